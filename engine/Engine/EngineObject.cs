@@ -3,7 +3,7 @@ using System.Threading;
 namespace Engine;
 
 /// <summary>Base of everything the engine owns and tracks: scene objects, components and assets.</summary>
-public abstract class EngineObject
+public abstract partial class EngineObject
 {
     private static int s_nextInstanceId;
 

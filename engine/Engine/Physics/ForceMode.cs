@@ -1,0 +1,9 @@
+namespace Engine.Physics;
+
+public enum ForceMode
+{
+    Force,
+    Acceleration,
+    Impulse,
+    VelocityChange,
+}

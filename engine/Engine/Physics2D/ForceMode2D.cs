@@ -1,0 +1,7 @@
+namespace Engine.Physics2D;
+
+public enum ForceMode2D
+{
+    Force,
+    Impulse,
+}

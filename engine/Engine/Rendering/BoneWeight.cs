@@ -1,0 +1,27 @@
+using System;
+
+namespace Engine.Rendering;
+
+/// <summary>Up to four bones influencing one vertex; unused slots have weight 0.</summary>
+public struct BoneWeight : IEquatable<BoneWeight>
+{
+    public int BoneIndex0;
+    public int BoneIndex1;
+    public int BoneIndex2;
+    public int BoneIndex3;
+    public float Weight0;
+    public float Weight1;
+    public float Weight2;
+    public float Weight3;
+
+    public readonly bool Equals(BoneWeight other) =>
+        BoneIndex0 == other.BoneIndex0 && BoneIndex1 == other.BoneIndex1
+        && BoneIndex2 == other.BoneIndex2 && BoneIndex3 == other.BoneIndex3
+        && Weight0.Equals(other.Weight0) && Weight1.Equals(other.Weight1)
+        && Weight2.Equals(other.Weight2) && Weight3.Equals(other.Weight3);
+
+    public override readonly bool Equals(object? obj) => obj is BoneWeight other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(
+        BoneIndex0, BoneIndex1, BoneIndex2, BoneIndex3, Weight0, Weight1, Weight2, Weight3);
+}

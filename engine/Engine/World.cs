@@ -1,0 +1,573 @@
+using System;
+using System.Collections.Concurrent;
+using System.Collections.Generic;
+using System.Threading;
+
+namespace Engine;
+
+/// <summary>
+/// One running engine: its scene objects, clocks, services and the frame loop. A host owns one and
+/// makes it current on its thread; the static facades (<see cref="Time"/>, <see cref="Scene"/>, …)
+/// read the current world.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? t_current;
+
+    internal const int UpdateSlot = 0;
+    internal const int FixedSlot = 1;
+    internal const int LateSlot = 2;
+    internal const int AppSlot = 3;
+    internal const int SlotCount = 4;
+
+    private readonly List<SceneObject?> _objects = new(256);
+    private int _objectHoles;
+    private readonly BehaviourList _update = new(UpdateSlot);
+    private readonly BehaviourList _fixed = new(FixedSlot);
+    private readonly BehaviourList _late = new(LateSlot);
+    private readonly BehaviourList _app = new(AppSlot);
+    private readonly List<Behaviour> _pendingStart = new(64);
+    private readonly List<Behaviour> _startBatch = new(64);
+    private readonly List<EngineObject> _destroyQueue = new(64);
+    private readonly List<EngineObject> _destroyBatch = new(64);
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly List<EngineService> _services = new();
+    private readonly Dictionary<Type, EngineService> _serviceByType = new();
+    private double _accumulator;
+    private bool _inFrame;
+
+    public World()
+    {
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Routines = new RoutineRunner(this);
+        Clock = new TimeState();
+    }
+
+    /// <summary>The world of the calling thread; one is created on first use when no host made one.</summary>
+    public static World Current
+    {
+        get
+        {
+            var w = t_current;
+            if (w is null)
+            {
+                w = new World();
+                t_current = w;
+            }
+
+            return w;
+        }
+    }
+
+    internal static World? CurrentOrNull => t_current;
+
+    /// <summary>Makes this world the current one of the calling thread.</summary>
+    public void MakeCurrent()
+    {
+        t_current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    internal static void ClearCurrent(World world)
+    {
+        if (ReferenceEquals(t_current, world))
+        {
+            t_current = null;
+        }
+    }
+
+    public int MainThreadId { get; private set; }
+
+    internal TimeState Clock { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    /// <summary>The application's state for this world (editor flag, frame rate, quit request).</summary>
+    public ApplicationState App { get; } = new();
+
+    /// <summary>The wall clock used by this world; tests replace it.</summary>
+    public IWallClock WallClock { get; set; } = SystemWallClock.Instance;
+
+    /// <summary>Set while the frame loop runs a frame.</summary>
+    public bool InFrame => _inFrame;
+
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Number of scene objects alive (templates included).</summary>
+    public int ObjectCount => _objects.Count - _objectHoles;
+
+    /// <summary>Returns the service of type T, creating and registering it on first use.</summary>
+    public T GetService<T>() where T : EngineService, new()
+    {
+        if (_serviceByType.TryGetValue(typeof(T), out var s))
+        {
+            return (T)s;
+        }
+
+        var created = new T { World = this };
+        _serviceByType.Add(typeof(T), created);
+        _services.Add(created);
+        return created;
+    }
+
+    /// <summary>Returns the service of type T when it exists.</summary>
+    public T? FindService<T>() where T : EngineService
+    {
+        return _serviceByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    }
+
+    /// <summary>Registers a service instance under its type (a backend's own implementation).</summary>
+    public void AddService<T>(T service) where T : EngineService
+    {
+        service.World = this;
+        _serviceByType[typeof(T)] = service;
+        if (!_services.Contains(service))
+        {
+            _services.Add(service);
+        }
+    }
+
+    /// <summary>Queues work for the main thread; it runs in the end-of-frame phase, in arrival order.</summary>
+    public void Post(Action work) => _posted.Enqueue(work);
+
+    // ---- objects ----
+
+    internal void Register(SceneObject obj)
+    {
+        CheckMainThread();
+        obj.CreationIndex = _objects.Count;
+        _objects.Add(obj);
+    }
+
+    internal void Unregister(SceneObject obj)
+    {
+        int i = obj.CreationIndex;
+        if (i >= 0 && i < _objects.Count && ReferenceEquals(_objects[i], obj))
+        {
+            _objects[i] = null;
+            _objectHoles++;
+        }
+    }
+
+    internal void CheckMainThread()
+    {
+        if (Environment.CurrentManagedThreadId != MainThreadId)
+        {
+            throw new InvalidOperationException("Engine objects can only be created or destroyed on the main thread.");
+        }
+    }
+
+    /// <summary>Scene objects in creation order; holes are null.</summary>
+    internal List<SceneObject?> Objects => _objects;
+
+    internal void RegisterEnabled(Behaviour b, BehaviourTypeInfo info)
+    {
+        if (info.HasUpdate)
+        {
+            _update.Add(b);
+        }
+
+        if (info.HasFixedUpdate)
+        {
+            _fixed.Add(b);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            _late.Add(b);
+        }
+
+        if (info.HasApplicationCallbacks)
+        {
+            _app.Add(b);
+        }
+
+        if (!b.Started && !b.StartQueued && info.HasStart)
+        {
+            b.StartQueued = true;
+            _pendingStart.Add(b);
+        }
+        else if (!info.HasStart)
+        {
+            b.Started = true;
+        }
+    }
+
+    internal void UnregisterEnabled(Behaviour b)
+    {
+        _update.Remove(b);
+        _fixed.Remove(b);
+        _late.Remove(b);
+        _app.Remove(b);
+    }
+
+    internal void QueueDestroy(EngineObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyPending)
+        {
+            return;
+        }
+
+        obj.IsDestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    // ---- frame loop ----
+
+    /// <summary>Runs one frame with the given real time since the previous frame, in seconds.</summary>
+    public void Step(float realDelta)
+    {
+        if (IsShutDown)
+        {
+            throw new InvalidOperationException("The world has been shut down.");
+        }
+
+        if (realDelta < 0f || float.IsNaN(realDelta))
+        {
+            realDelta = 0f;
+        }
+
+        var previous = t_current;
+        t_current = this;
+        _inFrame = true;
+        try
+        {
+            RunFrame(realDelta);
+        }
+        finally
+        {
+            _inFrame = false;
+            t_current = previous ?? this;
+        }
+    }
+
+    private void RunFrame(float realDelta)
+    {
+        var clock = Clock;
+        clock.BeginFrame(realDelta);
+
+        // 1. input, 2. UI events
+        for (int i = 0; i < _services.Count; i++)
+        {
+            Guard(_services[i], static s => s.SampleInput());
+        }
+
+        for (int i = 0; i < _services.Count; i++)
+        {
+            Guard(_services[i], static s => s.DispatchUiEvents());
+        }
+
+        // 3. start
+        RunStarts();
+
+        // 4. physics steps
+        _accumulator += clock.DeltaTimeD;
+        double step = clock.FixedDeltaTimeD;
+        while (step > 0 && _accumulator + 1e-9 >= step)
+        {
+            _accumulator -= step;
+            clock.BeginFixedStep();
+            try
+            {
+                RunStarts();
+                RunList(_fixed, static b => b.CallFixedUpdate());
+                for (int i = 0; i < _services.Count; i++)
+                {
+                    Guard(_services[i], static s => s.AfterFixedUpdate());
+                }
+
+                float fstep = (float)step;
+                for (int i = 0; i < _services.Count; i++)
+                {
+                    var s = _services[i];
+                    try
+                    {
+                        s.SimulateStep(fstep);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e);
+                    }
+                }
+
+                for (int i = 0; i < _services.Count; i++)
+                {
+                    Guard(_services[i], static s => s.DispatchContacts());
+                }
+            }
+            finally
+            {
+                clock.EndFixedStep();
+            }
+        }
+
+        RunStarts();
+
+        // 5. update, then the engine routines
+        RunList(_update, static b => b.CallUpdate());
+        Routines.ResumeFrame();
+
+        // 6. animators and tweens
+        for (int i = 0; i < _services.Count; i++)
+        {
+            Guard(_services[i], static s => s.Animate());
+        }
+
+        // 7. late update
+        RunList(_late, static b => b.CallLateUpdate());
+
+        // 8. layout, 9. draw
+        for (int i = 0; i < _services.Count; i++)
+        {
+            Guard(_services[i], static s => s.Layout());
+        }
+
+        for (int i = 0; i < _services.Count; i++)
+        {
+            Guard(_services[i], static s => s.Draw());
+        }
+
+        // 10. end of frame
+        Routines.ResumeEndOfFrame();
+        for (int i = 0; i < _services.Count; i++)
+        {
+            Guard(_services[i], static s => s.EndOfFrame());
+        }
+
+        RunPosted();
+        RunDestroys();
+        CompactLists();
+    }
+
+    private static void Guard(EngineService s, Action<EngineService> phase)
+    {
+        try
+        {
+            phase(s);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        _startBatch.Clear();
+        _startBatch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        for (int i = 0; i < _startBatch.Count; i++)
+        {
+            var b = _startBatch[i];
+            b.StartQueued = false;
+            if (b.Started || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!b.IsActiveAndEnabled)
+            {
+                // Start waits for the next enable.
+                continue;
+            }
+
+            b.Started = true;
+            try
+            {
+                b.CallStart();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+
+        _startBatch.Clear();
+    }
+
+    private static void RunList(BehaviourList list, Action<Behaviour> call)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.Started)
+            {
+                continue;
+            }
+
+            try
+            {
+                call(b);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    private void RunPosted()
+    {
+        int n = _posted.Count;
+        while (n-- > 0 && _posted.TryDequeue(out var work))
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    /// <summary>Runs the deferred destroys now (end of frame).</summary>
+    internal void RunDestroys()
+    {
+        int guard = 0;
+        while (_destroyQueue.Count > 0 && guard++ < 64)
+        {
+            _destroyBatch.Clear();
+            _destroyBatch.AddRange(_destroyQueue);
+            _destroyQueue.Clear();
+            for (int i = 0; i < _destroyBatch.Count; i++)
+            {
+                var obj = _destroyBatch[i];
+                obj.IsDestroyPending = false;
+                try
+                {
+                    Lifecycle.DestroyNow(obj);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+        }
+
+        _destroyBatch.Clear();
+    }
+
+    private void CompactLists()
+    {
+        _update.Compact();
+        _fixed.Compact();
+        _late.Compact();
+        _app.Compact();
+        if (_objectHoles > 64 && _objectHoles * 4 > _objects.Count)
+        {
+            int w = 0;
+            for (int r = 0; r < _objects.Count; r++)
+            {
+                var o = _objects[r];
+                if (o is null)
+                {
+                    continue;
+                }
+
+                o.CreationIndex = w;
+                _objects[w++] = o;
+            }
+
+            _objects.RemoveRange(w, _objects.Count - w);
+            _objectHoles = 0;
+        }
+    }
+
+    // ---- application events ----
+
+    /// <summary>Sends focus gained or lost to every active behaviour.</summary>
+    public void SendFocus(bool hasFocus) => SendApp(b => b.CallFocus(hasFocus));
+
+    /// <summary>Sends pause or resume to every active behaviour.</summary>
+    public void SendPause(bool paused) => SendApp(b => b.CallPause(paused));
+
+    /// <summary>Sends quit to every active behaviour.</summary>
+    public void SendQuit() => SendApp(static b => b.CallQuit());
+
+    private void SendApp(Action<Behaviour> call)
+    {
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            int count = _app.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var b = _app[i];
+                if (b is null)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    call(b);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, b);
+                }
+            }
+        }
+        finally
+        {
+            t_current = previous ?? this;
+        }
+    }
+
+    /// <summary>Destroys every object and stops the services.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown)
+        {
+            return;
+        }
+
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            for (int i = _objects.Count - 1; i >= 0; i--)
+            {
+                var o = _objects[i];
+                if (o is not null && !o.IsDestroyed && o.Transform.Parent is null)
+                {
+                    try
+                    {
+                        Lifecycle.DestroyNow(o);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e);
+                    }
+                }
+            }
+
+            foreach (var s in _services)
+            {
+                try
+                {
+                    s.Shutdown();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+        }
+        finally
+        {
+            IsShutDown = true;
+            t_current = previous;
+            ClearCurrent(this);
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Engine.Tests;
+
+[CollectionDefinition("NonParallel", DisableParallelization = true)]
+public class NonParallelCollection
+{
+}
