@@ -12,7 +12,7 @@ public abstract class Behaviour : Component
 {
     [SerializeField] private bool _enabled = true;
 
-    internal readonly int[] ListIndex = { -1, -1, -1, -1 };
+    internal readonly int[] ListIndex = { -1, -1, -1, -1, -1 };
     internal bool Awoken;
     internal bool EnableDelivered;
     internal bool Started;
@@ -79,6 +79,9 @@ public abstract class Behaviour : Component
 
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>Immediate-mode GUI pass, drawn after the canvases (labels, buttons through <c>Gui</c>).</summary>
+    protected virtual void OnImmediateGui() { }
+
     internal void CallAwake() => Awake();
 
     internal void CallOnEnable() => OnEnable();
@@ -100,6 +103,8 @@ public abstract class Behaviour : Component
     internal void CallPause(bool paused) => OnApplicationPause(paused);
 
     internal void CallQuit() => OnApplicationQuit();
+
+    internal void CallImmediateGui() => OnImmediateGui();
 
     /// <summary>
     /// Starts an engine routine on this behaviour's object: it runs to its first yield now and resumes

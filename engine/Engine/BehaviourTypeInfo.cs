@@ -14,6 +14,7 @@ internal sealed class BehaviourTypeInfo
     public bool HasFixedUpdate;
     public bool HasLateUpdate;
     public bool HasApplicationCallbacks;
+    public bool HasImmediateGui;
 
     public static BehaviourTypeInfo Get(Type type) => s_cache.GetOrAdd(type, static t => Build(t));
 
@@ -27,6 +28,7 @@ internal sealed class BehaviourTypeInfo
             HasLateUpdate = Overrides(t, "LateUpdate"),
             HasApplicationCallbacks = Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationPause") ||
                                       Overrides(t, "OnApplicationQuit"),
+            HasImmediateGui = Overrides(t, "OnImmediateGui"),
         };
     }
 

@@ -18,7 +18,8 @@ public sealed class World
     internal const int FixedSlot = 1;
     internal const int LateSlot = 2;
     internal const int AppSlot = 3;
-    internal const int SlotCount = 4;
+    internal const int GuiSlot = 4;
+    internal const int SlotCount = 5;
 
     private readonly List<SceneObject?> _objects = new(256);
     private int _objectHoles;
@@ -26,6 +27,7 @@ public sealed class World
     private readonly BehaviourList _fixed = new(FixedSlot);
     private readonly BehaviourList _late = new(LateSlot);
     private readonly BehaviourList _app = new(AppSlot);
+    private readonly BehaviourList _gui = new(GuiSlot);
     private readonly List<Behaviour> _pendingStart = new(64);
     private readonly List<Behaviour> _startBatch = new(64);
     private readonly List<EngineObject> _destroyQueue = new(64);
@@ -182,6 +184,11 @@ public sealed class World
             _app.Add(b);
         }
 
+        if (info.HasImmediateGui)
+        {
+            _gui.Add(b);
+        }
+
         if (!b.Started && !b.StartQueued && info.HasStart)
         {
             b.StartQueued = true;
@@ -199,6 +206,7 @@ public sealed class World
         _fixed.Remove(b);
         _late.Remove(b);
         _app.Remove(b);
+        _gui.Remove(b);
     }
 
     internal void QueueDestroy(EngineObject obj)
@@ -461,6 +469,7 @@ public sealed class World
         _fixed.Compact();
         _late.Compact();
         _app.Compact();
+        _gui.Compact();
         if (_objectHoles > 64 && _objectHoles * 4 > _objects.Count)
         {
             int w = 0;
@@ -480,6 +489,12 @@ public sealed class World
             _objectHoles = 0;
         }
     }
+
+    /// <summary>Runs the immediate-mode GUI pass of every started behaviour (called by the drawing service).</summary>
+    public void RunImmediateGui() => RunList(_gui, static b => b.CallImmediateGui());
+
+    /// <summary>True when some behaviour draws an immediate-mode GUI.</summary>
+    public bool HasImmediateGui => _gui.Count > 0;
 
     // ---- application events ----
 
