@@ -30,11 +30,12 @@ public struct Color32 : IEquatable<Color32>
         return LerpUnclamped(a, b, t);
     }
 
+    /// <summary>Channels past 0..255 saturate rather than wrap.</summary>
     public static Color32 LerpUnclamped(Color32 a, Color32 b, float t) => new(
-        (byte)(a.R + (b.R - a.R) * t),
-        (byte)(a.G + (b.G - a.G) * t),
-        (byte)(a.B + (b.B - a.B) * t),
-        (byte)(a.A + (b.A - a.A) * t));
+        Saturate(a.R + (b.R - a.R) * t),
+        Saturate(a.G + (b.G - a.G) * t),
+        Saturate(a.B + (b.B - a.B) * t),
+        Saturate(a.A + (b.A - a.A) * t));
 
     public readonly bool Equals(Color32 other) => R == other.R && G == other.G && B == other.B && A == other.A;
 
@@ -48,6 +49,8 @@ public struct Color32 : IEquatable<Color32>
 
     public override readonly string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "RGBA({0}, {1}, {2}, {3})", R, G, B, A);
+
+    private static byte Saturate(float v) => v >= 255f ? (byte)255 : (v > 0f ? (byte)v : (byte)0);
 
     private static byte ToByte(float v)
     {

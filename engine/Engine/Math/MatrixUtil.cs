@@ -4,9 +4,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Helpers over the row-vector <see cref="Matrix4x4"/> (v' = v × M). <see cref="Get"/>, <see cref="Set"/>,
-/// <see cref="GetColumn"/> and <see cref="GetRow"/> use column-vector notation: element mRC (row R, column C)
-/// is <c>M(C+1)(R+1)</c>, so the translation m03, m13, m23 is M41, M42, M43.
+/// Helpers over the row-vector <see cref="Matrix4x4"/> (v' = v × M). <see cref="Get"/>, <see cref="Set"/> and
+/// <see cref="GetColumn"/> use column-vector notation: element mRC (row R, column C) is <c>M(C+1)(R+1)</c>, so the
+/// translation m03, m13, m23 is M41, M42, M43. (Matrix4x4's own GetRow(i) is this notation's column i.)
 /// </summary>
 public static class MatrixUtil
 {
@@ -89,16 +89,6 @@ public static class MatrixUtil
         _ => throw new ArgumentOutOfRangeException(nameof(index), "Matrix index must be 0..3."),
     };
 
-    /// <summary>Row i of the column-vector matrix: (mi0, mi1, mi2, mi3).</summary>
-    public static Vector4 GetRow(this Matrix4x4 m, int index) => index switch
-    {
-        0 => new Vector4(m.M11, m.M21, m.M31, m.M41),
-        1 => new Vector4(m.M12, m.M22, m.M32, m.M42),
-        2 => new Vector4(m.M13, m.M23, m.M33, m.M43),
-        3 => new Vector4(m.M14, m.M24, m.M34, m.M44),
-        _ => throw new ArgumentOutOfRangeException(nameof(index), "Matrix index must be 0..3."),
-    };
-
     public static void SetColumn(ref this Matrix4x4 m, int index, Vector4 column)
     {
         CheckIndex(index, nameof(index));
@@ -106,15 +96,6 @@ public static class MatrixUtil
         m[index, 1] = column.Y;
         m[index, 2] = column.Z;
         m[index, 3] = column.W;
-    }
-
-    public static void SetRow(ref this Matrix4x4 m, int index, Vector4 row)
-    {
-        CheckIndex(index, nameof(index));
-        m[0, index] = row.X;
-        m[1, index] = row.Y;
-        m[2, index] = row.Z;
-        m[3, index] = row.W;
     }
 
     public static Vector3 GetPosition(this Matrix4x4 m) => new(m.M41, m.M42, m.M43);

@@ -1,0 +1,40 @@
+using System;
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Math;
+
+[Collection("NonParallel")]
+public class MathAllocationTests
+{
+    [Fact]
+    public void Per_frame_evaluation_allocates_nothing()
+    {
+        Gradient gradient = new();
+        gradient.SetKeys(
+            new[] { new GradientColorKey(Color.Red, 0f), new GradientColorKey(Color.Blue, 1f) },
+            new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f) });
+        AnimationCurve curve = AnimationCurve.EaseInOut(0, 0, 1, 1);
+        curve.PostWrap = CurveWrapMode.PingPong;
+        Rng.Seed(3);
+        float sink = 0f;
+
+        void Frame(int i)
+        {
+            float t = i * 0.01f;
+            sink += gradient.Evaluate(t).R + curve.Evaluate(t * 3f) + Rng.Range(0f, 1f) + Rng.Range(0, 10);
+            Quaternion q = Rotation.LookRotation(new Vector3(1, t, 2), Vector3.UnitY);
+            sink += Rotation.ToEuler(q).Y + Rng.InsideUnitSphere.X;
+        }
+
+        Frame(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            Frame(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(float.IsFinite(sink));
+    }
+}
