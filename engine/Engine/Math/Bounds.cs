@@ -7,33 +7,57 @@ namespace Engine;
 /// <summary>Axis-aligned box. Negative extents are legal and mean an inverted (empty) box.</summary>
 public struct Bounds : IEquatable<Bounds>
 {
-    public Vector3 Center;
-
-    /// <summary>Half the size.</summary>
-    public Vector3 Extents;
+    // Stored as corners so that an inverted box (minimum +infinity, maximum -infinity, the start of a
+    // running min/max) reads back exactly.
+    private Vector3 _min;
+    private Vector3 _max;
 
     public Bounds(Vector3 center, Vector3 size)
     {
-        Center = center;
-        Extents = size * 0.5f;
+        var e = size * 0.5f;
+        _min = center - e;
+        _max = center + e;
+    }
+
+    public Vector3 Center
+    {
+        readonly get => (_min + _max) * 0.5f;
+        set
+        {
+            var e = Extents;
+            _min = value - e;
+            _max = value + e;
+        }
+    }
+
+    /// <summary>Half the size.</summary>
+    public Vector3 Extents
+    {
+        readonly get => (_max - _min) * 0.5f;
+        set
+        {
+            var c = Center;
+            _min = c - value;
+            _max = c + value;
+        }
     }
 
     public Vector3 Size
     {
-        readonly get => Extents * 2f;
+        readonly get => _max - _min;
         set => Extents = value * 0.5f;
     }
 
     public Vector3 Min
     {
-        readonly get => Center - Extents;
-        set => SetMinMax(value, Max);
+        readonly get => _min;
+        set => _min = value;
     }
 
     public Vector3 Max
     {
-        readonly get => Center + Extents;
-        set => SetMinMax(Min, value);
+        readonly get => _max;
+        set => _max = value;
     }
 
     public static Bounds FromMinMax(Vector3 min, Vector3 max)
@@ -45,8 +69,8 @@ public struct Bounds : IEquatable<Bounds>
 
     public void SetMinMax(Vector3 min, Vector3 max)
     {
-        Extents = (max - min) * 0.5f;
-        Center = min + Extents;
+        _min = min;
+        _max = max;
     }
 
     public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
@@ -58,9 +82,14 @@ public struct Bounds : IEquatable<Bounds>
     }
 
     /// <summary>Grows the size by amount on every axis.</summary>
-    public void Expand(float amount) => Extents += new Vector3(amount * 0.5f);
+    public void Expand(float amount) => Expand(new Vector3(amount));
 
-    public void Expand(Vector3 amount) => Extents += amount * 0.5f;
+    public void Expand(Vector3 amount)
+    {
+        var h = amount * 0.5f;
+        _min -= h;
+        _max += h;
+    }
 
     /// <summary>True for points inside or on the surface.</summary>
     public readonly bool Contains(Vector3 point)
@@ -135,11 +164,11 @@ public struct Bounds : IEquatable<Bounds>
         return true;
     }
 
-    public readonly bool Equals(Bounds other) => Center.Equals(other.Center) && Extents.Equals(other.Extents);
+    public readonly bool Equals(Bounds other) => _min.Equals(other._min) && _max.Equals(other._max);
 
     public override readonly bool Equals(object? obj) => obj is Bounds other && Equals(other);
 
-    public override readonly int GetHashCode() => HashCode.Combine(Center, Extents);
+    public override readonly int GetHashCode() => HashCode.Combine(_min, _max);
 
     public override readonly string ToString() => string.Format(
         CultureInfo.InvariantCulture, "Center: {0}, Extents: {1}", Center, Extents);
