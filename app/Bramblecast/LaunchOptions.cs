@@ -1,0 +1,121 @@
+using System;
+using System.Globalization;
+
+namespace Bramblecast;
+
+/// <summary>The command line of the game, parsed and checked.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage = """
+        Usage: Bramblecast [options]
+          --headless            run without a window
+          --frames N            stop after N frames
+          --screenshot FILE     write a PNG of the last frame (window only)
+          --scene NAME          the scene to open (demo)
+          --size WxH            window size in pixels (default 540x960)
+          --data DIR            keep saves and preferences in DIR instead of the user's data folder
+          --check-image FILE    check that a PNG is not blank, then exit
+          --help                show this text
+        """;
+
+    public bool Headless { get; private set; }
+
+    /// <summary>0 runs until the game quits or the window closes.</summary>
+    public int Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string Scene { get; private set; } = "demo";
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    public string? CheckImagePath { get; private set; }
+
+    /// <summary>The data folder to use instead of the user's.</summary>
+    public string? DataPath { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a message naming the bad one.</summary>
+    public static LaunchOptions Parse(string[] args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--frames":
+                    o.Frames = ParseCount(Value(args, ref i, arg), arg);
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value(args, ref i, arg);
+                    break;
+                case "--scene":
+                    o.Scene = Value(args, ref i, arg);
+                    break;
+                case "--size":
+                    (o.Width, o.Height) = ParseSize(Value(args, ref i, arg));
+                    break;
+                case "--data":
+                    o.DataPath = Value(args, ref i, arg);
+                    break;
+                case "--check-image":
+                    o.CheckImagePath = Value(args, ref i, arg);
+                    break;
+                case "--help":
+                case "-h":
+                    o.ShowHelp = true;
+                    break;
+                default:
+                    throw new FormatException("Unknown option \"" + arg + "\".");
+            }
+        }
+
+        if (o.Headless && o.ScreenshotPath is not null)
+        {
+            throw new FormatException("--screenshot needs the window; it cannot be used with --headless.");
+        }
+
+        return o;
+    }
+
+    private static string Value(string[] args, ref int i, string option)
+    {
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new FormatException(option + " needs a value.");
+        }
+
+        return args[++i];
+    }
+
+    private static int ParseCount(string text, string option)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+        {
+            throw new FormatException(option + " needs a whole number of at least 1, not \"" + text + "\".");
+        }
+
+        return n;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        int x = text.IndexOfAny(new[] { 'x', 'X' });
+        if (x > 0 &&
+            int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
+            w >= 160 && h >= 160 && w <= 16384 && h <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new FormatException("--size needs WIDTHxHEIGHT with each side between 160 and 16384, not \"" + text + "\".");
+    }
+}

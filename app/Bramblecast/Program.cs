@@ -1,0 +1,144 @@
+using System;
+using System.IO;
+using System.Threading;
+using Bramblecast.Content;
+using Engine;
+using Engine.Desktop;
+using Engine.Platform;
+
+namespace Bramblecast;
+
+public static class Program
+{
+    public const int TargetFrameRate = 120;
+
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        if (options.CheckImagePath is not null)
+        {
+            return ImageCheck.Run(options.CheckImagePath);
+        }
+
+        if (!string.Equals(options.Scene, DemoScene.Name, StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine("Unknown scene \"" + options.Scene + "\". Known scenes: " + DemoScene.Name + ".");
+            return 2;
+        }
+
+        if (options.DataPath is not null && !UseDataFolder(options.DataPath))
+        {
+            return 2;
+        }
+
+        Log.EchoToConsole = true;
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static bool UseDataFolder(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (File.Exists(full))
+            {
+                Console.Error.WriteLine("--data needs a folder, but " + full + " is a file.");
+                return false;
+            }
+
+            Directory.CreateDirectory(full);
+            DataFolder.OverrideProcessDefault(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("--data cannot use \"" + path + "\": " + e.Message);
+            return false;
+        }
+    }
+
+    private static void Boot(World world)
+    {
+        Application.TargetFrameRate = TargetFrameRate;
+        ContentCatalog.RegisterAll(world);
+        DemoScene.Build();
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(new DesktopOptions
+            {
+                Title = "Bramblecast",
+                Width = options.Width,
+                Height = options.Height,
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                RegularFontPath = ContentFiles.RegularFont,
+                BoldFontPath = ContentFiles.BoldFont,
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
+        using (host)
+        {
+            Boot(host.World);
+            return host.Run();
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        using var host = new HeadlessHost();
+        Boot(host.World);
+        using var stop = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Set();
+        };
+
+        const float delta = 1f / 60f;
+        for (int frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
+        {
+            if (host.World.App.QuitRequested || stop.IsSet)
+            {
+                break;
+            }
+
+            host.Step(delta);
+
+            // Without a frame limit the world runs in real time, like a window would.
+            if (options.Frames == 0)
+            {
+                stop.Wait(TimeSpan.FromSeconds(delta));
+            }
+        }
+
+        host.Quit();
+        return 0;
+    }
+}

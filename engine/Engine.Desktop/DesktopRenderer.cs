@@ -1,0 +1,306 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineMesh = Engine.Rendering.Mesh;
+using EngineTexture = Engine.Rendering.Texture2D;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws a world into the window in its draw phase: the main camera's view of every enabled mesh
+/// renderer, then the immediate-mode GUI. The host wraps the whole frame in the window's begin and end
+/// of drawing, so anything a later service draws lands on top.
+/// </summary>
+internal sealed unsafe class DesktopRenderer : EngineService
+{
+    // Dropped from the GPU after this many frames without a draw.
+    private const int UnusedFrames = 300;
+
+    private static readonly Vector3 s_skyAmbient = new(0.46f, 0.50f, 0.58f);
+    private static readonly Vector3 s_groundAmbient = new(0.30f, 0.27f, 0.24f);
+    private static readonly RlColor s_noCameraColor = new(24, 26, 32, 255);
+
+    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _dropped = new();
+    private readonly UploadScratch _scratch = new();
+
+    // Textures given a GPU copy, so closing the window can release the copies while the textures live on.
+    private readonly List<EngineTexture> _textures = new();
+    private RlTexture _white;
+    private LitShader? _shader;
+    private RlMaterial _material;
+    private FontLibrary? _fonts;
+    private bool _loaded;
+    private bool _warnedNoCamera;
+    private int _frame;
+
+    /// <summary>Sets the font faces before the first frame.</summary>
+    public void SetFonts(string? regularPath, string? boldPath)
+    {
+        _fonts?.Dispose();
+        _fonts = new FontLibrary(regularPath, boldPath);
+    }
+
+    protected internal override void Draw()
+    {
+        EnsureLoaded();
+        _frame++;
+        var registry = World.GetService<RenderRegistry>();
+        var camera = registry.MainCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(s_noCameraColor);
+            if (!_warnedNoCamera)
+            {
+                _warnedNoCamera = true;
+                Log.Warning("No camera tagged \"" + Camera.MainCameraTag + "\" is enabled; the scene is not drawn.");
+            }
+        }
+        else
+        {
+            _warnedNoCamera = false;
+            Raylib.ClearBackground(DrawSpace.ToBytes(camera.ClearColor));
+            DrawScene(registry, camera);
+        }
+
+        DrawGui();
+        DropUnused();
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+
+        _loaded = true;
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        if (_shader.IsValid)
+        {
+            _material.Shader = _shader.Shader;
+        }
+        else
+        {
+            Log.Error("The lit shader did not compile; shapes are drawn in flat colour without light.");
+        }
+
+        _fonts ??= new FontLibrary(null, null);
+        var painter = World.GetService<GuiPainter>();
+        painter.PaintsInDrawPhase = false;
+    }
+
+    private void DrawScene(RenderRegistry registry, Camera camera)
+    {
+        // The camera's own matrices, converted, rather than the library's camera: the window then shows
+        // exactly what the engine's projections compute (aspect override, clip planes, orthographic size).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(DrawSpace.Projection(camera.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(DrawSpace.View(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+
+        try
+        {
+            SetLighting(registry);
+            var frustum = camera.Frustum;
+            var mask = camera.CullingMask;
+            var renderers = registry.Renderers;
+            for (int r = 0; r < renderers.Count; r++)
+            {
+                if (renderers[r] is not MeshRenderer renderer || !mask.Contains(renderer.SceneObject.Layer))
+                {
+                    continue;
+                }
+
+                var mesh = renderer.SharedMesh;
+                if (mesh is null || mesh.IsDestroyed || mesh.VertexCount == 0 || !frustum.Intersects(renderer.Bounds))
+                {
+                    continue;
+                }
+
+                DrawMesh(renderer, mesh);
+            }
+        }
+        finally
+        {
+            // Always pops the projection pushed above, so a failing draw cannot grow the matrix stack.
+            Raylib.EndMode3D();
+        }
+    }
+
+    private void SetLighting(RenderRegistry registry)
+    {
+        if (_shader is not { IsValid: true })
+        {
+            return;
+        }
+
+        var light = registry.MainLight;
+        Vector3 direction = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        Vector3 color = Vector3.Zero;
+        if (light is not null)
+        {
+            direction = light.Transform.Forward;
+            color = DrawSpace.Rgb(light.Color) * light.Intensity;
+        }
+
+        _shader.SetLighting(DrawSpace.Direction(direction), color, s_skyAmbient, s_groundAmbient);
+    }
+
+    private void DrawMesh(MeshRenderer renderer, EngineMesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            _meshes.Add(mesh, gpu);
+        }
+
+        if (gpu.Version != mesh.Version)
+        {
+            gpu.Upload(mesh, _scratch);
+        }
+
+        gpu.LastUsedFrame = _frame;
+        Matrix4x4 model = DrawSpace.Model(renderer.Transform.LocalToWorld);
+        int materials = renderer.MaterialCount;
+        for (int i = 0; i < gpu.ChunkCount; i++)
+        {
+            int subMesh = gpu.ChunkSubMesh(i);
+            if (subMesh >= materials)
+            {
+                continue;
+            }
+
+            var material = renderer.GetSharedMaterial(subMesh);
+            if (material is null || material.IsDestroyed)
+            {
+                continue;
+            }
+
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = DrawSpace.ToBytes(material.Color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(material.MainTexture);
+            if (_shader!.IsValid)
+            {
+                Vector2 offset = material.MainTextureOffset;
+                Vector2 scale = material.MainTextureScale;
+                _shader.SetSurface(DrawSpace.Rgb(material.EmissionColor), material.IsUnlit,
+                    new Vector4(offset.X, offset.Y, scale.X, scale.Y));
+            }
+
+            Raylib.DrawMesh(gpu.Chunk(i), _material, model);
+        }
+    }
+
+    private RlTexture TextureOf(EngineTexture? texture)
+    {
+        if (texture is null || texture.IsDestroyed)
+        {
+            return _white;
+        }
+
+        if (texture.BackendData is not GpuTexture gpu)
+        {
+            gpu = new GpuTexture();
+            texture.BackendData = gpu;
+            _textures.Add(texture);
+        }
+
+        if (gpu.Version != texture.Version)
+        {
+            gpu.Upload(texture);
+        }
+
+        return gpu.Texture.Id != 0 ? gpu.Texture : _white;
+    }
+
+    private void DrawGui()
+    {
+        var painter = World.GetService<GuiPainter>();
+        painter.Paint();
+        ReadOnlySpan<GuiCommand> commands = painter.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly GuiCommand c = ref commands[i];
+            if (c.Kind == GuiCommandKind.Button)
+            {
+                var box = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+                byte shade = c.Pressed ? (byte)40 : c.Hovered ? (byte)90 : (byte)60;
+                Raylib.DrawRectangleRounded(box, 0.25f, 8, new RlColor(shade, shade, shade, (byte)200));
+            }
+
+            _fonts!.Draw(c.Text, c.Rect, c.FontSize, c.Bold, c.Alignment, DrawSpace.ToBytes(c.TextColor));
+        }
+    }
+
+    private void DropUnused()
+    {
+        if (_frame % 60 != 0)
+        {
+            return;
+        }
+
+        foreach (var pair in _meshes)
+        {
+            if (pair.Key.IsDestroyed || _frame - pair.Value.LastUsedFrame > UnusedFrames)
+            {
+                _dropped.Add(pair.Key);
+            }
+        }
+
+        foreach (var mesh in _dropped)
+        {
+            _meshes[mesh].Dispose();
+            _meshes.Remove(mesh);
+        }
+
+        _dropped.Clear();
+
+        // A destroyed texture frees its GPU copy itself.
+        _textures.RemoveAll(static t => t.IsDestroyed);
+    }
+
+    /// <summary>Frees every GPU resource; called before the window closes.</summary>
+    public void Unload()
+    {
+        foreach (var gpu in _meshes.Values)
+        {
+            gpu.Dispose();
+        }
+
+        _meshes.Clear();
+        foreach (var texture in _textures)
+        {
+            if (texture.BackendData is GpuTexture gpu)
+            {
+                gpu.Dispose();
+                gpu.ContextAlive = false;
+                texture.BackendData = null;
+            }
+        }
+
+        _textures.Clear();
+        _fonts?.Dispose();
+        _fonts = null;
+        if (_loaded)
+        {
+            // The material's shader is ours and unloaded with it; detach it so the material unload leaves it alone.
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+            _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            Raylib.UnloadMaterial(_material);
+            _shader?.Dispose();
+            _loaded = false;
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>Where a finger is in its life on the screen in the sampled frame.</summary>
+public enum TouchPhase
+{
+    Began = 0,
+    Moved = 1,
+    Stationary = 2,
+    Ended = 3,
+    Canceled = 4,
+}

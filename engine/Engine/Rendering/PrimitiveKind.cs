@@ -1,0 +1,11 @@
+namespace Engine.Rendering;
+
+public enum PrimitiveKind
+{
+    Sphere,
+    Capsule,
+    Cylinder,
+    Cube,
+    Plane,
+    Quad,
+}

@@ -1,0 +1,6 @@
+namespace Kovra;
+
+public partial class ActionManager
+{
+    public delegate void ActionUpdate(in UpdateParams updateParams);
+}

@@ -1,0 +1,22 @@
+using Code = Kovra.Serialization.BinarySerializationBase.Code;
+using Formatter = Kovra.Serialization.BinarySerializationBase.Formatter;
+
+namespace Kovra.Serialization;
+
+internal sealed class StringCodec : SlotCodec<string?>
+{
+    public override void Write(BinarySerializer writer, string? value, in Formatter formatter)
+    {
+        if (value is null)
+        {
+            writer.Write((byte)Code.Null);
+            return;
+        }
+
+        writer.Write((byte)Code.String);
+        writer.Write(value);
+    }
+
+    public override string? ReadTagged(BinaryDeserializer reader, byte tag, in Formatter formatter) =>
+        tag == (byte)Code.String ? reader.ReadString() : Unplaced(reader, tag, formatter);
+}

@@ -1,0 +1,625 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Physics2D;
+using Kovra.Serialization;
+
+namespace Kovra.Core;
+
+/// <summary>
+/// Runs one level: loads its elements and the assets they need, starts them parents first at their
+/// place in the world, ticks the level's four schedulers every frame and physics step, keeps the
+/// registry of per-level services and ends the elements when the level is destroyed.
+/// </summary>
+public partial class LevelPlayer : Behaviour
+{
+    private static readonly BasicPool<ExposedList<bool>> s_startedIndexesPool = new();
+    private static uint s_nextSession = 1;
+
+    public Level? level;
+    [SerializeField] private Transform? _decorationRoot;
+    [SerializeField] private Transform? _physicsRoot;
+    private List<BaseComponent>? _components;
+    private LevelStateManager? _levelStateManager;
+    private LoadingModule _loadingModule = null!;
+    private bool _levelStarted;
+    private Dictionary<object, object?>? _extras;
+    private uint _session;
+
+    /// <summary>Raised at the end of <see cref="StartGame"/>.</summary>
+    public Action<LevelPlayer>? OnGameStart;
+
+    public readonly EventBusManager EventBusManager = new();
+
+    public LevelPlayer()
+    {
+        ActionManager = new ActionManager();
+        FixedActionManager = new ActionManager();
+        RoutineManager = new RoutineManager();
+        FixedRoutineManager = new RoutineManager();
+        _loadingModule = new LoadingModule();
+    }
+
+    /// <summary>The level's element dictionary, key to element data.</summary>
+    public Dictionary<int, BaseComponent>? RootComponents { get; private set; }
+
+    public BaseGameContext? GameContext { get; set; }
+
+    /// <summary>Frame-time action scheduler; kept for older elements, new work goes on <see cref="RoutineManager"/>.</summary>
+    public ActionManager ActionManager { get; private set; }
+
+    /// <summary>Physics-step action scheduler; kept for older elements, new work goes on <see cref="FixedRoutineManager"/>.</summary>
+    public ActionManager FixedActionManager { get; private set; }
+
+    public RoutineManager RoutineManager { get; private set; }
+
+    public RoutineManager FixedRoutineManager { get; private set; }
+
+    /// <summary>Every started element in start order; an element's index is its start id.</summary>
+    public List<BaseComponent> AllComponents => _components ??= new List<BaseComponent>();
+
+    public LevelStateManager StateManager => _levelStateManager ??= new LevelStateManager();
+
+    public uint Session => _session;
+
+    public Transform? PhysicsRoot => _physicsRoot;
+
+    public Transform DecorationRoot
+    {
+        get
+        {
+            if (!_decorationRoot.Exists())
+            {
+                CreateDecorationRoot();
+            }
+
+            return _decorationRoot!;
+        }
+    }
+
+    public bool IsLevelStarted => _levelStarted;
+
+    /// <summary>A new map from start index to every started element that can save its state.</summary>
+    public Dictionary<int, ISaveable> GameState
+    {
+        get
+        {
+            var state = new Dictionary<int, ISaveable>();
+            var list = AllComponents;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is ISaveable s)
+                {
+                    state[i] = s;
+                }
+            }
+
+            return state;
+        }
+    }
+
+    protected override void Awake()
+    {
+        _levelStarted = false;
+        ActionManager = new ActionManager();
+        FixedActionManager = new ActionManager();
+        RoutineManager = new RoutineManager();
+        FixedRoutineManager = new RoutineManager();
+        _loadingModule = new LoadingModule();
+        ResetData();
+        OnCreated();
+    }
+
+    /// <summary>The creation step after the schedulers exist: a player placed with a level loads it.</summary>
+    protected virtual void OnCreated()
+    {
+        if (level is null)
+        {
+            return;
+        }
+
+        GameContext ??= Scene.FindFirst<BaseGameContext>();
+        var toLoad = level;
+        if (GameContext is null)
+        {
+            LoadLevel(toLoad, null, true, null);
+        }
+        else
+        {
+            GameContext.NotifyOnGameStart(() => LoadLevel(toLoad, null, true, null));
+        }
+    }
+
+    protected override void Update()
+    {
+        ActionManager.Update(Time.DeltaTime);
+        RoutineManager.Update(Time.DeltaTime);
+    }
+
+    protected override void FixedUpdate()
+    {
+        float step = Time.FixedDeltaTime;
+        FixedActionManager.Update(step);
+        FixedRoutineManager.Update(step);
+    }
+
+    protected override void OnDestroy()
+    {
+        EndElements();
+        EventBusManager.Dispose();
+    }
+
+    // ---- loading ----
+
+    /// <summary>
+    /// Starts loading a level into this player; with <paramref name="startGame"/> the game starts by
+    /// itself after a successful load. False, with nothing changed, when this player already loads or
+    /// has loaded a level.
+    /// </summary>
+    public bool LoadLevel(Level level, Dictionary<object, object?>? args, bool startGame, Action<LevelPlayer?>? onLoad)
+    {
+        if (level is null)
+        {
+            throw new ArgumentNullException(nameof(level));
+        }
+
+        // A player plays one level in its life; a refused call must not touch the running session.
+        if (!_loadingModule.CanStart)
+        {
+            return false;
+        }
+
+        this.level = level;
+        _session = s_nextSession++;
+        _extras?.Clear();
+        if (args is not null)
+        {
+            foreach (var pair in args)
+            {
+                SetExtra(pair.Key, pair.Value);
+            }
+        }
+
+        if (startGame)
+        {
+            var callerOnLoad = onLoad;
+            onLoad = p =>
+            {
+                callerOnLoad?.Invoke(p);
+                _loadingModule.StartStep();
+            };
+        }
+
+        if (!_loadingModule.StartLoading(level, this, onLoad))
+        {
+            this.level = null;
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Creates the elements of a piece in key order, calls their Load and adds their resources to the group.</summary>
+    public Dictionary<int, BaseComponent>? LoadComponents(AsyncOperationGroup operationGroup, Piece? root)
+    {
+        if (root is null)
+        {
+            return null;
+        }
+
+        var dict = new Dictionary<int, BaseComponent>();
+        var loadArgs = new LoadArgs(this, operationGroup);
+        var table = root.EnsureComponents();
+        var keys = table.GetKeyEnumerator();
+        while (keys.MoveNext())
+        {
+            int key = keys.Current;
+            var entry = keys.CurrentValue;
+            BaseComponent element;
+            try
+            {
+                element = entry.GetObject<BaseComponent>()
+                          ?? throw new BinarySerializationException("The element holds no data.");
+            }
+            catch (Exception e) when (e is BinarySerializationException or InvalidCastException or InvalidOperationException)
+            {
+                throw new LevelLoadException(
+                    "Cannot read element " + key + " of " + root.Name + ": " + e.Message, e);
+            }
+
+            dict.Add(key, element);
+            element.Load(loadArgs);
+            if (element is IResourceOwner owner)
+            {
+                for (int i = 0; i < owner.ResourceCount; i++)
+                {
+                    operationGroup.Add(owner.GetResource(i).LoadAssetAsync<EngineObject>());
+                }
+            }
+        }
+
+        return dict;
+    }
+
+    /// <summary>Starts the loaded level.</summary>
+    public virtual void StartGame()
+    {
+        _levelStarted = true;
+        _levelStateManager = new LevelStateManager();
+        if (_physicsRoot.Exists())
+        {
+            throw new InvalidOperationException("Physics root cannot be created multiple times.");
+        }
+
+        var physics = new SceneObject("physics");
+        physics.Transform.SetParent(Transform, false);
+        physics.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        _physicsRoot = physics.Transform;
+        CreateDecorationRoot();
+        StartElements();
+        OnGameStart?.Invoke(this);
+    }
+
+    private void CreateDecorationRoot()
+    {
+        if (_decorationRoot.Exists())
+        {
+            Destroy(_decorationRoot.SceneObject);
+        }
+
+        var decoration = new SceneObject("decoration");
+        decoration.Transform.SetParent(Transform, false);
+        _decorationRoot = decoration.Transform;
+    }
+
+    private void StartElements()
+    {
+        if (level is null)
+        {
+            return;
+        }
+
+        _components = new List<BaseComponent>();
+        var offset = Transform.Position;
+        Transform.Position = Vector3.Zero;
+        InitComponents(level, offset, Quaternion.Identity, RootComponents ?? new Dictionary<int, BaseComponent>());
+    }
+
+    /// <summary>Starts every element of a piece placed at <paramref name="offset"/> with <paramref name="rotation"/>.</summary>
+    public void InitComponents(Piece root, Vector3 offset, Quaternion rotation, Dictionary<int, BaseComponent> rootComponents)
+    {
+        var table = root.EnsureComponents();
+        var sp = new StartParams
+        {
+            initArgs = new BaseComponent.InitArgs(rootComponents, Transform, this, 0, 0),
+            matrix = MatrixUtil.TRS(offset, rotation, Vector3.One),
+            rotation = rotation,
+        };
+
+        var flags = s_startedIndexesPool.Get();
+        flags.SetCount(table.Capacity);
+        for (int i = 0; i < flags.Count; i++)
+        {
+            flags.array[i] = false;
+        }
+
+        sp.starteds = flags;
+        try
+        {
+            var keys = table.GetKeyEnumerator();
+            while (keys.MoveNext())
+            {
+                StartElement(keys.Current, ref sp);
+            }
+        }
+        finally
+        {
+            s_startedIndexesPool.Release(flags);
+        }
+    }
+
+    private void StartElement(int k, ref StartParams sp)
+    {
+        if (k < sp.starteds.Count)
+        {
+            if (sp.starteds.array[k])
+            {
+                return;
+            }
+
+            sp.starteds.array[k] = true;
+        }
+
+        if (!sp.initArgs.components.TryGetValue(k, out var element))
+        {
+            return;
+        }
+
+        Transform? parentTr = null;
+        if (element is IChild child && child.Parent.id >= 0 &&
+            sp.initArgs.components.TryGetValue(child.Parent.id, out var parentElement) && parentElement is IParent parent)
+        {
+            StartElement(child.Parent.id, ref sp);
+            parentTr = parent.Transform;
+        }
+
+        if (!parentTr.Exists())
+        {
+            parentTr = Transform;
+            element.position = Vector3.Transform(element.position, sp.matrix);
+            if (element is IRotationOwner ro)
+            {
+                ro.Rotation = sp.rotation * ro.Rotation;
+            }
+        }
+
+        var args = sp.initArgs;
+        args.parentTr = parentTr;
+        args.id = AllComponents.Count;
+        args.componentId = k;
+        AllComponents.Add(element);
+        try
+        {
+            element.Start(args);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Exception on component start (" + element.GetType().FullName + " id: " + k + " pos:" +
+                      FormatVector(element.position) + ")", this);
+            Log.Error(e.ToString(), this);
+            throw;
+        }
+    }
+
+    private static string FormatVector(Vector3 v) =>
+        string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", v.X, v.Y, v.Z);
+
+    /// <summary>Destroys every child object of the player.</summary>
+    public void ResetData() => Transform.DestroyAllChildren();
+
+    /// <summary>Ends the level and destroys the player's object.</summary>
+    public virtual void DestroyLevel()
+    {
+        EndElements();
+        Destroy(SceneObject);
+    }
+
+    private void EndElements()
+    {
+        if (!_levelStarted)
+        {
+            return;
+        }
+
+        _levelStarted = false;
+        var list = AllComponents;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var element = list[i];
+            element.End();
+            if (element is IResourceOwner owner)
+            {
+                for (int r = 0; r < owner.ResourceCount; r++)
+                {
+                    owner.GetResource(r).ReleaseAsset();
+                }
+            }
+        }
+    }
+
+    // ---- extras ----
+
+    public void SetExtra(object key, object? extra) => (_extras ??= new Dictionary<object, object?>())[key] = extra;
+
+    /// <summary>True whenever the key is present; the value is null when it is not a T.</summary>
+    public bool TryGetExtra<T>(object key, out T? value) where T : class
+    {
+        if (_extras is not null && _extras.TryGetValue(key, out var v))
+        {
+            value = v as T;
+            return true;
+        }
+
+        value = null;
+        return false;
+    }
+
+    public T? RemoveExtra<T>(object key) where T : class
+    {
+        if (_extras is not null && _extras.Remove(key, out var v))
+        {
+            return v as T;
+        }
+
+        return null;
+    }
+
+    public bool TryGetExtraByType<T>(out T? value) where T : class
+    {
+        if (_extras is not null)
+        {
+            foreach (var v in _extras.Values)
+            {
+                if (v is T t)
+                {
+                    value = t;
+                    return true;
+                }
+            }
+        }
+
+        value = null;
+        return false;
+    }
+
+    // ---- element look-ups ----
+
+    public ComponentEnumerator<T> AllComponentsOfType<T>() where T : class => new(AllComponents);
+
+    /// <summary>The element that owns an object named by the state manager, as a T.</summary>
+    public T? GetOwner<T>(EngineObject obj) where T : class
+    {
+        var key = StateManager.GetKey(obj);
+        var list = AllComponents;
+        if (key.owner < 0 || key.owner >= list.Count)
+        {
+            return null;
+        }
+
+        return list[key.owner] as T;
+    }
+
+    /// <summary>Arguments of an element's Load.</summary>
+    public readonly struct LoadArgs
+    {
+        public readonly LevelPlayer levelPlayer;
+        public readonly AsyncOperationGroup operationGroup;
+
+        public LoadArgs(LevelPlayer levelPlayer, AsyncOperationGroup operationGroup)
+        {
+            this.levelPlayer = levelPlayer;
+            this.operationGroup = operationGroup;
+        }
+    }
+
+    private struct StartParams
+    {
+        public BaseComponent.InitArgs initArgs;
+        public ExposedList<bool> starteds;
+        public Matrix4x4 matrix;
+        public Quaternion rotation;
+    }
+
+    /// <summary>The started elements that are a T, in start order; allocates nothing.</summary>
+    public struct ComponentEnumerator<T> : IEnumerator<T> where T : class
+    {
+        private readonly List<BaseComponent> _components;
+        private int _index;
+        private T? _current;
+
+        internal ComponentEnumerator(List<BaseComponent> components)
+        {
+            _components = components;
+            _index = -1;
+            _current = null;
+        }
+
+        public readonly T Current => _current!;
+
+        readonly object IEnumerator.Current => _components[_index];
+
+        public bool MoveNext()
+        {
+            while (++_index < _components.Count)
+            {
+                if (_components[_index] is T t)
+                {
+                    _current = t;
+                    return true;
+                }
+            }
+
+            _current = null;
+            return false;
+        }
+
+        public void Reset()
+        {
+            _index = -1;
+            _current = null;
+        }
+
+        public readonly void Dispose()
+        {
+        }
+
+        public readonly ComponentEnumerator<T> GetEnumerator() => this;
+    }
+
+    /// <summary>Loads one level into its player, once.</summary>
+    private sealed class LoadingModule
+    {
+        private AsyncOperationGroup? _loadingOperation;
+        private Engine.Assets.LoadStatus _levelLoadStatus = Engine.Assets.LoadStatus.None;
+        private LevelPlayer? _player;
+        private Action<LevelPlayer?>? _onLoad;
+
+        public bool CanStart => _levelLoadStatus == Engine.Assets.LoadStatus.None && _loadingOperation is null;
+
+        public bool StartLoading(Level level, LevelPlayer player, Action<LevelPlayer?>? onLoad)
+        {
+            if (!CanStart)
+            {
+                return false;
+            }
+
+            _player = player;
+            var group = AsyncOperationGroup.New();
+            _loadingOperation = group;
+            try
+            {
+                level.LoadReferences(group);
+                player.RootComponents = player.LoadComponents(group, level);
+            }
+            catch (LevelLoadException e)
+            {
+                // A level whose data cannot be read fails its load like a missing asset.
+                _loadingOperation = null;
+                _levelLoadStatus = Engine.Assets.LoadStatus.Failed;
+                Log.Error("Cannot load level " + level.Name + ": " + e.Message, player);
+                _onLoad = onLoad;
+                player.RoutineManager.DoAction((complete, _) =>
+                {
+                    if (complete)
+                    {
+                        var callback = _onLoad;
+                        _onLoad = null;
+                        _player = null;
+                        callback?.Invoke(null);
+                    }
+                });
+                return true;
+            }
+
+            _onLoad = onLoad;
+            group.OnCompleted += PreLoaded;
+            group.Start();
+            return true;
+        }
+
+        private void PreLoaded(AsyncOperationGroup group)
+        {
+            group.OnCompleted -= PreLoaded;
+            _player?.RoutineManager.DoAction(Loaded);
+        }
+
+        private void Loaded(bool completed, object? data)
+        {
+            if (!completed || _loadingOperation is null)
+            {
+                return;
+            }
+
+            var status = _loadingOperation.Status;
+            _loadingOperation = null;
+            _levelLoadStatus = status;
+            var player = _player;
+            var callback = _onLoad;
+            _onLoad = null;
+            callback?.Invoke(status == Engine.Assets.LoadStatus.Succeeded ? player : null);
+            _player = null;
+        }
+
+        /// <summary>The start step added by LoadLevel when the game should start by itself.</summary>
+        public void StartStep()
+        {
+            if (_levelLoadStatus == Engine.Assets.LoadStatus.Succeeded && _player is { } p)
+            {
+                p.StartGame();
+            }
+        }
+    }
+}
