@@ -1,0 +1,8 @@
+namespace Engine.Animation;
+
+internal enum AnimatorRequestKind
+{
+    None,
+    Play,
+    CrossFade,
+}
