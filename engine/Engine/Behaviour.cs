@@ -79,6 +79,12 @@ public abstract class Behaviour : Component
 
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>A renderer on this object started being seen by some camera.</summary>
+    protected virtual void OnBecameVisible() { }
+
+    /// <summary>A renderer on this object stopped being seen by every camera (or was disabled).</summary>
+    protected virtual void OnBecameInvisible() { }
+
     /// <summary>Immediate-mode GUI pass, drawn after the canvases (labels, buttons through <c>Gui</c>).</summary>
     protected virtual void OnImmediateGui() { }
 
@@ -105,6 +111,10 @@ public abstract class Behaviour : Component
     internal void CallQuit() => OnApplicationQuit();
 
     internal void CallImmediateGui() => OnImmediateGui();
+
+    internal void CallBecameVisible() => OnBecameVisible();
+
+    internal void CallBecameInvisible() => OnBecameInvisible();
 
     /// <summary>
     /// Starts an engine routine on this behaviour's object: it runs to its first yield now and resumes

@@ -60,7 +60,13 @@ public abstract partial class EngineObject
 
         if (source is null)
         {
-            return (T)Cloner.CloneStandalone(original);
+            var copy = Cloner.CloneStandalone(original);
+            if (copy is DataAsset asset)
+            {
+                asset.EnableClone();
+            }
+
+            return (T)copy;
         }
 
         World.Current.CheckMainThread();

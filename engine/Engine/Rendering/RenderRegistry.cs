@@ -119,6 +119,8 @@ public sealed class RenderRegistry : EngineService
     }
 
     /// <summary>Marks each enabled renderer visible when some enabled camera whose mask has its layer sees its bounds.</summary>
+    private readonly List<Renderer> _changed = new();
+
     public void Cull()
     {
         _frustums.Clear();
@@ -150,8 +152,20 @@ public sealed class RenderRegistry : EngineService
                 visible = _frustums[c].Intersects(bounds);
             }
 
-            renderer.IsVisible = visible;
+            if (renderer.IsVisible != visible)
+            {
+                renderer.IsVisible = visible;
+                _changed.Add(renderer);
+            }
         }
+
+        // Callbacks may enable or disable renderers: deliver them after the pass.
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            _changed[i].NotifyVisibility();
+        }
+
+        _changed.Clear();
     }
 
     protected internal override void Layout() => Cull();

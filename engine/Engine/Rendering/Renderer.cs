@@ -135,6 +135,38 @@ public abstract class Renderer : Behaviour
     protected override void OnDisable()
     {
         SceneObject.World.GetService<RenderRegistry>().RemoveRenderer(this);
-        IsVisible = false;
+        if (IsVisible)
+        {
+            IsVisible = false;
+            NotifyVisibility();
+        }
+    }
+
+    /// <summary>Sends became-visible or became-invisible to every behaviour on this object.</summary>
+    internal void NotifyVisibility()
+    {
+        var list = SceneObject.ComponentList;
+        bool visible = IsVisible;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Behaviour b && !b.IsDestroyed)
+            {
+                try
+                {
+                    if (visible)
+                    {
+                        b.CallBecameVisible();
+                    }
+                    else
+                    {
+                        b.CallBecameInvisible();
+                    }
+                }
+                catch (System.Exception e)
+                {
+                    Log.Exception(e, b);
+                }
+            }
+        }
     }
 }

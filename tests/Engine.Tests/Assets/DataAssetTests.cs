@@ -70,7 +70,7 @@ public class DataAssetTests
         Assert.Equal(new[] { "Enable", "Disable" }, table.Calls);
     }
 
-    [Fact(Skip = "Needs the clone hook in EngineObject.InstantiateCore (DataAsset.EnableClone); see the issue note.")]
+    [Fact]
     public void ACloneIsEnabledWithItsOwnCopy()
     {
         var table = DataAsset.Create<Table>();
