@@ -70,6 +70,9 @@ public sealed class DesktopHost : IDisposable
         World.AddService(_renderer);
         _renderer.SetFonts(options.RegularFontPath, options.BoldFontPath);
         World.GetService<GuiPainter>().PaintsInDrawPhase = false;
+
+        // Without a sound device this logs one warning and the game runs silently.
+        World.GetService<Audio.AudioService>().UseBackend(new RaylibAudioBackend());
     }
 
     public World World { get; }

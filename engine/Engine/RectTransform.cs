@@ -1,82 +1,207 @@
 using System;
 using System.Numerics;
+using Engine.UI;
 
 namespace Engine;
 
 /// <summary>
 /// A transform placed inside its parent's rectangle by anchors, pivot, anchored position and size delta.
-/// The UI's layout system answers <see cref="MarkForLayoutRebuild"/>; without one the marks are counted.
+/// In parent rect P: min = P.min + anchorMin∘P.size + offsetMin, max = P.min + anchorMax∘P.size + offsetMax;
+/// the local position's x and y are the pivot point, kept in step with the anchored position. Writing the
+/// local or world position directly moves the anchored position by the same amount.
 /// </summary>
 public class RectTransform : Transform
 {
+    /// <summary>An axis of the rectangle.</summary>
+    public enum Axis
+    {
+        Horizontal = 0,
+        Vertical = 1,
+    }
+
+    /// <summary>An edge of the parent rectangle.</summary>
+    public enum Edge
+    {
+        Left = 0,
+        Right = 1,
+        Top = 2,
+        Bottom = 3,
+    }
+
     [SerializeField] private Vector2 _anchorMin = new(0.5f, 0.5f);
     [SerializeField] private Vector2 _anchorMax = new(0.5f, 0.5f);
     [SerializeField] private Vector2 _pivot = new(0.5f, 0.5f);
     [SerializeField] private Vector2 _anchoredPosition;
     [SerializeField] private Vector2 _sizeDelta = new(100f, 100f);
 
-    /// <summary>Called for every rebuild mark; the UI's layout system installs itself here.</summary>
-    public static Action<RectTransform>? LayoutRebuildHandler { get; set; }
+    // The local x and y this rect last wrote from its anchors. A local position that differs from it was
+    // written by someone else (a direct move, or a re-parent keeping the world pose). Persisted so that a
+    // clone, whose local position is copied too, is recognised as unmoved and keeps its anchored placement.
+    [SerializeField] private Vector2 _placedLocal;
+
+    private bool _placed;
+    private RectTransform? _placedParent;
+    private int _placedParentVersion;
+    private Rect _rect;
+    private int _rectVersion;
+
+    static RectTransform()
+    {
+        UiAnimationBindings.Register();
+    }
+
+    /// <summary>Called for every rebuild mark; by default the UI's layout system of the rect's world.</summary>
+    public static Action<RectTransform>? LayoutRebuildHandler { get; set; } = Layout.HandleMark;
 
     /// <summary>How many times this rect was marked for a layout rebuild.</summary>
     public int LayoutMarkCount { get; private set; }
 
-    /// <summary>Raised when the rect's own data changes (the layout system listens).</summary>
+    /// <summary>Raised when the rect's own data changes (anchors, pivot, anchored position, size delta).</summary>
     public event Action<RectTransform>? Changed;
 
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => Set(ref _anchorMin, value);
+        set => SetData(ref _anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => Set(ref _anchorMax, value);
+        set => SetData(ref _anchorMax, value);
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => Set(ref _pivot, value);
+        set => SetData(ref _pivot, value);
     }
 
+    /// <summary>The pivot's offset from the anchor reference point (the anchors lerped by the pivot).</summary>
     public Vector2 AnchoredPosition
     {
-        get => _anchoredPosition;
-        set => Set(ref _anchoredPosition, value);
+        get
+        {
+            Sync();
+            return _anchoredPosition;
+        }
+        set => SetData(ref _anchoredPosition, value);
     }
 
+    /// <summary>Size beyond the anchors' span: the size itself when both anchors coincide.</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => Set(ref _sizeDelta, value);
+        set => SetData(ref _sizeDelta, value);
     }
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => _anchoredPosition - _sizeDelta * _pivot;
+        get
+        {
+            Sync();
+            return _anchoredPosition - _sizeDelta * _pivot;
+        }
         set
         {
-            var offsetMax = OffsetMax;
-            _sizeDelta = offsetMax - value;
-            _anchoredPosition = value + _sizeDelta * _pivot;
-            OnChanged();
+            Sync();
+            var offsetMax = _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+            var sizeDelta = offsetMax - value;
+            SetAll(_anchorMin, _anchorMax, _pivot, value + sizeDelta * _pivot, sizeDelta);
         }
     }
 
     /// <summary>Offset of the upper-right corner from the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        get
+        {
+            Sync();
+            return _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        }
         set
         {
-            var offsetMin = OffsetMin;
-            _sizeDelta = value - offsetMin;
-            _anchoredPosition = offsetMin + _sizeDelta * _pivot;
-            OnChanged();
+            Sync();
+            var offsetMin = _anchoredPosition - _sizeDelta * _pivot;
+            var sizeDelta = value - offsetMin;
+            SetAll(_anchorMin, _anchorMax, _pivot, offsetMin + sizeDelta * _pivot, sizeDelta);
+        }
+    }
+
+    /// <summary>The rectangle in local space: relative to the pivot, y up.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            Sync();
+            return _rect;
+        }
+    }
+
+    /// <summary>Sets anchors, pivot, anchored position and size delta together, placing once.</summary>
+    public void SetAll(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        Sync();
+        if (anchorMin == _anchorMin && anchorMax == _anchorMax && pivot == _pivot &&
+            anchoredPosition == _anchoredPosition && sizeDelta == _sizeDelta)
+        {
+            return;
+        }
+
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
+        _pivot = pivot;
+        _anchoredPosition = anchoredPosition;
+        _sizeDelta = sizeDelta;
+        OnDataChanged();
+    }
+
+    /// <summary>Makes the size along an axis <paramref name="size"/> whatever the anchors span.</summary>
+    public void SetSizeWithCurrentAnchors(Axis axis, float size)
+    {
+        Sync();
+        int i = (int)axis;
+        var parentSize = ParentRect().Size;
+        var sizeDelta = _sizeDelta;
+        float value = size - Get(parentSize, i) * (Get(_anchorMax, i) - Get(_anchorMin, i));
+        sizeDelta = With(sizeDelta, i, value);
+        SetAll(_anchorMin, _anchorMax, _pivot, _anchoredPosition, sizeDelta);
+    }
+
+    /// <summary>Anchors to one parent edge and places the rect <paramref name="inset"/> from it with the given size.</summary>
+    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
+    {
+        Sync();
+        int axis = edge is Edge.Left or Edge.Right ? 0 : 1;
+        bool fromEnd = edge is Edge.Right or Edge.Top;
+        float anchor = fromEnd ? 1f : 0f;
+        float pivot = Get(_pivot, axis);
+        float position = fromEnd ? -inset - size * (1f - pivot) : inset + size * pivot;
+        SetAlongAxis(axis, anchor, position, size);
+    }
+
+    /// <summary>
+    /// Writes the corners in local space: bottom-left, top-left, top-right, bottom-right.
+    /// </summary>
+    public void GetLocalCorners(Vector3[] corners)
+    {
+        CheckCorners(corners);
+        var r = Rect;
+        corners[0] = new Vector3(r.XMin, r.YMin, 0f);
+        corners[1] = new Vector3(r.XMin, r.YMax, 0f);
+        corners[2] = new Vector3(r.XMax, r.YMax, 0f);
+        corners[3] = new Vector3(r.XMax, r.YMin, 0f);
+    }
+
+    /// <summary>Writes the corners in world space, in the order of <see cref="GetLocalCorners"/>.</summary>
+    public void GetWorldCorners(Vector3[] corners)
+    {
+        GetLocalCorners(corners);
+        var m = LocalToWorld;
+        for (int i = 0; i < 4; i++)
+        {
+            corners[i] = Vector3.Transform(corners[i], m);
         }
     }
 
@@ -87,20 +212,132 @@ public class RectTransform : Transform
         LayoutRebuildHandler?.Invoke(this);
     }
 
-    private void Set(ref Vector2 field, Vector2 value)
+    /// <summary>Anchors one axis at a single anchor and sets its anchored position and size (layout groups).</summary>
+    internal void SetAlongAxis(int axis, float anchor, float anchoredPosition, float size)
     {
+        Sync();
+        SetAll(
+            With(_anchorMin, axis, anchor),
+            With(_anchorMax, axis, anchor),
+            _pivot,
+            With(_anchoredPosition, axis, anchoredPosition),
+            With(_sizeDelta, axis, size));
+    }
+
+    /// <summary>Brings rect and placement up to date with the parent chain (a re-parent or a direct move).</summary>
+    internal void Sync()
+    {
+        var p = ParentInternal as RectTransform;
+        p?.Sync();
+        SyncWithParent(p);
+    }
+
+    /// <summary>As <see cref="Sync"/> for a caller that has just synced the parent (walks down a hierarchy).</summary>
+    internal void SyncWithParent(RectTransform? p)
+    {
+        var local = LocalPosition;
+        if (_placed && ReferenceEquals(p, _placedParent) && _placedParentVersion == (p?._rectVersion ?? 0) &&
+            local.X == _placedLocal.X && local.Y == _placedLocal.Y)
+        {
+            return;
+        }
+
+        Place(p);
+    }
+
+    private void SetData(ref Vector2 field, Vector2 value)
+    {
+        Sync();
         if (field == value)
         {
             return;
         }
 
         field = value;
-        OnChanged();
+        OnDataChanged();
     }
 
-    private void OnChanged()
+    private void OnDataChanged()
     {
-        MarkDirty();
+        Place(ParentInternal as RectTransform);
         Changed?.Invoke(this);
+    }
+
+    private Rect ParentRect() => ParentInternal is RectTransform p ? p._rect : default;
+
+    private void Place(RectTransform? p)
+    {
+        var parentRect = p is null ? default : p._rect;
+        var local = LocalPosition;
+        var localXY = new Vector2(local.X, local.Y);
+        if (localXY != _placedLocal)
+        {
+            if (_placed && ReferenceEquals(p, _placedParent))
+            {
+                // Moved under the same parent: the anchored position moves by the same amount.
+                _anchoredPosition += localXY - _placedLocal;
+            }
+            else
+            {
+                // Re-parented keeping the world pose, or placed by hand before the first placement.
+                _anchoredPosition = localXY - AnchorReference(parentRect);
+            }
+        }
+
+        var size = parentRect.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+        var rect = new Rect(-_pivot * size, size);
+        var placedXY = AnchorReference(parentRect) + _anchoredPosition;
+
+        _placed = true;
+        _placedParent = p;
+        _placedParentVersion = p?._rectVersion ?? 0;
+        _placedLocal = placedXY;
+        if (placedXY != localXY)
+        {
+            LocalPosition = new Vector3(placedXY.X, placedXY.Y, local.Z);
+        }
+
+        if (rect.Equals(_rect))
+        {
+            return;
+        }
+
+        bool sizeChanged = rect.Width != _rect.Width || rect.Height != _rect.Height;
+        _rect = rect;
+        _rectVersion++;
+
+        // Children follow at once, so that world positions read right after a change are current.
+        var children = ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i] is RectTransform child)
+            {
+                child.SyncWithParent(this);
+            }
+        }
+
+        if (sizeChanged)
+        {
+            Layout.OnRectSizeChanged(this);
+        }
+    }
+
+    private Vector2 AnchorReference(Rect parentRect)
+    {
+        var anchor = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
+        return parentRect.Position + parentRect.Size * anchor;
+    }
+
+    private static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+
+    private static Vector2 With(Vector2 v, int axis, float value) => axis == 0 ? new Vector2(value, v.Y) : new Vector2(v.X, value);
+
+    private static void CheckCorners(Vector3[] corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        if (corners.Length < 4)
+        {
+            throw new ArgumentException("The corners array needs room for 4 points.", nameof(corners));
+        }
     }
 }

@@ -1,0 +1,207 @@
+using System;
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Walks each canvas's tree in draw order and turns the graphics' meshes into draw-list quads: transformed
+/// into screen pixels (canvas units for world canvases), tinted by colour and group alpha, clipped by masks.
+/// </summary>
+internal sealed class UiDrawBuilder
+{
+    private int _drawIndex;
+
+    public void BeginFrame() => _drawIndex = 0;
+
+    public void AddCanvas(UiDrawList list, Canvas canvas)
+    {
+        var rect = canvas.RectTransform;
+        if (rect is null)
+        {
+            return;
+        }
+
+        rect.Sync();
+        bool world = canvas.IsWorldSpace;
+
+        // Matrices are built from the canvas down out of local values, never through world space: a
+        // camera canvas far from the origin would otherwise lose the precision whole pixels need.
+        var toOutput = Matrix4x4.Identity;
+        if (!world)
+        {
+            var r = rect.Rect;
+            float s = canvas.ScaleFactor;
+            toOutput = Matrix4x4.CreateScale(s, s, 1f) * Matrix4x4.CreateTranslation(-r.X * s, -r.Y * s, 0f);
+        }
+
+        list.BeginBatch(new UiDrawBatch
+        {
+            Canvas = canvas,
+            IsWorldSpace = world,
+            CanvasToWorld = canvas.Transform.LocalToWorld,
+            SortingOrder = canvas.SortingOrder,
+        });
+        Walk(list, canvas, rect, toOutput, 1f, default, false, world);
+        list.EndBatch();
+    }
+
+    /// <summary>Draws a node and its subtree; <paramref name="matrix"/> takes the node's local space to the output.</summary>
+    private void Walk(UiDrawList list, Canvas canvas, RectTransform node, in Matrix4x4 matrix,
+        float alpha, Rect clip, bool clipped, bool world)
+    {
+        var owner = node.SceneObject;
+        if (!owner.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        bool masked = false;
+        var components = owner.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas nested when !ReferenceEquals(nested, canvas) && !nested.Enabled:
+                    return;
+                case CanvasGroup group when group.IsActiveAndEnabled:
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                    break;
+                case ViewportMask mask when mask.IsActiveAndEnabled:
+                    masked = true;
+                    break;
+            }
+        }
+
+        if (masked)
+        {
+            var own = Bounds(node.Rect, matrix);
+            clip = clipped ? Intersect(clip, own) : own;
+            clipped = true;
+        }
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
+            {
+                Emit(list, canvas, graphic, matrix, alpha, clip, clipped, world);
+            }
+        }
+
+        var children = node.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i] is RectTransform child)
+            {
+                child.SyncWithParent(node);
+                var local = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation) *
+                            Matrix4x4.CreateTranslation(child.LocalPosition);
+                Walk(list, canvas, child, local * matrix, alpha, clip, clipped, world);
+            }
+        }
+    }
+
+    private void Emit(UiDrawList list, Canvas canvas, Graphic graphic, in Matrix4x4 matrix,
+        float alpha, Rect clip, bool clipped, bool world)
+    {
+        graphic.EnsureMesh(canvas);
+        graphic.DrawIndex = _drawIndex++;
+        var tint = graphic.Color;
+        var quads = graphic.Mesh.Quads;
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            var color = q.TakesGraphicColor ? q.Color * tint : new Color(q.Color.R, q.Color.G, q.Color.B, q.Color.A * tint.A);
+            color.A *= alpha;
+            if (color.A <= 0f)
+            {
+                continue;
+            }
+
+            var p0 = Vector2.Transform(q.P0, matrix);
+            var p1 = Vector2.Transform(q.P1, matrix);
+            var p2 = Vector2.Transform(q.P2, matrix);
+            var p3 = Vector2.Transform(q.P3, matrix);
+            if (q.Kind == UiQuadKind.Glyph && !world)
+            {
+                SnapGlyph(q, matrix, ref p0, ref p1, ref p2, ref p3);
+            }
+
+            if (clipped)
+            {
+                float minX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X));
+                float maxX = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+                float minY = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y));
+                float maxY = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+                if (maxX <= clip.XMin || minX >= clip.XMax || maxY <= clip.YMin || minY >= clip.YMax)
+                {
+                    continue;
+                }
+            }
+
+            ref var o = ref list.Add();
+            o.P0 = p0;
+            o.P1 = p1;
+            o.P2 = p2;
+            o.P3 = p3;
+            o.Uv0 = q.Uv0;
+            o.Uv1 = q.Uv1;
+            o.Uv2 = q.Uv2;
+            o.Uv3 = q.Uv3;
+            o.Color = color;
+            o.Texture = q.Texture;
+            o.Kind = q.Kind;
+            o.Clip = clip;
+            o.IsClipped = clipped;
+            o.TakesGraphicColor = false;
+        }
+    }
+
+    /// <summary>
+    /// Puts a glyph's top-left corner on a whole pixel and, when it is drawn upright at about its atlas
+    /// size, gives it exactly that size: one texel per pixel, so text stays crisp.
+    /// </summary>
+    private static void SnapGlyph(in UiQuad q, in Matrix4x4 matrix, ref Vector2 p0, ref Vector2 p1, ref Vector2 p2, ref Vector2 p3)
+    {
+        var snap = new Vector2(MathF.Round(p1.X), MathF.Round(p1.Y)) - p1;
+        p0 += snap;
+        p1 += snap;
+        p2 += snap;
+        p3 += snap;
+        bool upright = MathF.Abs(matrix.M12) < 1e-5f && MathF.Abs(matrix.M21) < 1e-5f && matrix.M11 > 0f && matrix.M22 > 0f;
+        if (!upright || q.P0.X != q.P1.X || q.Texture is not { } page)
+        {
+            return;
+        }
+
+        float texelsWide = MathF.Round((q.Uv2.X - q.Uv1.X) * page.Width);
+        float texelsHigh = MathF.Round((q.Uv1.Y - q.Uv0.Y) * page.Height);
+        if (MathF.Abs(p2.X - p1.X - texelsWide) < 1.5f && MathF.Abs(p1.Y - p0.Y - texelsHigh) < 1.5f)
+        {
+            p2 = new Vector2(p1.X + texelsWide, p1.Y);
+            p0 = new Vector2(p1.X, p1.Y - texelsHigh);
+            p3 = new Vector2(p2.X, p0.Y);
+        }
+    }
+
+    private static Rect Bounds(Rect local, in Matrix4x4 matrix)
+    {
+        var a = Vector2.Transform(new Vector2(local.XMin, local.YMin), matrix);
+        var b = Vector2.Transform(new Vector2(local.XMin, local.YMax), matrix);
+        var c = Vector2.Transform(new Vector2(local.XMax, local.YMax), matrix);
+        var d = Vector2.Transform(new Vector2(local.XMax, local.YMin), matrix);
+        return Rect.MinMaxRect(
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)),
+            MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
+            MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float xMin = MathF.Max(a.XMin, b.XMin);
+        float yMin = MathF.Max(a.YMin, b.YMin);
+        float xMax = MathF.Max(xMin, MathF.Min(a.XMax, b.XMax));
+        float yMax = MathF.Max(yMin, MathF.Min(a.YMax, b.YMax));
+        return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
+    }
+}

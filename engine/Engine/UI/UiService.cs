@@ -1,0 +1,159 @@
+using System.Collections.Generic;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The UI of one world. In the layout phase it fits the root canvases to the screen and rebuilds the
+/// layouts marked since the last frame (none when nothing changed); in the drawing phase it builds the
+/// frame's <see cref="UiDrawList"/> for the host to draw.
+/// </summary>
+public sealed class UiService : EngineService
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _order = new();
+    private readonly UiDrawList _drawList = new();
+    private readonly UiDrawBuilder _builder = new();
+    private int _nextSequence = 1;
+
+    /// <summary>The UI of the current world.</summary>
+    public static UiService Current => World.Current.GetService<UiService>();
+
+    internal LayoutSystem LayoutSystem { get; } = new();
+
+    /// <summary>Layout roots rebuilt since the world started (a steady frame adds none).</summary>
+    public int LayoutRebuildCount => LayoutSystem.RebuildCount;
+
+    /// <summary>Layout roots waiting for the next layout phase.</summary>
+    public int PendingLayoutCount => LayoutSystem.PendingCount;
+
+    /// <summary>Enabled canvases, nested ones included, in the order they were enabled.</summary>
+    public int CanvasCount => _canvases.Count;
+
+    public Canvas GetCanvas(int index) => _canvases[index];
+
+    /// <summary>The draw list of the current frame, built on first request (the drawing phase requests it too).</summary>
+    public UiDrawList DrawList
+    {
+        get
+        {
+            int frame = World.Clock.FrameCount;
+            if (_drawList.Frame != frame)
+            {
+                BuildDrawList();
+            }
+
+            return _drawList;
+        }
+    }
+
+    /// <summary>Fits root canvases to the screen now (the layout phase does it every frame).</summary>
+    public void UpdateCanvases()
+    {
+        var frame = World.GetService<InputService>().Frame;
+        int w = frame.ScreenWidth;
+        int h = frame.ScreenHeight;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.IsRootCanvas)
+            {
+                c.ApplyAsRoot(w, h);
+            }
+        }
+    }
+
+    /// <summary>Rebuilds every marked layout now (the layout phase does it every frame).</summary>
+    public void RebuildLayouts()
+    {
+        LayoutSystem.CheckGroups();
+        LayoutSystem.Process();
+    }
+
+    /// <summary>Builds the draw list anew from the current state.</summary>
+    public UiDrawList BuildDrawList()
+    {
+        var frame = World.GetService<InputService>().Frame;
+        _drawList.Begin(frame.ScreenWidth, frame.ScreenHeight);
+        _drawList.Frame = World.Clock.FrameCount;
+        _builder.BeginFrame();
+        SortRoots();
+        for (int i = 0; i < _order.Count; i++)
+        {
+            _builder.AddCanvas(_drawList, _order[i]);
+        }
+
+        _order.Clear();
+        return _drawList;
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (canvas.Sequence == 0)
+        {
+            canvas.Sequence = _nextSequence++;
+        }
+
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    protected internal override void Layout()
+    {
+        UpdateCanvases();
+        RebuildLayouts();
+    }
+
+    protected internal override void Draw()
+    {
+        if (_drawList.Frame != World.Clock.FrameCount)
+        {
+            BuildDrawList();
+        }
+    }
+
+    /// <summary>Root canvases in draw order: world ones by creation, then screen ones by sorting order, then creation.</summary>
+    private void SortRoots()
+    {
+        _order.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.IsActiveAndEnabled && c.IsRootCanvas && c.RectTransform is not null)
+            {
+                _order.Add(c);
+            }
+        }
+
+        for (int i = 1; i < _order.Count; i++)
+        {
+            var item = _order[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(_order[j], item))
+            {
+                _order[j + 1] = _order[j];
+                j--;
+            }
+
+            _order[j + 1] = item;
+        }
+    }
+
+    private static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        if (a.IsWorldSpace != b.IsWorldSpace)
+        {
+            return !a.IsWorldSpace;
+        }
+
+        if (!a.IsWorldSpace && a.SortingOrder != b.SortingOrder)
+        {
+            return a.SortingOrder > b.SortingOrder;
+        }
+
+        return a.Sequence > b.Sequence;
+    }
+}
