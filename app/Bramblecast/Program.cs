@@ -37,9 +37,11 @@ public static class Program
             return ImageCheck.Run(options.CheckImagePath);
         }
 
-        if (!string.Equals(options.Scene, DemoScene.Name, StringComparison.Ordinal))
+        if (!string.Equals(options.Scene, DemoScene.Name, StringComparison.Ordinal) &&
+            !string.Equals(options.Scene, UiGalleryScene.Name, StringComparison.Ordinal))
         {
-            Console.Error.WriteLine("Unknown scene \"" + options.Scene + "\". Known scenes: " + DemoScene.Name + ".");
+            Console.Error.WriteLine("Unknown scene \"" + options.Scene + "\". Known scenes: " + DemoScene.Name + ", " +
+                                    UiGalleryScene.Name + ".");
             return 2;
         }
 
@@ -74,11 +76,18 @@ public static class Program
         }
     }
 
-    private static void Boot(World world)
+    private static void Boot(World world, string scene)
     {
         Application.TargetFrameRate = TargetFrameRate;
         ContentCatalog.RegisterAll(world);
-        DemoScene.Build();
+        if (scene == UiGalleryScene.Name)
+        {
+            UiGalleryScene.Build();
+        }
+        else
+        {
+            DemoScene.Build();
+        }
     }
 
     private static int RunWindow(LaunchOptions options)
@@ -105,7 +114,7 @@ public static class Program
 
         using (host)
         {
-            Boot(host.World);
+            Boot(host.World, options.Scene);
             return host.Run();
         }
     }
@@ -113,7 +122,7 @@ public static class Program
     private static int RunHeadless(LaunchOptions options)
     {
         using var host = new HeadlessHost();
-        Boot(host.World);
+        Boot(host.World, options.Scene);
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
         {

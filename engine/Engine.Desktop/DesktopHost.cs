@@ -68,6 +68,8 @@ public sealed class DesktopHost : IDisposable
 
         _renderer = new DesktopRenderer();
         World.AddService(_renderer);
+        // Canvases draw between the scene and the immediate GUI, from the scene renderer.
+        UiRenderer.Install(World).DrawsInDrawPhase = false;
         _renderer.SetFonts(options.RegularFontPath, options.BoldFontPath);
         World.GetService<GuiPainter>().PaintsInDrawPhase = false;
 

@@ -68,6 +68,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
             DrawScene(registry, camera);
         }
 
+        World.FindService<UiRenderer>()?.DrawCanvases();
         DrawGui();
         DropUnused();
     }

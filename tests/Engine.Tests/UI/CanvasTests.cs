@@ -168,6 +168,19 @@ public class CanvasTests
         Assert.True(secondGraphic.DrawIndex < firstGraphic.DrawIndex);
     }
 
+    [Fact]
+    public void ACanvasOnAnObjectWithoutARectSaysSoAndDrawsNothing()
+    {
+        using var scene = new UiScene();
+        using var log = Log.Capture();
+
+        new SceneObject("plain").AddComponent<Canvas>();
+        var list = scene.DrawFrame();
+
+        Assert.True(log.Contains("plain was created without one"));
+        Assert.Equal(1, list.BatchCount);
+    }
+
     private static Canvas MakeCanvas(string name, int order)
     {
         var o = new SceneObject(name, null, rectTransform: true);

@@ -171,6 +171,32 @@ public class LayoutGroupTests
         Assert.Equal(rebuilds + 1, scene.Ui.LayoutRebuildCount);
     }
 
+    public sealed class FailingController : UiBehaviour, ILayoutSelfController
+    {
+        public void SetLayoutHorizontal() => throw new System.InvalidOperationException("controller failed");
+
+        public void SetLayoutVertical()
+        {
+        }
+    }
+
+    [Fact]
+    public void AFailingControllerIsLoggedAndTheRestOfTheLayoutStillRuns()
+    {
+        using var scene = new UiScene();
+        using var log = Log.Capture();
+        var group = UiScene.Rect("column", scene.Root, 200, 300);
+        group.SceneObject.AddComponent<FailingController>();
+        group.SceneObject.AddComponent<VerticalLayout>().ChildForceExpandHeight = false;
+        var element = UiScene.Rect("entry", group, 10, 10).SceneObject.AddComponent<LayoutElement>();
+        element.PreferredHeight = 40;
+
+        scene.Frame();
+
+        Assert.True(log.Contains("controller failed"));
+        Assert.Equal(new Vector2(200, 40), element.RectTransform!.Rect.Size);
+    }
+
     // A 320 × 400 grid, cells 100 × 50, spacing (10, 5), padding left 5, right 5, top 10, bottom 10,
     // five children. Expected left and top of each.
     public static TheoryData<GridCorner, GridAxis, GridConstraint, int, float[]> GridCases => new()

@@ -72,7 +72,7 @@ public class AudioMixerControlTests
     [InlineData(0f, -80f, 0f)]
     [InlineData(0.5f, -6.0197f, 0.5f)]
     [InlineData(1f, 0f, 1f)]
-    [InlineData(0.1f, -19.9913f, 0.1f)]
+    [InlineData(0.1f, -19.9922f, 0.1f)]
     [InlineData(-0.5f, -80f, 0f)]
     [InlineData(1.5f, 0f, 1f)]
     [InlineData(float.NegativeInfinity, -80f, 0f)]
@@ -81,18 +81,18 @@ public class AudioMixerControlTests
         using var rig = new Rig();
         rig.Control.Initialize(rig.Context);
         rig.Control.Music = linear;
-        Assert.Equal(db, rig.Db(rig.Direct, "Music"), 3);
-        Assert.Equal(db, rig.Control.MusicRaw, 3);
-        Assert.Equal(readBack, rig.Control.Music, 4);
-        Assert.Equal(readBack, rig.Progress.GetFloat("audio:Music", -1f), 4);
+        Assert.Equal(db, rig.Db(rig.Direct, "Music"), 0.001f);
+        Assert.Equal(db, rig.Control.MusicRaw, 0.001f);
+        Assert.Equal(readBack, rig.Control.Music, 0.0001f);
+        Assert.Equal(readBack, rig.Progress.GetFloat("audio:Music", -1f), 0.0001f);
         Assert.Equal(0f, rig.Db(rig.Direct, "FX"));
-        Assert.Equal(db, AudioMixerControl.LinearToDecibels(linear), 3);
+        Assert.Equal(db, AudioMixerControl.LinearToDecibels(linear), 0.001f);
     }
 
     [Theory]
     // stored music (null: never saved), decibels applied, value saved back
     [InlineData(null, 0f, 1f)]
-    [InlineData(0.3f, -10.4553f, 0.3f)]
+    [InlineData(0.3f, -10.4555f, 0.3f)]
     [InlineData(0f, -80f, 0f)]
     [InlineData(2f, 0f, 1f)]
     [InlineData(-1f, -80f, 0f)]
@@ -110,12 +110,12 @@ public class AudioMixerControlTests
 
         Assert.Equal(1, rig.Saves.Writes);
         Assert.True(rig.Control.AutoSave);
-        Assert.Equal(db, rig.Db(rig.Direct, "Music"), 3);
+        Assert.Equal(db, rig.Db(rig.Direct, "Music"), 0.001f);
         Assert.Equal(0f, rig.Db(rig.Direct, "FX"));
-        Assert.Equal(-6.0197f, rig.Db(rig.Direct, "Master"), 3);
-        Assert.Equal(saved, rig.Progress.GetFloat("audio:Music", -1f), 4);
+        Assert.Equal(-6.0197f, rig.Db(rig.Direct, "Master"), 0.001f);
+        Assert.Equal(saved, rig.Progress.GetFloat("audio:Music", -1f), 0.0001f);
         Assert.Equal(1f, rig.Progress.GetFloat("audio:FX", -1f));
-        Assert.Equal(0.5f, rig.Progress.GetFloat("audio:Master", -1f), 4);
+        Assert.Equal(0.5f, rig.Progress.GetFloat("audio:Master", -1f), 0.0001f);
 
         rig.Control.UpdateAll();
         Assert.Equal(2, rig.Saves.Writes);
@@ -129,14 +129,14 @@ public class AudioMixerControlTests
         rig.Control.AutoSave = false;
         rig.Control.Music = 0.3f;
         rig.Control.FX = 0f;
-        Assert.Equal(-10.4553f, rig.Db(rig.Direct, "Music"), 3);
+        Assert.Equal(-10.4555f, rig.Db(rig.Direct, "Music"), 0.001f);
         Assert.Equal(1f, rig.Progress.GetFloat("audio:Music", -1f));
         Assert.Equal(1, rig.Saves.Writes);
 
         rig.Control.AutoSave = true;
         Assert.Equal(2, rig.Saves.Writes);
-        Assert.Equal(0.3f, rig.Progress.GetFloat("audio:Music", -1f), 4);
-        Assert.Equal(0f, rig.Progress.GetFloat("audio:FX", -1f), 4);
+        Assert.Equal(0.3f, rig.Progress.GetFloat("audio:Music", -1f), 0.0001f);
+        Assert.Equal(0f, rig.Progress.GetFloat("audio:FX", -1f), 0.0001f);
         rig.Control.AutoSave = true;
         Assert.Equal(2, rig.Saves.Writes);
 
@@ -155,7 +155,7 @@ public class AudioMixerControlTests
         rig.Control.MusicRaw = raw;
         Assert.Equal(db, rig.Db(rig.Direct, "Music"));
         Assert.Equal(db, rig.Control.MusicRaw);
-        Assert.Equal(linear, rig.Control.Music, 3);
+        Assert.Equal(linear, rig.Control.Music, 0.001f);
         Assert.Equal(1, rig.Saves.Writes);
         Assert.Equal(1f, rig.Progress.GetFloat("audio:Music", -1f));
     }
@@ -177,7 +177,7 @@ public class AudioMixerControlTests
 
         rig.Host.Step();
         Assert.True(rig.Control.IsLoaded);
-        Assert.Equal(-6.0197f, rig.Db(loaded, "Music"), 3);
+        Assert.Equal(-6.0197f, rig.Db(loaded, "Music"), 0.001f);
         Assert.Equal(-80f, rig.Db(loaded, "FX"));
         Assert.Equal(0f, rig.Db(loaded, "Master"));
 

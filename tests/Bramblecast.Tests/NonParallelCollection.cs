@@ -1,0 +1,6 @@
+namespace Bramblecast.Tests;
+
+[CollectionDefinition("NonParallel", DisableParallelization = true)]
+public class NonParallelCollection
+{
+}

@@ -1,0 +1,27 @@
+using System;
+using Bramblecast.Content;
+using Engine;
+using Engine.UI;
+
+namespace Bramblecast.Tests;
+
+[Collection("NonParallel")]
+public class UiGallerySceneTests
+{
+    [Fact]
+    public void ASteadyGalleryFrameRebuildsNoLayoutAndAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        Screen.SetSize(540, 960);
+        UiGalleryScene.Build();
+        host.Run(60);
+        var ui = host.World.GetService<UiService>();
+        int rebuilds = ui.LayoutRebuildCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(rebuilds, ui.LayoutRebuildCount);
+        Assert.True(allocated == 0, allocated + " bytes allocated over 300 steady frames");
+        Assert.True(ui.DrawList.QuadCount > 50, "the gallery draws nothing");
+    }
+}
