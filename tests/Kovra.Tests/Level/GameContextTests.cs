@@ -26,11 +26,28 @@ public class GameContextTests
     public sealed class TestContext : BaseGameContext<TestProgress>
     {
         public readonly List<string> Seen = new();
+        public int Writes;
+
+        public override SaveManager CreateNewSaveManager() => new CountingSaveManager(saveFile, this);
 
         protected override void OnGameDataReady(bool dataNewlyCreated)
         {
             Seen.Add("ready new=" + dataNewlyCreated + " frame " + Time.FrameCount);
             base.OnGameDataReady(dataNewlyCreated);
+        }
+    }
+
+    private sealed class CountingSaveManager : DiskSaveManager
+    {
+        private readonly TestContext _owner;
+
+        public CountingSaveManager(string id, TestContext owner)
+            : base(id) => _owner = owner;
+
+        public override void Write(byte[] bytes)
+        {
+            _owner.Writes++;
+            base.Write(bytes);
         }
     }
 
@@ -52,7 +69,7 @@ public class GameContextTests
         public void Init(BaseGameContext context) => Context = context;
     }
 
-    private static TestContext Boot(string dataFolder, string menuKey = "test/menu", float cooldown = 0f)
+    private static TestContext Boot(string dataFolder, string menuKey = "test/menu", float cooldown = 0f, AudioMixerControl? audio = null)
     {
         DataFolder.Override(dataFolder);
         var menu = SceneObject.CreateTemplate("menu");
@@ -69,6 +86,7 @@ public class GameContextTests
         ctx.menuManagerRes = new AssetRef(menuKey);
         ctx.instantiateOnAwake = new[] { new AssetRef("test/start"), new AssetRef("test/plain") };
         ctx.saveCooldown = cooldown;
+        ctx.audioControl = audio;
         obj.SetActive(true);
         return ctx;
     }
@@ -152,6 +170,33 @@ public class GameContextTests
         Assert.Null(ctx.MenuManager);
         Assert.Equal(0, runs);
         Assert.True(logs.Contains("The menu manager could not be instantiated from 'test/absent'"));
+    }
+
+    [Fact]
+    public void SavedVolumesAreAppliedAtStartWithExactlyOneSave()
+    {
+        using var host = new HeadlessHost();
+        using var dir = new TempFolder();
+        var mixer = Engine.Audio.AudioMixer.CreateStandard("main");
+        var audio = DataAsset.Create<AudioMixerControl>();
+        audio.mixers = new[] { mixer };
+        var ctx = Boot(dir.Path, audio: audio);
+        host.Run(3);
+        Assert.Equal(1, ctx.Writes);
+        Assert.True(ctx.GameProgress!.ValueUnsafe!.Has32BitValue("audio:Music"));
+
+        // A second start over the saved file applies what was saved, again with one save.
+        audio.Music = 0.25f;
+        host.Run(1);
+        using var host2 = new HeadlessHost();
+        var mixer2 = Engine.Audio.AudioMixer.CreateStandard("main");
+        var audio2 = DataAsset.Create<AudioMixerControl>();
+        audio2.mixers = new[] { mixer2 };
+        var ctx2 = Boot(dir.Path, audio: audio2);
+        host2.Run(3);
+        Assert.Equal(1, ctx2.Writes);
+        Assert.True(mixer2.GetFloat("Music", out float db));
+        Assert.Equal(AudioMixerControl.LinearToDecibels(0.25f), db, 3);
     }
 
     public sealed class Single : KovraComponentSingleton<Single>
