@@ -258,6 +258,12 @@ public partial class AnimatorAdapter : AAnimation
             throw new InvalidOperationException("AnimatorAdapter on '" + Name + "' has no animator to play animation " + animationId + " on.");
         }
 
+        // Definitions assigned in code after the adapter initialised have no hash yet.
+        if (definition.stateHash == 0 && definition.clip is not null)
+        {
+            definition.stateHash = Animator.StringToHash(definition.clip.Name);
+        }
+
         var entry = EntryPool.NewState(null, track, animationId);
         entry.speed = 1f;
         entry.time = 0f;
