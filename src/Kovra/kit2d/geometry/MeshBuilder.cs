@@ -22,8 +22,6 @@ public class MeshBuilder
     public List<Matrix4x4> bindposes = new();
     private int _subMeshIndex;
 
-    private static readonly List<BoneWeight> s_weightScratch = new();
-
     public MeshBuilder()
     {
         subTriangles.Add(new List<int>());

@@ -21,6 +21,9 @@ public partial class BaseLevelSet : ALevelSet
     /// <summary>The working list, created empty on first use.</summary>
     public Map Levels => _levels ??= new Map();
 
+    /// <summary>The position of the id in the sorted list, or the complement of where it would be inserted.</summary>
+    public int GetIndex(ID id) => Levels.GetIndex(id);
+
     public override int WorldCount
     {
         get

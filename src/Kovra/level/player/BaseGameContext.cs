@@ -103,6 +103,9 @@ public abstract class BaseGameContext<T> : BaseGameContext where T : BaseGamePro
     /// <summary>The progress store; it exists from the context's creation on.</summary>
     public GameProgressData? GameProgress { get; private set; }
 
+    /// <summary>The instantiation of the menu-manager object started by <see cref="StartLoading"/>.</summary>
+    protected LoadHandle<SceneObject>? MenuLoad => _menuOp;
+
     /// <summary>True from creation until the start step, then what the menu manager reports.</summary>
     public bool TestMode { get; private set; } = true;
 

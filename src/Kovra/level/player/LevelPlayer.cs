@@ -16,8 +16,9 @@ namespace Kovra.Core;
 /// </summary>
 public partial class LevelPlayer : Behaviour
 {
-    private static readonly BasicPool<ExposedList<bool>> s_startedIndexesPool = new();
-    private static uint s_nextSession = 1;
+    // One pool per thread: levels run on their world's thread, and tests run worlds side by side.
+    [ThreadStatic] private static BasicPool<ExposedList<bool>>? t_startedIndexesPool;
+    private static int s_nextSession;
 
     public Level? level;
     [SerializeField] private Transform? _decorationRoot;
@@ -173,7 +174,7 @@ public partial class LevelPlayer : Behaviour
         }
 
         this.level = level;
-        _session = s_nextSession++;
+        _session = unchecked((uint)System.Threading.Interlocked.Increment(ref s_nextSession));
         _extras?.Clear();
         if (args is not null)
         {
@@ -299,7 +300,8 @@ public partial class LevelPlayer : Behaviour
             rotation = rotation,
         };
 
-        var flags = s_startedIndexesPool.Get();
+        var pool = t_startedIndexesPool ??= new BasicPool<ExposedList<bool>>();
+        var flags = pool.Get();
         flags.SetCount(table.Capacity);
         for (int i = 0; i < flags.Count; i++)
         {
@@ -317,7 +319,7 @@ public partial class LevelPlayer : Behaviour
         }
         finally
         {
-            s_startedIndexesPool.Release(flags);
+            pool.Release(flags);
         }
     }
 

@@ -1,0 +1,219 @@
+using System;
+using System.Collections.Generic;
+using Engine;
+using Kovra.Core;
+
+namespace Kovra.HyperCasualSetup;
+
+/// <summary>
+/// What every casual game saves: the money, the next level to play, the owned and equipped items of each
+/// item set and the quantities of stackable sets and custom counters. Changes are made in memory; the caller
+/// saves through the progress store afterwards.
+/// </summary>
+[Serializable]
+public abstract partial class AGameProgress : BaseGameProgress
+{
+    public const string MoneyCurrency = "money";
+    public const string SourceParameter = "source";
+
+    [SerializeField] private Dictionary<string, ItemSetData>? _itemSets;
+    [SerializeField] private Dictionary<string, QuantityItemSetData>? _quantityItemSets;
+    [SerializeField] private ALevelSet.ID _nextLevelToPlay;
+    [SerializeField] private float _totalScore;
+
+    /// <summary>Raised with the new money value after every stored change.</summary>
+    [NonSerialized] public Action<float>? OnTotalScoreChange;
+
+    /// <summary>The money; it changes only through <see cref="ChangeTotalScore"/>.</summary>
+    public float TotalScore
+    {
+        get => _totalScore;
+        private set
+        {
+            // Every different value is kept: dropping small changes at a large balance would lose money
+            // (and let a small payment through for free).
+            if (value == _totalScore)
+            {
+                return;
+            }
+
+            _totalScore = value;
+            OnTotalScoreChange?.Invoke(value);
+        }
+    }
+
+    /// <summary>The level the flow opens next; the empty id in a new record.</summary>
+    public ALevelSet.ID NextLevelToPlay
+    {
+        get => _nextLevelToPlay;
+        set => _nextLevelToPlay = value;
+    }
+
+    public override void ResetAllData()
+    {
+        base.ResetAllData();
+        _itemSets?.Clear();
+        _quantityItemSets?.Clear();
+        _nextLevelToPlay = default;
+        _totalScore = 0f;
+    }
+
+    public abstract bool TryGetLevelResult(ALevelSet.ID id, out LevelResult? result);
+
+    /// <summary>Stores the result of a level and adds its score to the money when the score is not 0.</summary>
+    public abstract void SetLevelResult(AGameContext ctx, ALevelSet.ID id, LevelResult result);
+
+    /// <summary>
+    /// Adds the amount to the money and reports the change as a "money" transaction. Only a change that was
+    /// applied is reported: an amount of 0, or one too small to alter the stored value, reports nothing.
+    /// </summary>
+    public virtual void ChangeTotalScore(AGameContext ctx, float amount, string? source)
+    {
+        ArgumentNullException.ThrowIfNull(ctx);
+        if (!float.IsFinite(amount))
+        {
+            throw new ArgumentOutOfRangeException(nameof(amount), amount, "A money change must be a finite number.");
+        }
+
+        float before = _totalScore;
+        float after = before + amount;
+        if (!float.IsFinite(after))
+        {
+            throw new ArgumentOutOfRangeException(nameof(amount), amount,
+                "Adding this amount to the money (" + before + ") leaves the range of the stored value.");
+        }
+
+        TotalScore = after;
+        float applied = _totalScore - before;
+        if (applied != 0f)
+        {
+            FireMoneyEvent(ctx, applied, source);
+        }
+    }
+
+    /// <summary>Reports a money transaction with the current money as its balance; a blank source adds no parameter.</summary>
+    public void FireMoneyEvent(AGameContext ctx, float amount, string? source)
+    {
+        ArgumentNullException.ThrowIfNull(ctx);
+        var parameters = string.IsNullOrWhiteSpace(source)
+            ? null
+            : new[] { new KeyValuePair<string, string>(SourceParameter, source) };
+        ctx.FireMoneyTransaction(MoneyCurrency, amount, TotalScore, AGameContext.ResourceFlowReason.Progression,
+            parameters, AGameContext.ResourceEventProgress.Completed);
+    }
+
+    /// <summary>
+    /// True when the context bypasses unlocking, or when every level the set names as a dependency of the id
+    /// has a completed result.
+    /// </summary>
+    public bool IsUnlocked(ALevelSet levelSet, ALevelSet.ID id, AGameContext ctx)
+    {
+        ArgumentNullException.ThrowIfNull(levelSet);
+        ArgumentNullException.ThrowIfNull(ctx);
+        if (ctx.bypassLevelUnlocking)
+        {
+            return true;
+        }
+
+        foreach (var dependency in levelSet.GetDependencies(id))
+        {
+            if (!TryGetLevelResult(dependency, out var result) || result is null || !result.completed)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // ---- item sets ----
+
+    /// <summary>
+    /// The saved data of a non-stackable item set, created on first use with the set's default item owned and
+    /// equipped; items with a default level above 0 are owned on every call.
+    /// </summary>
+    public ItemSetData GetItemSet(ItemSet set)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        if (set.stackable)
+        {
+            throw new ArgumentException(string.Format(
+                "Item set {0} is stackable. Use {1} instead or change {2} field to false.",
+                set, nameof(GetQuantityItemSet), nameof(ItemSet.stackable)));
+        }
+
+        var data = GetItemSet(set.Name, set.defaultItem);
+        var keys = set.items.GetKeyEnumerator();
+        while (keys.MoveNext())
+        {
+            var item = keys.CurrentValue;
+            if (item is not null && item.defaultLevel > 0)
+            {
+                data.AddItem(keys.Current);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>The entry under the identifier, created with the default item owned and equipped when absent.</summary>
+    public ItemSetData GetItemSet(string identifier, int defaultItem)
+    {
+        ArgumentNullException.ThrowIfNull(identifier);
+        var sets = _itemSets ??= new Dictionary<string, ItemSetData>();
+        if (!sets.TryGetValue(identifier, out var data) || data is null)
+        {
+            data = new ItemSetData(defaultItem);
+            sets[identifier] = data;
+        }
+
+        return data;
+    }
+
+    // ---- quantities ----
+
+    /// <summary>The saved quantities of a stackable item set, seeded once with the items' default levels.</summary>
+    public QuantityItemSetData GetQuantityItemSet(ItemSet set)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        if (!set.stackable)
+        {
+            throw new ArgumentException(string.Format(
+                "Item set {0} is NOT stackable. Use {1} instead or change {2} field to true.",
+                set, nameof(GetItemSet), nameof(ItemSet.stackable)));
+        }
+
+        return GetCustomQuantityData(set.Name, set);
+    }
+
+    /// <summary>The quantities stored under any key, created empty on first use.</summary>
+    public QuantityItemSetData GetCustomQuantityData(string key) => GetCustomQuantityData(key, null);
+
+    /// <summary>The quantities stored under any key; a new entry is seeded from the set's default levels.</summary>
+    public QuantityItemSetData GetCustomQuantityData(string key, ItemSet? set)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var table = _quantityItemSets ??= new Dictionary<string, QuantityItemSetData>();
+        if (table.TryGetValue(key, out var data) && data is not null)
+        {
+            return data;
+        }
+
+        data = new QuantityItemSetData();
+        table[key] = data;
+        if (set is not null)
+        {
+            var keys = set.items.GetKeyEnumerator();
+            while (keys.MoveNext())
+            {
+                var item = keys.CurrentValue;
+                if (item is not null && item.defaultLevel > 0)
+                {
+                    data.AddItem(keys.Current, item.defaultLevel);
+                }
+            }
+        }
+
+        return data;
+    }
+}
