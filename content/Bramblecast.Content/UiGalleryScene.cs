@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -7,9 +8,12 @@ using Engine.UI;
 namespace Bramblecast.Content;
 
 /// <summary>
-/// A page of UI pieces to look at: nested anchored panels, filled bars of every method, sliced images at
-/// several sizes, rich text, a clipped grid and a faded group, on a camera canvas scaled against 450 × 800.
-/// Nothing in it changes after the first frame.
+/// A page of UI pieces to look at and work with the pointer: buttons, a tab group and check boxes, a slider,
+/// an input field, a drop-down, a horizontal scroll list and an event-trigger pad at the top, then nested
+/// anchored panels, filled bars of every method, sliced images, rich text, a clipped grid and a faded group,
+/// all in a page that scrolls, on a camera canvas scaled against 450 × 800. Two leaf sprites drawn in the 3D
+/// pass flank the title. A status line tells the last thing the pointer did. Without input nothing changes
+/// after the first frames.
 /// </summary>
 public static class UiGalleryScene
 {
@@ -17,7 +21,11 @@ public static class UiGalleryScene
 
     private static readonly Color s_background = new(0.10f, 0.12f, 0.16f);
     private static readonly Color s_card = new(0.17f, 0.20f, 0.26f);
+    private static readonly Color s_well = new(0.08f, 0.09f, 0.12f);
+    private static readonly Color s_raised = new(0.24f, 0.28f, 0.36f);
+    private static readonly Color s_blue = new(0.33f, 0.42f, 0.62f);
     private static readonly Color s_accent = new(0.98f, 0.67f, 0.22f);
+    private static readonly Color s_leaf = new(0.42f, 0.78f, 0.46f);
     private static readonly Color s_ink = new(0.93f, 0.94f, 0.96f);
     private static readonly Color s_muted = new(0.62f, 0.67f, 0.75f);
 
@@ -37,6 +45,7 @@ public static class UiGalleryScene
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearColor = s_background;
+        new SceneObject("Event System").AddComponent<EventSystem>();
 
         var canvasObject = new SceneObject("Gallery Canvas", null, rectTransform: true);
         canvasObject.AddComponent<CanvasScaler>();
@@ -44,25 +53,43 @@ public static class UiGalleryScene
         canvas.RenderMode = RenderMode.ScreenCamera;
         canvas.WorldCamera = camera;
         canvas.PlaneDistance = 0.5f;
+        canvasObject.AddComponent<UiRaycaster>();
         var root = (RectTransform)canvasObject.Transform;
 
         var rounded = RoundedSprite(48, 14);
         var disc = DiscSprite(96);
 
-        // Header: a sliced bar across the top with the title centred in it.
-        var header = Place(Node("Header", root), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(-32, 84));
-        Sliced(header.SceneObject, rounded, s_card);
-        var title = Label(Stretch(Node("Title", header), 16, 30, 16, 8), font, "<b>UI gallery</b>", 30, s_ink, TextAnchor.MiddleCenter);
+        // Header: the title between two leaves drawn by sprite renderers in the scene behind the canvas.
+        var header = Place(Node("Header", root), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(-32, 72));
+        var title = Label(Stretch(Node("Title", header), 70, 24, 70, 0), font, "<b>UI gallery</b>", 30, s_ink, TextAnchor.MiddleCenter);
         title.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        Label(Place(Node("Subtitle", header), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-32, 22)),
-            font, "canvases · layout · graphics · text", 15, s_muted, TextAnchor.MiddleCenter);
+        Label(Place(Node("Subtitle", header), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(-140, 22)),
+            font, "widgets · events · layout · graphics", 15, s_muted, TextAnchor.MiddleCenter);
+        var leaf = LeafSprite(64, 96);
+        Leaf(header, leaf, new Vector2(0, 0.5f), new Vector2(34, 0), flip: false);
+        Leaf(header, leaf, new Vector2(1, 0.5f), new Vector2(-34, 0), flip: true);
 
-        // The body: a column of cards between the header and the footer.
-        var body = Stretch(Node("Body", root), 16, 88, 16, 112);
+        // The status line between the page and the footer.
+        var status = Label(Place(Node("Status", root), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(-32, 24)),
+            font, "Tap, drag, scroll and type: the last event shows here.", 14, s_muted, TextAnchor.MiddleCenter);
+        status.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        void Report(string what) => status.Text = what;
+
+        // The page: a vertical scroll view over a column of cards.
+        var page = Stretch(Node("Page", root), 16, 112, 16, 96);
+        page.SceneObject.AddComponent<HitArea>();
+        var pageScroll = page.SceneObject.AddComponent<ScrollView>();
+        pageScroll.Horizontal = false;
+        var body = Place(Node("Body", page), new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         var column = body.SceneObject.AddComponent<VerticalLayout>();
         column.Spacing = 12;
         column.ChildForceExpandHeight = false;
+        body.SceneObject.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
+        pageScroll.Content = body;
 
+        ButtonsCard(Card(body, "Buttons, tabs and check boxes", 118, font, rounded), font, rounded, Report);
+        FieldsCard(Card(body, "Slider, input field and drop-down", 114, font, rounded), font, rounded, disc, Report);
+        ScrollCard(Card(body, "Scroll view and event trigger", 118, font, rounded), font, rounded, Report);
         AnchorsCard(Card(body, "Anchored panels", 140, font, rounded), font, rounded);
         BarsCard(Card(body, "Filled images", 110, font, rounded), font, rounded, disc);
         SlicedCard(Card(body, "Sliced images", 70, font, rounded), font, rounded);
@@ -76,12 +103,218 @@ public static class UiGalleryScene
         string[] buttons = { "Play", "Shop", "Settings" };
         for (int i = 0; i < buttons.Length; i++)
         {
-            var button = Node(buttons[i] + " Button", footer);
-            Sliced(button.SceneObject, rounded, i == 0 ? s_accent : s_card);
-            Label(Stretch(Node("Label", button), 4, 4, 4, 4), font, "<b>" + buttons[i] + "</b>", 20, i == 0 ? s_background : s_ink, TextAnchor.MiddleCenter);
+            string name = buttons[i];
+            int count = 0;
+            var button = MakeButton(footer, name, font, rounded, i == 0 ? s_accent : s_card, i == 0 ? s_background : s_ink, 20);
+            button.OnClick.AddListener(() => Report(name + " clicked" + (++count > 1 ? " ×" + count : string.Empty)));
         }
 
         return canvas;
+    }
+
+    private static void ButtonsCard(RectTransform area, Font font, Sprite rounded, Action<string> report)
+    {
+        var buttons = Place(Node("Buttons", area), new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 32));
+        buttons.SceneObject.AddComponent<HorizontalLayout>().Spacing = 8;
+        int taps = 0;
+        MakeButton(buttons, "Tap me", font, rounded, s_blue, s_ink, 15).OnClick.AddListener(() => report("Tapped " + ++taps + (taps == 1 ? " time" : " times")));
+        MakeButton(buttons, "Reset", font, rounded, s_raised, s_ink, 15).OnClick.AddListener(() =>
+        {
+            taps = 0;
+            report("Counter reset");
+        });
+        MakeButton(buttons, "Disabled", font, rounded, s_raised, s_muted, 15).Interactable = false;
+
+        var toggles = Place(Node("Toggles", area), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 30));
+        var row = toggles.SceneObject.AddComponent<HorizontalLayout>();
+        row.Spacing = 6;
+        row.ChildForceExpandWidth = false;
+        var group = toggles.SceneObject.AddComponent<ToggleGroup>();
+        string[] levels = { "Easy", "Normal", "Hard" };
+        for (int i = 0; i < levels.Length; i++)
+        {
+            string level = levels[i];
+            var tab = Tab(toggles, level, font, rounded, group, i == 1);
+            tab.OnValueChanged.AddListener(on =>
+            {
+                if (on)
+                {
+                    report("Difficulty: " + level);
+                }
+            });
+        }
+
+        var gap = Node("Gap", toggles);
+        gap.SceneObject.AddComponent<LayoutElement>().FlexibleWidth = 1;
+        string[] boxes = { "Sound", "Music" };
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            string name = boxes[i];
+            var box = CheckBox(toggles, name, font, rounded, i == 0);
+            box.OnValueChanged.AddListener(on => report(name + (on ? " on" : " off")));
+        }
+    }
+
+    private static void FieldsCard(RectTransform area, Font font, Sprite rounded, Sprite disc, Action<string> report)
+    {
+        // A slider with its value beside it.
+        var line = Place(Node("Volume", area), new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 30));
+        Label(Place(Node("Label", line), Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 0)),
+            font, "Volume", 14, s_ink, TextAnchor.MiddleLeft);
+        var value = Label(Place(Node("Value", line), new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(44, 0)),
+            font, "60%", 14, s_accent, TextAnchor.MiddleRight);
+        value.Style = FontStyle.Bold;
+        var sliderRect = Stretch(Node("Slider", line), 72, 0, 54, 0);
+        var track = Place(Node("Track", sliderRect), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(0, 10));
+        Sliced(track.SceneObject, rounded, s_well).PixelsPerUnitMultiplier = 4f;
+        var fillArea = Stretch(Node("Fill Area", track), 0, 0, 0, 0);
+        var fill = Stretch(Node("Fill", fillArea), 0, 0, 0, 0);
+        Sliced(fill.SceneObject, rounded, s_accent).PixelsPerUnitMultiplier = 4f;
+        var handleArea = Stretch(Node("Handle Area", sliderRect), 10, 0, 10, 0);
+        var handle = Place(Node("Handle", handleArea), Vector2.Zero, new Vector2(0, 1), new Vector2(0.5f), Vector2.Zero, new Vector2(22, -6));
+        var knob = handle.SceneObject.AddComponent<Image>();
+        knob.Sprite = disc;
+        knob.Color = s_ink;
+        sliderRect.SceneObject.AddComponent<HitArea>();
+        var slider = sliderRect.SceneObject.AddComponent<Slider>();
+        slider.TargetGraphic = knob;
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.Value = 0.6f;
+        slider.OnValueChanged.AddListener(v =>
+        {
+            value.Text = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+            report("Volume " + value.Text);
+        });
+
+        // An input field and a drop-down side by side.
+        var inputRect = Place(Node("Name Field", area), Vector2.Zero, new Vector2(0.56f, 0), new Vector2(0, 0), Vector2.Zero, new Vector2(-6, 34));
+        Sliced(inputRect.SceneObject, rounded, s_well);
+        var text = Label(Stretch(Node("Text", inputRect), 10, 0, 10, 0), font, string.Empty, 15, s_ink, TextAnchor.MiddleLeft);
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.SupportRichText = false;
+        var placeholder = Label(Stretch(Node("Placeholder", inputRect), 10, 0, 10, 0), font, "Type your name", 15, s_muted, TextAnchor.MiddleLeft);
+        placeholder.Style = FontStyle.Italic;
+        var input = inputRect.SceneObject.AddComponent<InputField>();
+        input.TextComponent = text;
+        input.Placeholder = placeholder;
+        input.CharacterLimit = 18;
+        input.OnEndEdit.AddListener(name => report(name.Length == 0 ? "No name given" : "Hello, " + name + "!"));
+
+        var dropRect = Place(Node("World Drop-down", area), new Vector2(0.56f, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(-6, 34));
+        Sliced(dropRect.SceneObject, rounded, s_raised);
+        var caption = Label(Stretch(Node("Caption", dropRect), 10, 0, 28, 0), font, string.Empty, 15, s_ink, TextAnchor.MiddleLeft);
+        var arrow = Label(Place(Node("Arrow", dropRect), new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(16, 0)),
+            font, "▼", 11, s_muted, TextAnchor.MiddleCenter);
+        arrow.RaycastTarget = false;
+        var dropdown = dropRect.SceneObject.AddComponent<Dropdown>();
+        dropdown.CaptionText = caption;
+        dropdown.ListSprite = rounded;
+        dropdown.ItemHeight = 32;
+        dropdown.MaxListHeight = 170;
+        dropdown.AddOptions(new[] { "Forest", "Desert", "Glacier", "Volcano", "Harbour", "Canyon", "Marsh" });
+        dropdown.OnValueChanged.AddListener(i => report("World: " + dropdown.SelectedText));
+    }
+
+    private static void ScrollCard(RectTransform area, Font font, Sprite rounded, Action<string> report)
+    {
+        // A horizontal list of cells: a drag scrolls it (and clicks nothing), a tap clicks a cell.
+        var viewport = Place(Node("Viewport", area), Vector2.Zero, new Vector2(0.64f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        viewport.SceneObject.AddComponent<Image>().Color = s_well;
+        var scroll = viewport.SceneObject.AddComponent<ScrollView>();
+        scroll.Vertical = false;
+        var content = Place(Node("Cells", viewport), Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        var row = content.SceneObject.AddComponent<HorizontalLayout>();
+        row.Spacing = 6;
+        row.Padding = new RectOffset(6, 6, 6, 6);
+        row.ChildForceExpandWidth = false;
+        content.SceneObject.AddComponent<SizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        for (int i = 0; i < 14; i++)
+        {
+            int number = i + 1;
+            float hue = i / 14f;
+            var cell = MakeButton(content, number.ToString(CultureInfo.InvariantCulture), font, rounded,
+                new Color(0.45f + 0.5f * hue, 0.55f, 0.95f - 0.5f * hue), s_background, 16);
+            cell.SceneObject.GetComponent<LayoutElement>()!.PreferredWidth = 52;
+            cell.OnClick.AddListener(() => report("Cell " + number + " tapped"));
+        }
+
+        // A pad with an event trigger: it counts its taps and swallows everything, so the page does not scroll over it.
+        var pad = Place(Node("Pad", area), new Vector2(0.67f, 0), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var padImage = Sliced(pad.SceneObject, rounded, s_raised);
+        var padLabel = Label(Stretch(Node("Label", pad), 4, 4, 4, 4), font, "<b>Event trigger</b>\nno taps yet", 13, s_ink, TextAnchor.MiddleCenter);
+        padLabel.RaycastTarget = false;
+        var trigger = pad.SceneObject.AddComponent<EventTrigger>();
+        int taps = 0;
+        trigger.AddListener(EventTriggerType.PointerEnter, _ => padImage.Color = s_blue);
+        trigger.AddListener(EventTriggerType.PointerExit, _ => padImage.Color = s_raised);
+        trigger.AddListener(EventTriggerType.PointerClick, _ =>
+        {
+            taps++;
+            padLabel.Text = "<b>Event trigger</b>\n" + taps + (taps == 1 ? " tap" : " taps");
+            report("Pad tapped " + taps + (taps == 1 ? " time" : " times"));
+        });
+        trigger.AddListener(EventTriggerType.BeginDrag, _ => report("The pad swallows drags"));
+    }
+
+    private static Button MakeButton(RectTransform parent, string text, Font font, Sprite rounded, Color color, Color ink, float size)
+    {
+        var rect = Node(text + " Button", parent);
+        rect.SceneObject.AddComponent<LayoutElement>();
+        Sliced(rect.SceneObject, rounded, color);
+        var label = Label(Stretch(Node("Label", rect), 4, 2, 4, 2), font, "<b>" + text + "</b>", size, ink, TextAnchor.MiddleCenter);
+        label.RaycastTarget = false;
+        return rect.SceneObject.AddComponent<Button>();
+    }
+
+    /// <summary>A tab of a toggle group: a raised chip, lit in blue while it is on.</summary>
+    private static Toggle Tab(RectTransform parent, string text, Font font, Sprite rounded, ToggleGroup group, bool on)
+    {
+        var rect = Node(text + " Tab", parent);
+        rect.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 66;
+        var back = Sliced(rect.SceneObject, rounded, s_raised);
+        var mark = Sliced(Stretch(Node("Lit", rect), 0, 0, 0, 0).SceneObject, rounded, s_blue);
+        mark.RaycastTarget = false;
+        Label(Stretch(Node("Label", rect), 2, 0, 2, 0), font, text, 14, s_ink, TextAnchor.MiddleCenter).RaycastTarget = false;
+        var toggle = rect.SceneObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = back;
+        toggle.Graphic = mark;
+        toggle.Group = group;
+        toggle.SetIsOnSilently(on);
+        return toggle;
+    }
+
+    /// <summary>A check box with its label to the right.</summary>
+    private static Toggle CheckBox(RectTransform parent, string text, Font font, Sprite rounded, bool on)
+    {
+        var rect = Node(text + " Check Box", parent);
+        rect.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 74;
+        var box = Place(Node("Box", rect), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(22, 22));
+        var back = Sliced(box.SceneObject, rounded, s_well);
+        back.PixelsPerUnitMultiplier = 3f;
+        var check = Sliced(Stretch(Node("Check", box), 5, 5, 5, 5).SceneObject, rounded, s_accent);
+        check.PixelsPerUnitMultiplier = 5f;
+        check.RaycastTarget = false;
+        Label(Stretch(Node("Label", rect), 28, 0, 0, 0), font, text, 14, s_ink, TextAnchor.MiddleLeft);
+        var toggle = rect.SceneObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = back;
+        toggle.Graphic = check;
+        toggle.SetIsOnSilently(on);
+        return toggle;
+    }
+
+    /// <summary>A leaf sprite drawn in the scene, placed on the canvas so it stands where the header is.</summary>
+    private static void Leaf(RectTransform header, Sprite sprite, Vector2 anchor, Vector2 position, bool flip)
+    {
+        var spot = Place(Node(flip ? "Right Leaf" : "Left Leaf", header), anchor, anchor, new Vector2(0.5f), position, new Vector2(56, 56));
+        var leaf = new SceneObject("Sprite", spot);
+        leaf.Transform.LocalScale = new Vector3(56f / sprite.Size.Y);
+        leaf.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, flip ? 0.35f : -0.35f);
+        var renderer = leaf.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.Color = s_leaf;
+        renderer.FlipX = flip;
     }
 
     private static RectTransform Card(RectTransform parent, string heading, float height, Font font, Sprite rounded)
@@ -290,6 +523,30 @@ public static class UiGalleryScene
 
         texture.Apply();
         return Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f), 100f);
+    }
+
+    /// <summary>A white leaf: a pointed oval leaning to one side, with a pale midrib.</summary>
+    private static Sprite LeafSprite(int width, int height)
+    {
+        var texture = new Texture2D(width, height) { Name = "Leaf" };
+        float cx = width * 0.5f;
+        for (int y = 0; y < height; y++)
+        {
+            // 0 at the stem, 1 at the tip; the half-width swells and narrows to a point at both ends.
+            float t = (y + 0.5f) / height;
+            float half = cx * 0.92f * MathF.Pow(MathF.Sin(MathF.PI * t), 0.8f);
+            float lean = (t - 0.5f) * (t - 0.5f) * width * 0.5f;
+            for (int x = 0; x < width; x++)
+            {
+                float dx = x + 0.5f - cx - lean;
+                float coverage = half - MathF.Abs(dx) + 0.5f;
+                byte shade = MathF.Abs(dx) < 1.2f && t > 0.08f && t < 0.9f ? (byte)150 : (byte)255;
+                texture.SetPixel(x, y, new Color32(shade, 255, shade, (byte)(Math.Clamp(coverage, 0f, 1f) * 255f)));
+            }
+        }
+
+        texture.Apply();
+        return Sprite.Create(texture, new Rect(0, 0, width, height), new Vector2(0.5f), 100f);
     }
 
     private static Color32 White(float coverage) => new(255, 255, 255, (byte)(Math.Clamp(coverage, 0f, 1f) * 255f));

@@ -13,8 +13,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws a world into the window in its draw phase: the main camera's view of every enabled mesh
-/// renderer, then the immediate-mode GUI. The host wraps the whole frame in the window's begin and end
-/// of drawing, so anything a later service draws lands on top.
+/// renderer and then of the sprite renderers, then the canvases, then the immediate-mode GUI. The host
+/// wraps the whole frame in the window's begin and end of drawing, so anything a later service draws
+/// lands on top.
 /// </summary>
 internal sealed unsafe class DesktopRenderer : EngineService
 {
@@ -28,6 +29,9 @@ internal sealed unsafe class DesktopRenderer : EngineService
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _dropped = new();
     private readonly UploadScratch _scratch = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly Vector2[] _corners = new Vector2[4];
+    private readonly Vector2[] _uvs = new Vector2[4];
 
     // Textures given a GPU copy, so closing the window can release the copies while the textures live on.
     private readonly List<EngineTexture> _textures = new();
@@ -133,12 +137,105 @@ internal sealed unsafe class DesktopRenderer : EngineService
 
                 DrawMesh(renderer, mesh);
             }
+
+            DrawSprites(renderers, camera, frustum, mask);
         }
         finally
         {
             // Always pops the projection pushed above, so a failing draw cannot grow the matrix stack.
             Raylib.EndMode3D();
         }
+    }
+
+    /// <summary>
+    /// Sprites after the opaque meshes: by sorting order, then farthest first, blended, tested against the
+    /// depth of the meshes without writing their own, both faces (a flip mirrors the quad).
+    /// </summary>
+    private void DrawSprites(IReadOnlyList<Renderer> renderers, Camera camera, ViewFrustum frustum, LayerMask mask)
+    {
+        _sprites.Clear();
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            if (renderers[r] is SpriteRenderer sprite && mask.Contains(sprite.SceneObject.Layer) &&
+                sprite.Sprite is { IsDestroyed: false } && frustum.Intersects(sprite.Bounds))
+            {
+                _sprites.Add(sprite);
+            }
+        }
+
+        if (_sprites.Count == 0)
+        {
+            return;
+        }
+
+        SortSprites(camera.Transform.Position, camera.Transform.Forward);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        try
+        {
+            for (int i = 0; i < _sprites.Count; i++)
+            {
+                var renderer = _sprites[i];
+                var sprite = renderer.Sprite!;
+                if (renderer.GetLocalCorners(_corners) != 4)
+                {
+                    continue;
+                }
+
+                sprite.GetQuadUvs(_uvs);
+                var color = DrawSpace.ToBytes(renderer.Color);
+                Rlgl.PushMatrix();
+                Rlgl.MultMatrixf(DrawSpace.Model(renderer.Transform.LocalToWorld));
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(TextureOf(sprite.Texture).Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                for (int v = 0; v < 4; v++)
+                {
+                    Rlgl.TexCoord2f(_uvs[v].X, _uvs[v].Y);
+                    Rlgl.Vertex3f(_corners[v].X, _corners[v].Y, 0f);
+                }
+
+                Rlgl.End();
+                Rlgl.PopMatrix();
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>Lower sorting order first, then farther along the view first (insertion sort: stable, no allocation).</summary>
+    private void SortSprites(Vector3 eye, Vector3 forward)
+    {
+        for (int i = 1; i < _sprites.Count; i++)
+        {
+            var item = _sprites[i];
+            float depth = Vector3.Dot(item.Transform.Position - eye, forward);
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(_sprites[j], item, depth, eye, forward))
+            {
+                _sprites[j + 1] = _sprites[j];
+                j--;
+            }
+
+            _sprites[j + 1] = item;
+        }
+    }
+
+    private static bool DrawsAfter(SpriteRenderer a, SpriteRenderer b, float depthB, Vector3 eye, Vector3 forward)
+    {
+        if (a.SortingOrder != b.SortingOrder)
+        {
+            return a.SortingOrder > b.SortingOrder;
+        }
+
+        return Vector3.Dot(a.Transform.Position - eye, forward) < depthB;
     }
 
     private void SetLighting(RenderRegistry registry)

@@ -38,6 +38,12 @@ public abstract class Graphic : UiBehaviour
         }
     }
 
+    /// <summary>
+    /// A multiplier over <see cref="Color"/> for the states of widgets (pressed, disabled, a toggle's mark);
+    /// kept apart so a widget never overwrites the colour its graphic was given. White leaves it as is.
+    /// </summary>
+    public Color Tint { get; set; } = Color.White;
+
     /// <summary>Whether pointer hits may land on this graphic.</summary>
     public bool RaycastTarget
     {

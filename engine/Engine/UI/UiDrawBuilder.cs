@@ -105,7 +105,7 @@ internal sealed class UiDrawBuilder
     {
         graphic.EnsureMesh(canvas);
         graphic.DrawIndex = _drawIndex++;
-        var tint = graphic.Color;
+        var tint = graphic.Color * graphic.Tint;
         var quads = graphic.Mesh.Quads;
         for (int i = 0; i < quads.Length; i++)
         {
