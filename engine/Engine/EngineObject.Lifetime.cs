@@ -13,7 +13,14 @@ public abstract partial class EngineObject
             return;
         }
 
-        World.Current.QueueDestroy(obj);
+        // A scene object is destroyed at the end of its own world's frame; assets at the current world's.
+        var world = obj switch
+        {
+            SceneObject so => so.World,
+            Component { _owner: { } owner } => owner.World,
+            _ => World.Current,
+        };
+        world.QueueDestroy(obj);
     }
 
     /// <summary>Destroys at once.</summary>

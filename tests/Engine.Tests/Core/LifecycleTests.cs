@@ -225,6 +225,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ADestroyIsRunByTheObjectsOwnWorld()
+    {
+        using var first = new HeadlessHost();
+        var obj = new SceneObject("in first");
+        using var second = new HeadlessHost();
+        EngineObject.Destroy(obj);
+        second.Step();
+        Assert.True(obj.Exists());
+        first.Step();
+        Assert.False(obj.Exists());
+    }
+
+    [Fact]
     public void ApplicationCallbacksReachActiveBehaviours()
     {
         using var host = new HeadlessHost();
