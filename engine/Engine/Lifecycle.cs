@@ -39,14 +39,9 @@ internal static class Lifecycle
     {
         bool parentActive = obj.Transform.Parent is not { } p || p.SceneObject.ActiveInHierarchy;
         bool now = parentActive && obj.ActiveSelf && !obj.IsOutsideScene && !obj.IsDestroyed && !obj.IsBeingDestroyed;
+        // No change here means no change below: a child's activity follows only from its parent and itself.
         if (now == obj.ActiveInHierarchy)
         {
-            if (now)
-            {
-                return;
-            }
-
-            // Still inactive; children are inactive too.
             return;
         }
 
@@ -68,11 +63,6 @@ internal static class Lifecycle
         var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            if (i >= children.Count)
-            {
-                break;
-            }
-
             var child = children[i].SceneObject;
             Refresh(child);
             if (now && !obj.ActiveInHierarchy)

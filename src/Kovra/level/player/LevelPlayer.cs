@@ -25,7 +25,7 @@ public partial class LevelPlayer : Behaviour
     [SerializeField] private Transform? _physicsRoot;
     private List<BaseComponent>? _components;
     private LevelStateManager? _levelStateManager;
-    private LoadingModule _loadingModule = null!;
+    private readonly LoadingModule _loadingModule;
     private bool _levelStarted;
     private Dictionary<object, object?>? _extras;
     private uint _session;
@@ -50,14 +50,14 @@ public partial class LevelPlayer : Behaviour
     public BaseGameContext? GameContext { get; set; }
 
     /// <summary>Frame-time action scheduler; kept for older elements, new work goes on <see cref="RoutineManager"/>.</summary>
-    public ActionManager ActionManager { get; private set; }
+    public ActionManager ActionManager { get; }
 
     /// <summary>Physics-step action scheduler; kept for older elements, new work goes on <see cref="FixedRoutineManager"/>.</summary>
-    public ActionManager FixedActionManager { get; private set; }
+    public ActionManager FixedActionManager { get; }
 
-    public RoutineManager RoutineManager { get; private set; }
+    public RoutineManager RoutineManager { get; }
 
-    public RoutineManager FixedRoutineManager { get; private set; }
+    public RoutineManager FixedRoutineManager { get; }
 
     /// <summary>Every started element in start order; an element's index is its start id.</summary>
     public List<BaseComponent> AllComponents => _components ??= new List<BaseComponent>();
@@ -102,14 +102,11 @@ public partial class LevelPlayer : Behaviour
         }
     }
 
+    // The schedulers and the loading module are made by the constructor: they are run-time state, so a
+    // clone of a player gets its own too.
     protected override void Awake()
     {
         _levelStarted = false;
-        ActionManager = new ActionManager();
-        FixedActionManager = new ActionManager();
-        RoutineManager = new RoutineManager();
-        FixedRoutineManager = new RoutineManager();
-        _loadingModule = new LoadingModule();
         ResetData();
         OnCreated();
     }
