@@ -41,7 +41,7 @@ public sealed class HeadlessHost : IDisposable
         World.SendPause(paused);
     }
 
-    /// <summary>Sends quit to every behaviour and shuts the world down.</summary>
+    /// <summary>Marks the quit request and sends quit to every behaviour; disposing the host shuts the world down.</summary>
     public void Quit()
     {
         World.App.QuitRequested = true;

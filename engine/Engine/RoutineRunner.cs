@@ -191,11 +191,7 @@ internal sealed class RoutineRunner
                     r.WaitEndOfFrame = true;
                     return;
                 case IRoutineWait w:
-                    if (!w.KeepWaiting && !ReferenceEquals(w, r))
-                    {
-                        // Already done: resume next frame, as for any other yield.
-                    }
-
+                    // Checked from the next frame on, even when it is already done.
                     r.Wait = w;
                     return;
                 default:
