@@ -202,6 +202,35 @@ public class LevelPlayerTests
     }
 
     [Fact]
+    public void StartedElementsAreFoundByTypeAndByTheObjectsTheyName()
+    {
+        using var host = new HeadlessHost();
+        Journal.Reset();
+        var b = new LevelBuilder();
+        b.Add<ReceiverKind>(new ReceiverKind.Data());
+        b.Add<ScoreComponent>(new ScoreComponent.Data());
+        b.Add<ReceiverKind>(new ReceiverKind.Data { label = "second" });
+        var player = NewPlayer(Vector3.Zero);
+        player.LoadLevel(b.BuildLevel("lookups"), null, true, null);
+        host.Run(2);
+
+        var labels = new List<string>();
+        foreach (var r in player.AllComponentsOfType<ReceiverKind.Data>())
+        {
+            labels.Add(r.label);
+        }
+
+        Assert.Equal(new[] { "receiver", "second" }, labels);
+        Assert.Empty(player.GameState);
+
+        var named = new SceneObject("x");
+        player.StateManager.RegisterObject(2, 0, named);
+        Assert.Equal("second", player.GetOwner<ReceiverKind.Data>(named)!.label);
+        Assert.Null(player.GetOwner<ScoreComponent.Data>(named));
+        Assert.Null(player.GetOwner<ReceiverKind.Data>(new SceneObject("not a key")));
+    }
+
+    [Fact]
     public void ScoreElementsShareOneTable()
     {
         using var host = new HeadlessHost();
