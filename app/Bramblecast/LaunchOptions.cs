@@ -11,7 +11,7 @@ public sealed class LaunchOptions
           --headless            run without a window
           --frames N            stop after N frames
           --screenshot FILE     write a PNG of the last frame (window only)
-          --scene NAME          the scene to open (demo)
+          --scene NAME          the scene to open (the first listed below)
           --size WxH            window size in pixels (default 540x960)
           --data DIR            keep saves and preferences in DIR instead of the user's data folder
           --check-image FILE    check that a PNG is not blank, then exit
@@ -25,7 +25,8 @@ public sealed class LaunchOptions
 
     public string? ScreenshotPath { get; private set; }
 
-    public string Scene { get; private set; } = "demo";
+    /// <summary>The scene named on the command line; null opens the default one.</summary>
+    public string? Scene { get; private set; }
 
     public int Width { get; private set; } = 540;
 

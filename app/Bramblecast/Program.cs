@@ -29,6 +29,12 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine("Scenes:");
+            foreach (var entry in Scenes.All)
+            {
+                Console.WriteLine("  " + entry.Name.PadRight(20) + " " + entry.Summary);
+            }
+
             return 0;
         }
 
@@ -37,11 +43,10 @@ public static class Program
             return ImageCheck.Run(options.CheckImagePath);
         }
 
-        if (!string.Equals(options.Scene, DemoScene.Name, StringComparison.Ordinal) &&
-            !string.Equals(options.Scene, UiGalleryScene.Name, StringComparison.Ordinal))
+        var scene = Scenes.Find(options.Scene ?? Scenes.Default.Name);
+        if (scene is null)
         {
-            Console.Error.WriteLine("Unknown scene \"" + options.Scene + "\". Known scenes: " + DemoScene.Name + ", " +
-                                    UiGalleryScene.Name + ".");
+            Console.Error.WriteLine("Unknown scene \"" + options.Scene + "\". Known scenes: " + Scenes.NameList() + ".");
             return 2;
         }
 
@@ -51,7 +56,7 @@ public static class Program
         }
 
         Log.EchoToConsole = true;
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene);
     }
 
     private static bool UseDataFolder(string path)
@@ -76,21 +81,14 @@ public static class Program
         }
     }
 
-    private static void Boot(World world, string scene)
+    private static void Boot(World world, SceneEntry scene)
     {
         Application.TargetFrameRate = TargetFrameRate;
         ContentCatalog.RegisterAll(world);
-        if (scene == UiGalleryScene.Name)
-        {
-            UiGalleryScene.Build();
-        }
-        else
-        {
-            DemoScene.Build();
-        }
+        scene.Build(world);
     }
 
-    private static int RunWindow(LaunchOptions options)
+    private static int RunWindow(LaunchOptions options, SceneEntry scene)
     {
         DesktopHost host;
         try
@@ -114,15 +112,15 @@ public static class Program
 
         using (host)
         {
-            Boot(host.World, options.Scene);
+            Boot(host.World, scene);
             return host.Run();
         }
     }
 
-    private static int RunHeadless(LaunchOptions options)
+    private static int RunHeadless(LaunchOptions options, SceneEntry scene)
     {
         using var host = new HeadlessHost();
-        Boot(host.World, options.Scene);
+        Boot(host.World, scene);
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
         {

@@ -1,0 +1,45 @@
+using System;
+using System.Collections.Generic;
+
+namespace Bramblecast.Content;
+
+/// <summary>Every scene the app can open, in the order the help text lists them; the first is the default.</summary>
+public static class Scenes
+{
+    private static readonly SceneEntry[] s_all =
+    {
+        new(DemoScene.Name, "lit shapes, an animated cube and the title", _ => DemoScene.Build()),
+        new(UiGalleryScene.Name, "every UI widget on one screen", _ => UiGalleryScene.Build()),
+    };
+
+    public static IReadOnlyList<SceneEntry> All => s_all;
+
+    /// <summary>The scene opened when the command line names none.</summary>
+    public static SceneEntry Default => s_all[0];
+
+    /// <summary>The scene of that name, or null.</summary>
+    public static SceneEntry? Find(string name)
+    {
+        foreach (var entry in s_all)
+        {
+            if (string.Equals(entry.Name, name, StringComparison.Ordinal))
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The scene names joined with commas, for messages.</summary>
+    public static string NameList()
+    {
+        var names = new string[s_all.Length];
+        for (int i = 0; i < s_all.Length; i++)
+        {
+            names[i] = s_all[i].Name;
+        }
+
+        return string.Join(", ", names);
+    }
+}
