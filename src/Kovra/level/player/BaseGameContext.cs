@@ -22,7 +22,7 @@ public abstract partial class BaseGameContext : Behaviour
     public ALevelSet? levelData;
 
     private Action? _gameStartHandlers;
-    private Dictionary<object, object?>? _extras;
+    private readonly ExtrasRegistry _extras = new();
 
     public readonly EventBusManager EventBusManager = new();
 
@@ -67,19 +67,13 @@ public abstract partial class BaseGameContext : Behaviour
         handlers?.Invoke();
     }
 
-    public void SetExtra(object key, object? extra) => (_extras ??= new Dictionary<object, object?>())[key] = extra;
+    /// <summary>The game-wide services, kept under fixed keys.</summary>
+    public ExtrasRegistry Extras => _extras;
 
-    public bool TryGetExtra<T>(object key, out T? value) where T : class
-    {
-        if (_extras is not null && _extras.TryGetValue(key, out var v))
-        {
-            value = v as T;
-            return true;
-        }
+    public void SetExtra(object key, object? extra) => _extras.Set(key, extra);
 
-        value = null;
-        return false;
-    }
+    /// <summary>True whenever the key is present; the value is null when it is not a T.</summary>
+    public bool TryGetExtra<T>(object key, out T? value) where T : class => _extras.TryGet(key, out value);
 
     protected override void OnDestroy() => EventBusManager.Dispose();
 

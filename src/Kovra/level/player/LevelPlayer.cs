@@ -1,5 +1,4 @@
 using System;
-using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
@@ -27,7 +26,7 @@ public partial class LevelPlayer : Behaviour
     private LevelStateManager? _levelStateManager;
     private readonly LoadingModule _loadingModule;
     private bool _levelStarted;
-    private Dictionary<object, object?>? _extras;
+    private readonly ExtrasRegistry _extras = new();
     private uint _session;
 
     /// <summary>Raised at the end of <see cref="StartGame"/>.</summary>
@@ -172,7 +171,7 @@ public partial class LevelPlayer : Behaviour
 
         this.level = level;
         _session = unchecked((uint)System.Threading.Interlocked.Increment(ref s_nextSession));
-        _extras?.Clear();
+        _extras.Clear();
         if (args is not null)
         {
             foreach (var pair in args)
@@ -411,48 +410,17 @@ public partial class LevelPlayer : Behaviour
 
     // ---- extras ----
 
-    public void SetExtra(object key, object? extra) => (_extras ??= new Dictionary<object, object?>())[key] = extra;
+    /// <summary>The per-level services, kept under fixed keys.</summary>
+    public ExtrasRegistry Extras => _extras;
+
+    public void SetExtra(object key, object? extra) => _extras.Set(key, extra);
 
     /// <summary>True whenever the key is present; the value is null when it is not a T.</summary>
-    public bool TryGetExtra<T>(object key, out T? value) where T : class
-    {
-        if (_extras is not null && _extras.TryGetValue(key, out var v))
-        {
-            value = v as T;
-            return true;
-        }
+    public bool TryGetExtra<T>(object key, out T? value) where T : class => _extras.TryGet(key, out value);
 
-        value = null;
-        return false;
-    }
+    public T? RemoveExtra<T>(object key) where T : class => _extras.Remove<T>(key);
 
-    public T? RemoveExtra<T>(object key) where T : class
-    {
-        if (_extras is not null && _extras.Remove(key, out var v))
-        {
-            return v as T;
-        }
-
-        return null;
-    }
-
-    public bool TryGetExtraByType<T>(out T? value) where T : class
-    {
-        if (_extras is not null)
-        {
-            foreach (var v in _extras.Values)
-            {
-                if (v is T t)
-                {
-                    value = t;
-                    return true;
-                }
-            }
-        }
-
-        value = null;
-        return false;
-    }
+    public bool TryGetExtraByType<T>(out T? value) where T : class => _extras.TryGetByType(out value);
 
     // ---- element look-ups ----
 
@@ -490,135 +458,5 @@ public partial class LevelPlayer : Behaviour
         public ExposedList<bool> starteds;
         public Matrix4x4 matrix;
         public Quaternion rotation;
-    }
-
-    /// <summary>The started elements that are a T, in start order; allocates nothing.</summary>
-    public struct ComponentEnumerator<T> : IEnumerator<T> where T : class
-    {
-        private readonly List<BaseComponent> _components;
-        private int _index;
-        private T? _current;
-
-        internal ComponentEnumerator(List<BaseComponent> components)
-        {
-            _components = components;
-            _index = -1;
-            _current = null;
-        }
-
-        public readonly T Current => _current!;
-
-        readonly object IEnumerator.Current => _components[_index];
-
-        public bool MoveNext()
-        {
-            while (++_index < _components.Count)
-            {
-                if (_components[_index] is T t)
-                {
-                    _current = t;
-                    return true;
-                }
-            }
-
-            _current = null;
-            return false;
-        }
-
-        public void Reset()
-        {
-            _index = -1;
-            _current = null;
-        }
-
-        public readonly void Dispose()
-        {
-        }
-
-        public readonly ComponentEnumerator<T> GetEnumerator() => this;
-    }
-
-    /// <summary>Loads one level into its player, once.</summary>
-    private sealed class LoadingModule
-    {
-        private AsyncOperationGroup? _loadingOperation;
-        private Engine.Assets.LoadStatus _levelLoadStatus = Engine.Assets.LoadStatus.None;
-        private LevelPlayer? _player;
-        private Action<LevelPlayer?>? _onLoad;
-
-        public bool CanStart => _levelLoadStatus == Engine.Assets.LoadStatus.None && _loadingOperation is null;
-
-        public bool StartLoading(Level level, LevelPlayer player, Action<LevelPlayer?>? onLoad)
-        {
-            if (!CanStart)
-            {
-                return false;
-            }
-
-            _player = player;
-            var group = AsyncOperationGroup.New();
-            _loadingOperation = group;
-            try
-            {
-                level.LoadReferences(group);
-                player.RootComponents = player.LoadComponents(group, level);
-            }
-            catch (LevelLoadException e)
-            {
-                // A level whose data cannot be read fails its load like a missing asset.
-                _loadingOperation = null;
-                _levelLoadStatus = Engine.Assets.LoadStatus.Failed;
-                Log.Error("Cannot load level " + level.Name + ": " + e.Message, player);
-                _onLoad = onLoad;
-                player.RoutineManager.DoAction((complete, _) =>
-                {
-                    if (complete)
-                    {
-                        var callback = _onLoad;
-                        _onLoad = null;
-                        _player = null;
-                        callback?.Invoke(null);
-                    }
-                });
-                return true;
-            }
-
-            _onLoad = onLoad;
-            group.OnCompleted += PreLoaded;
-            group.Start();
-            return true;
-        }
-
-        private void PreLoaded(AsyncOperationGroup group)
-        {
-            group.OnCompleted -= PreLoaded;
-            _player?.RoutineManager.DoAction(Loaded);
-        }
-
-        private void Loaded(bool completed, object? data)
-        {
-            if (!completed || _loadingOperation is null)
-            {
-                return;
-            }
-
-            var status = _loadingOperation.Status;
-            _loadingOperation = null;
-            _levelLoadStatus = status;
-            var player = _player;
-            var callback = _onLoad;
-            _onLoad = null;
-            callback?.Invoke(status == Engine.Assets.LoadStatus.Succeeded ? player : null);
-            _player = null;
-        }
-
-        /// <summary>The start step added by LoadLevel when the game should start by itself.</summary>
-        public void StartStep()
-        {
-            if (_levelLoadStatus == Engine.Assets.LoadStatus.Succeeded && _player is { } p)
-            {
-                p.StartGame();
-            }
-        }
     }
 }
