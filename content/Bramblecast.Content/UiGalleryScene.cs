@@ -84,7 +84,7 @@ public static class UiGalleryScene
         var column = body.SceneObject.AddComponent<VerticalLayout>();
         column.Spacing = 12;
         column.ChildForceExpandHeight = false;
-        body.SceneObject.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
+        body.SceneObject.AddComponent<SizeFitter>().VerticalFit = SizeFitMode.PreferredSize;
         pageScroll.Content = body;
 
         ButtonsCard(Card(body, "Buttons, tabs and check boxes", 118, font, rounded), font, rounded, Report);
@@ -228,7 +228,7 @@ public static class UiGalleryScene
         row.Spacing = 6;
         row.Padding = new RectOffset(6, 6, 6, 6);
         row.ChildForceExpandWidth = false;
-        content.SceneObject.AddComponent<SizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        content.SceneObject.AddComponent<SizeFitter>().HorizontalFit = SizeFitMode.PreferredSize;
         scroll.Content = content;
         for (int i = 0; i < 14; i++)
         {
@@ -433,7 +433,7 @@ public static class UiGalleryScene
         grid.CellSize = new Vector2(34, 18);
         grid.Spacing = new Vector2(6, 6);
         grid.Padding = new RectOffset(6, 6, 6, 6);
-        content.SceneObject.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
+        content.SceneObject.AddComponent<SizeFitter>().VerticalFit = SizeFitMode.PreferredSize;
         for (int i = 0; i < 15; i++)
         {
             var cell = Node("Cell " + i, content);

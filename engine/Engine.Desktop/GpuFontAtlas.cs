@@ -7,7 +7,7 @@ using RlColor = Raylib_cs.Color;
 namespace Engine.Desktop;
 
 /// <summary>One rasterised size of a face, with a quick codepoint-to-glyph table.</summary>
-internal sealed unsafe class FontAtlas : IDisposable
+internal sealed unsafe class GpuFontAtlas : IDisposable
 {
     private readonly Font _font;
     private readonly bool _owned;
@@ -15,7 +15,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private readonly Dictionary<int, int> _others = new();
     private readonly float[] _advance;
 
-    public FontAtlas(Font font, bool owned)
+    public GpuFontAtlas(Font font, bool owned)
     {
         _font = font;
         _owned = owned;

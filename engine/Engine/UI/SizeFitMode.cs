@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>How a <see cref="SizeFitter"/> drives one axis.</summary>
-public enum FitMode
+public enum SizeFitMode
 {
     Unconstrained = 0,
     MinSize = 1,
