@@ -181,25 +181,33 @@ public sealed partial class World
         _startBatch.Clear();
     }
 
-    private static void RunList(BehaviourList list, Action<Behaviour> call)
+    private static void RunList(SlotList<Behaviour> list, Action<Behaviour> call)
     {
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        list.BeginPass();
+        try
         {
-            var b = list[i];
-            if (b is null || !b.Started)
+            int count = list.Count;
+            for (int i = 0; i < count; i++)
             {
-                continue;
-            }
+                var b = list[i];
+                if (b is null || !b.Started)
+                {
+                    continue;
+                }
 
-            try
-            {
-                call(b);
+                try
+                {
+                    call(b);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, b);
+                }
             }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-            }
+        }
+        finally
+        {
+            list.EndPass();
         }
     }
 
@@ -253,23 +261,10 @@ public sealed partial class World
         _late.Compact();
         _app.Compact();
         _gui.Compact();
-        if (_objectHoles > 64 && _objectHoles * 4 > _objects.Count)
+        // Object look-ups walk the holes, so they are closed once they are a fair share of the list.
+        if (_objects.Holes > 64 && _objects.Holes * 4 > _objects.Count)
         {
-            int w = 0;
-            for (int r = 0; r < _objects.Count; r++)
-            {
-                var o = _objects[r];
-                if (o is null)
-                {
-                    continue;
-                }
-
-                o.CreationIndex = w;
-                _objects[w++] = o;
-            }
-
-            _objects.RemoveRange(w, _objects.Count - w);
-            _objectHoles = 0;
+            _objects.Compact();
         }
     }
 

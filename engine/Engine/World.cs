@@ -21,13 +21,12 @@ public sealed partial class World
     internal const int GuiSlot = 4;
     internal const int SlotCount = 5;
 
-    private readonly List<SceneObject?> _objects = new(256);
-    private int _objectHoles;
-    private readonly BehaviourList _update = new(UpdateSlot);
-    private readonly BehaviourList _fixed = new(FixedSlot);
-    private readonly BehaviourList _late = new(LateSlot);
-    private readonly BehaviourList _app = new(AppSlot);
-    private readonly BehaviourList _gui = new(GuiSlot);
+    private readonly SlotList<SceneObject> _objects = new(256, static o => ref o.CreationIndex);
+    private readonly SlotList<Behaviour> _update = new(64, static b => ref b.ListIndex[UpdateSlot]);
+    private readonly SlotList<Behaviour> _fixed = new(64, static b => ref b.ListIndex[FixedSlot]);
+    private readonly SlotList<Behaviour> _late = new(64, static b => ref b.ListIndex[LateSlot]);
+    private readonly SlotList<Behaviour> _app = new(64, static b => ref b.ListIndex[AppSlot]);
+    private readonly SlotList<Behaviour> _gui = new(64, static b => ref b.ListIndex[GuiSlot]);
     private readonly List<Behaviour> _pendingStart = new(64);
     private readonly List<Behaviour> _startBatch = new(64);
     private readonly List<EngineObject> _destroyQueue = new(64);
@@ -96,7 +95,7 @@ public sealed partial class World
     public bool IsShutDown { get; private set; }
 
     /// <summary>Number of scene objects alive (templates included).</summary>
-    public int ObjectCount => _objects.Count - _objectHoles;
+    public int ObjectCount => _objects.LiveCount;
 
     /// <summary>Returns the service of type T, creating and registering it on first use.</summary>
     public T GetService<T>() where T : EngineService, new()
@@ -137,19 +136,10 @@ public sealed partial class World
     internal void Register(SceneObject obj)
     {
         CheckMainThread();
-        obj.CreationIndex = _objects.Count;
         _objects.Add(obj);
     }
 
-    internal void Unregister(SceneObject obj)
-    {
-        int i = obj.CreationIndex;
-        if (i >= 0 && i < _objects.Count && ReferenceEquals(_objects[i], obj))
-        {
-            _objects[i] = null;
-            _objectHoles++;
-        }
-    }
+    internal void Unregister(SceneObject obj) => _objects.Remove(obj);
 
     internal void CheckMainThread()
     {
@@ -160,7 +150,7 @@ public sealed partial class World
     }
 
     /// <summary>Scene objects in creation order; holes are null.</summary>
-    internal List<SceneObject?> Objects => _objects;
+    internal SlotList<SceneObject> Objects => _objects;
 
     internal void RegisterEnabled(Behaviour b, BehaviourTypeInfo info)
     {
@@ -235,6 +225,7 @@ public sealed partial class World
     {
         var previous = t_current;
         t_current = this;
+        _app.BeginPass();
         try
         {
             int count = _app.Count;
@@ -258,6 +249,7 @@ public sealed partial class World
         }
         finally
         {
+            _app.EndPass();
             t_current = previous ?? this;
         }
     }
@@ -272,6 +264,7 @@ public sealed partial class World
 
         var previous = t_current;
         t_current = this;
+        _objects.BeginPass();
         try
         {
             for (int i = _objects.Count - 1; i >= 0; i--)
@@ -304,6 +297,7 @@ public sealed partial class World
         }
         finally
         {
+            _objects.EndPass();
             IsShutDown = true;
             t_current = previous;
             ClearCurrent(this);

@@ -10,8 +10,9 @@ public sealed class RenderRegistry : EngineService
 {
     private readonly List<Camera> _cameras = new(4);
     private readonly List<Light> _lights = new(4);
-    private readonly List<Renderer> _renderers = new(256);
+    private readonly SlotList<Renderer> _renderers = new(256, static r => ref r.RegistryIndex);
     private readonly List<ViewFrustum> _frustums = new(4);
+    private readonly List<Renderer> _changed = new();
     private Material? _defaultMaterial;
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
@@ -20,8 +21,15 @@ public sealed class RenderRegistry : EngineService
     /// <summary>Enabled lights in the order they were enabled.</summary>
     public IReadOnlyList<Light> Lights => _lights;
 
-    /// <summary>Enabled renderers, in no particular order.</summary>
-    public IReadOnlyList<Renderer> Renderers => _renderers;
+    /// <summary>Enabled renderers in the order they were enabled.</summary>
+    public IReadOnlyList<Renderer> Renderers
+    {
+        get
+        {
+            _renderers.Compact();
+            return _renderers;
+        }
+    }
 
     /// <summary>The first enabled camera tagged "MainCamera"; the tag is read at each call.</summary>
     public Camera? MainCamera
@@ -91,36 +99,11 @@ public sealed class RenderRegistry : EngineService
 
     internal void RemoveLight(Light light) => _lights.Remove(light);
 
-    internal void AddRenderer(Renderer renderer)
-    {
-        if (renderer.RegistryIndex >= 0)
-        {
-            return;
-        }
+    internal void AddRenderer(Renderer renderer) => _renderers.Add(renderer);
 
-        renderer.RegistryIndex = _renderers.Count;
-        _renderers.Add(renderer);
-    }
-
-    internal void RemoveRenderer(Renderer renderer)
-    {
-        int i = renderer.RegistryIndex;
-        if (i < 0 || i >= _renderers.Count || !ReferenceEquals(_renderers[i], renderer))
-        {
-            return;
-        }
-
-        int last = _renderers.Count - 1;
-        var moved = _renderers[last];
-        _renderers[i] = moved;
-        moved.RegistryIndex = i;
-        _renderers.RemoveAt(last);
-        renderer.RegistryIndex = -1;
-    }
+    internal void RemoveRenderer(Renderer renderer) => _renderers.Remove(renderer);
 
     /// <summary>Marks each enabled renderer visible when some enabled camera whose mask has its layer sees its bounds.</summary>
-    private readonly List<Renderer> _changed = new();
-
     public void Cull()
     {
         _frustums.Clear();
@@ -129,9 +112,14 @@ public sealed class RenderRegistry : EngineService
             _frustums.Add(_cameras[c].Frustum);
         }
 
+        _renderers.Compact();
         for (int r = 0; r < _renderers.Count; r++)
         {
-            var renderer = _renderers[r];
+            if (_renderers[r] is not { } renderer)
+            {
+                continue;
+            }
+
             int layer = renderer.SceneObject.Layer;
             bool visible = false;
             bool haveBounds = false;

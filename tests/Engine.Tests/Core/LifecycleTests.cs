@@ -89,6 +89,35 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void BehavioursComingAndGoingDuringUpdateSkipNoOtherBehavioursUpdate()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+
+        // The first fills a slot it frees when it disables itself, then a newcomer needs one more slot.
+        var churner = new SceneObject("churner").AddComponent<Recorder>();
+        churner.Journal = journal;
+        churner.Label = "churner";
+        churner.OnUpdate = self =>
+        {
+            self.Enabled = false;
+            new SceneObject("newcomer").AddComponent<Recorder>().Label = "newcomer";
+        };
+        var others = new List<Recorder>();
+        for (int i = 0; i < 255; i++)
+        {
+            var r = new SceneObject("o" + i).AddComponent<Recorder>();
+            r.Journal = journal;
+            r.Label = "o" + i;
+            others.Add(r);
+        }
+
+        host.Step(0.016f);
+        var updated = journal.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToList();
+        Assert.Equal(others.Select(r => r.Label + ".Update").Prepend("churner.Update"), updated);
+    }
+
+    [Fact]
     public void DestroyDuringUpdateIsDeferredToTheEndOfTheFrameAndCoversChildren()
     {
         using var host = new HeadlessHost();
