@@ -155,19 +155,14 @@ public sealed partial class World
         for (int i = 0; i < _startBatch.Count; i++)
         {
             var b = _startBatch[i];
-            b.StartQueued = false;
-            if (b.Started || b.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (!b.IsActiveAndEnabled)
+            if (b.IsDestroyed || !b.IsActiveAndEnabled)
             {
                 // Start waits for the next enable.
+                Lifecycle.MoveTo(b, BehaviourState.Awake);
                 continue;
             }
 
-            b.Started = true;
+            Lifecycle.MoveTo(b, BehaviourState.Started);
             try
             {
                 b.CallStart();

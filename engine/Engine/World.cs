@@ -179,14 +179,17 @@ public sealed partial class World
             _gui.Add(b);
         }
 
-        if (!b.Started && !b.StartQueued && info.HasStart)
+        if (b.State == BehaviourState.Awake)
         {
-            b.StartQueued = true;
-            _pendingStart.Add(b);
-        }
-        else if (!info.HasStart)
-        {
-            b.Started = true;
+            if (info.HasStart)
+            {
+                Lifecycle.MoveTo(b, BehaviourState.StartQueued);
+                _pendingStart.Add(b);
+            }
+            else
+            {
+                Lifecycle.MoveTo(b, BehaviourState.Started);
+            }
         }
     }
 

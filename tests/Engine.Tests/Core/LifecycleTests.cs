@@ -231,6 +231,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ABehaviourDisabledBeforeItsStartPointStartsOnceAfterItsNextEnable()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("a");
+        o.SetActive(false);
+        var r = o.AddComponent<Recorder>();
+        var plain = o.AddComponent<Marker>();
+        Assert.Equal((BehaviourState.Created, BehaviourState.Created), (r.State, plain.State));
+
+        o.SetActive(true);
+        Assert.Equal((BehaviourState.StartQueued, BehaviourState.Started), (r.State, plain.State));
+
+        r.Enabled = false;
+        host.Step(0.016f);
+        Assert.Equal(BehaviourState.Awake, r.State);
+
+        r.Enabled = true;
+        r.Enabled = false;
+        r.Enabled = true;
+        host.Step(0.016f);
+        host.Step(0.016f);
+        Assert.Equal(BehaviourState.Started, r.State);
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.OnDisable", "r.OnEnable", "r.OnDisable", "r.OnEnable", "r.Start" },
+            r.Journal.Where(e => !e.EndsWith("Update", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void DeactivatingInAwakeSkipsOnEnableUntilReactivated()
     {
         using var host = new HeadlessHost();
