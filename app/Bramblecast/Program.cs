@@ -1,17 +1,13 @@
 using System;
 using System.IO;
-using System.Threading;
 using Bramblecast.Content;
 using Engine;
 using Engine.Desktop;
-using Engine.Platform;
 
 namespace Bramblecast;
 
 public static class Program
 {
-    public const int TargetFrameRate = 120;
-
     public static int Main(string[] args)
     {
         LaunchOptions options;
@@ -43,66 +39,35 @@ public static class Program
             return ImageCheck.Run(options.CheckImagePath);
         }
 
-        var scene = Scenes.Find(options.Scene ?? Scenes.Default.Name);
-        if (scene is null)
+        if (SceneOf(options) is null)
         {
             Console.Error.WriteLine("Unknown scene \"" + options.Scene + "\". Known scenes: " + Scenes.NameList() + ".");
             return 2;
         }
 
-        if (options.DataPath is not null && !UseDataFolder(options.DataPath))
+        string? dataPath = null;
+        if (options.DataPath is not null && !TryDataFolder(options.DataPath, out dataPath))
         {
             return 2;
         }
 
         Log.EchoToConsole = true;
-        return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene);
-    }
-
-    private static bool UseDataFolder(string path)
-    {
+        Host host;
         try
         {
-            string full = Path.GetFullPath(path);
-            if (File.Exists(full))
-            {
-                Console.Error.WriteLine("--data needs a folder, but " + full + " is a file.");
-                return false;
-            }
-
-            Directory.CreateDirectory(full);
-            DataFolder.OverrideProcessDefault(full);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine("--data cannot use \"" + path + "\": " + e.Message);
-            return false;
-        }
-    }
-
-    private static void Boot(World world, SceneEntry scene)
-    {
-        Application.TargetFrameRate = TargetFrameRate;
-        ContentCatalog.RegisterAll(world);
-        scene.Build(world);
-    }
-
-    private static int RunWindow(LaunchOptions options, SceneEntry scene)
-    {
-        DesktopHost host;
-        try
-        {
-            host = new DesktopHost(new DesktopOptions
-            {
-                Title = "Bramblecast",
-                Width = options.Width,
-                Height = options.Height,
-                MaxFrames = options.Frames,
-                ScreenshotPath = options.ScreenshotPath,
-                RegularFontPath = ContentFiles.RegularFont,
-                BoldFontPath = ContentFiles.BoldFont,
-            });
+            host = options.Headless
+                ? new HeadlessHost(new HeadlessOptions { Frames = options.Frames, DataPath = dataPath, RealTime = options.Frames == 0 })
+                : new DesktopHost(new DesktopOptions
+                {
+                    Frames = options.Frames,
+                    DataPath = dataPath,
+                    Title = "Bramblecast",
+                    Width = options.Width,
+                    Height = options.Height,
+                    ScreenshotPath = options.ScreenshotPath,
+                    RegularFontPath = ContentFiles.RegularFont,
+                    BoldFontPath = ContentFiles.BoldFont,
+                });
         }
         catch (InvalidOperationException e)
         {
@@ -112,40 +77,59 @@ public static class Program
 
         using (host)
         {
-            Boot(host.World, scene);
-            return host.Run();
+            return Run(host, options);
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, SceneEntry scene)
+    /// <summary>Boots the scene the options name in the host's world, runs the frames the host was given, then quits.</summary>
+    public static int Run(Host host, LaunchOptions options)
     {
-        using var host = new HeadlessHost();
-        Boot(host.World, scene);
-        using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) =>
+        ArgumentNullException.ThrowIfNull(host);
+        var scene = SceneOf(options) ?? throw new ArgumentException("Unknown scene \"" + options.Scene + "\".", nameof(options));
+        GameBoot.Start(host.World, scene);
+
+        // An interrupt from the console ends the run between frames, so quit still reaches the game.
+        ConsoleCancelEventHandler interrupt = (_, e) =>
         {
             e.Cancel = true;
-            stop.Set();
+            host.RequestStop();
         };
-
-        const float delta = 1f / 60f;
-        for (int frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
+        Console.CancelKeyPress += interrupt;
+        try
         {
-            if (host.World.App.QuitRequested || stop.IsSet)
-            {
-                break;
-            }
-
-            host.Step(delta);
-
-            // Without a frame limit the world runs in real time, like a window would.
-            if (options.Frames == 0)
-            {
-                stop.Wait(TimeSpan.FromSeconds(delta));
-            }
+            host.Run();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= interrupt;
         }
 
         host.Quit();
-        return 0;
+        return host.ExitCode;
+    }
+
+    private static SceneEntry? SceneOf(LaunchOptions options) => Scenes.Find(options.Scene ?? Scenes.Default.Name);
+
+    private static bool TryDataFolder(string path, out string? full)
+    {
+        full = null;
+        try
+        {
+            string folder = Path.GetFullPath(path);
+            if (File.Exists(folder))
+            {
+                Console.Error.WriteLine("--data needs a folder, but " + folder + " is a file.");
+                return false;
+            }
+
+            Directory.CreateDirectory(folder);
+            full = folder;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("--data cannot use \"" + path + "\": " + e.Message);
+            return false;
+        }
     }
 }
