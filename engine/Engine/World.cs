@@ -44,21 +44,9 @@ public sealed partial class World
         Clock = new TimeState();
     }
 
-    /// <summary>The world of the calling thread; one is created on first use when no host made one.</summary>
-    public static World Current
-    {
-        get
-        {
-            var w = t_current;
-            if (w is null)
-            {
-                w = new World();
-                t_current = w;
-            }
-
-            return w;
-        }
-    }
+    /// <summary>The world of the calling thread; only a host makes one current.</summary>
+    public static World Current => t_current ?? throw new InvalidOperationException(
+        "No world is current on this thread: engine objects live inside a host (a test makes one with `using var host = new HeadlessHost();`).");
 
     internal static World? CurrentOrNull => t_current;
 

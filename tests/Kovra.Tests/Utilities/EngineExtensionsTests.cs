@@ -65,6 +65,7 @@ public class EngineExtensionsTests
     [InlineData(0f, false, 0f)]
     public void Look2D_flips_the_x_scale_to_face_the_side(float scaleX, bool right, float expected)
     {
+        using var host = new HeadlessHost();
         var t = new SceneObject("o").Transform;
         t.LocalScale = V(scaleX, 3f, 1f);
         t.Look2D(right);
@@ -107,6 +108,7 @@ public class EngineExtensionsTests
     [Fact]
     public void GetComponentInChildren_searches_depth_first_with_the_object_itself_first()
     {
+        using var host = new HeadlessHost();
         var root = new SceneObject("root");
         var first = new SceneObject("first", root.Transform);
         var grandchild = new SceneObject("grandchild", first.Transform);
@@ -130,6 +132,7 @@ public class EngineExtensionsTests
     [Fact]
     public void GetComponentInParent_walks_up_to_the_root()
     {
+        using var host = new HeadlessHost();
         var root = new SceneObject("root");
         var middle = new SceneObject("middle", root.Transform);
         var leaf = new SceneObject("leaf", middle.Transform);
@@ -147,6 +150,7 @@ public class EngineExtensionsTests
     [Fact]
     public void GetOrAddComponent_returns_the_live_component_or_adds_one()
     {
+        using var host = new HeadlessHost();
         var obj = new SceneObject("o");
         var added = EngineExtensions.GetOrAddComponent<Marker>(obj);
         Assert.Same(added, EngineExtensions.GetOrAddComponent<Marker>(obj));

@@ -61,6 +61,7 @@ public class MoveElementTests
     [InlineData(4f, -4f, 0.5f, 0f)]
     public void Lerp_clamps_t(float value, float target, float t, float expected)
     {
+        using var host = new HeadlessHost();
         var parent = new SceneObject("parent");
         parent.Transform.Position = V(0f, 7f, 0f);
         var world = new SceneObject("world", parent.Transform).Transform;

@@ -33,6 +33,7 @@ public class PoseAndAxisTests
     [Fact]
     public void GetTransformedBy_a_transform_includes_its_world_scale()
     {
+        using var host = new HeadlessHost();
         var parent = new SceneObject("parent").Transform;
         parent.LocalScale = V(1f, 1f, 2f);
         var t = new SceneObject("t", parent).Transform;

@@ -26,6 +26,7 @@ public class TransformExtensionTests
     [InlineData("SetGlobalPosZ", -2f, 12f, 24f, -2f)]
     public void Global_position_setters_replace_one_world_component(string op, float value, float x, float y, float z)
     {
+        using var host = new HeadlessHost();
         var (parent, child) = Pair();
         Apply(child, op, value);
         Equal(V(x, y, z), child.Position, 1e-4f);
@@ -41,6 +42,7 @@ public class TransformExtensionTests
     [InlineData("SetLocalScaleZ", 7f, 4f, 5f, 7f, "scale")]
     public void Local_setters_replace_one_local_component(string op, float value, float x, float y, float z, string what)
     {
+        using var host = new HeadlessHost();
         var (parent, child) = Pair();
         Apply(child, op, value);
         Equal(V(x, y, z), what == "pos" ? child.LocalPosition : child.LocalScale);
@@ -56,6 +58,7 @@ public class TransformExtensionTests
     [InlineData("SetGlobalEulerZ", 40f, 10f, 20f, 40f)]
     public void Euler_setters_replace_one_angle(string op, float value, float x, float y, float z)
     {
+        using var host = new HeadlessHost();
         var parent = new SceneObject("parent").Transform;
         parent.Rotation = Rotation.Euler(0f, 45f, 0f);
         var child = new SceneObject("child", parent).Transform;
@@ -77,6 +80,7 @@ public class TransformExtensionTests
     [Fact]
     public void Resets()
     {
+        using var host = new HeadlessHost();
         var (parent, child) = Pair();
         child.LocalRotation = Rotation.Euler(10f, 20f, 30f);
         child.Reset();
@@ -96,6 +100,7 @@ public class TransformExtensionTests
     [Fact]
     public void SetActive_switches_the_object()
     {
+        using var host = new HeadlessHost();
         var obj = new SceneObject("o");
         obj.Transform.SetActive(false);
         Assert.False(obj.ActiveSelf);
@@ -107,6 +112,7 @@ public class TransformExtensionTests
     [Fact]
     public void RebuildLayoutRecursive_marks_children_before_parents()
     {
+        using var host = new HeadlessHost();
         var root = new SceneObject("R", null, true);
         var a = new SceneObject("A", root.Transform, true);
         new SceneObject("A1", a.Transform, true);
