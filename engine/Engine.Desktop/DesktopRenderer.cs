@@ -50,7 +50,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
         _fonts = new FontLibrary(regularPath, boldPath);
     }
 
-    protected internal override void Draw()
+    protected override void Draw()
     {
         EnsureLoaded();
         _frame++;

@@ -1,6 +1,4 @@
-using System;
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.Math;
 

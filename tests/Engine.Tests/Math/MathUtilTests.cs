@@ -1,6 +1,3 @@
-using System;
-using Engine;
-
 namespace Engine.Tests.Math;
 
 public class MathUtilTests

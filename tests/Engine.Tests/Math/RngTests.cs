@@ -1,7 +1,4 @@
-using System;
-using System.Numerics;
 using System.Threading;
-using Engine;
 
 namespace Engine.Tests.Math;
 

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using Engine;
-using Engine.Animation;
 using Kovra.Animation;
 
 namespace Kovra.Tests.Animation;

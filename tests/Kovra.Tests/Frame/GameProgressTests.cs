@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Text;
-using Engine;
 using Kovra.Core;
 using Kovra.HyperCasualSetup;
 using Kovra.Serialization;
