@@ -1,5 +1,3 @@
-using System;
-
 namespace Engine.Tests.Core;
 
 [Collection("NonParallel")]
@@ -31,10 +29,6 @@ public class AllocationTests
             o.AddComponent<Spinner>();
         }
 
-        host.Run(30, 0.016f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(100, 0.016f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, AllocationProbe.Measure(() => host.Step(0.016f), warmUp: 30, runs: 100));
     }
 }

@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 
 namespace Engine.Tests.Math;
@@ -26,14 +25,8 @@ public class MathAllocationTests
             sink += Rotation.ToEuler(q).Y + Rng.InsideUnitSphere.X;
         }
 
-        Frame(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
-        {
-            Frame(i);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int frame = 0;
+        Assert.Equal(0, AllocationProbe.Measure(() => Frame(frame++), warmUp: 1, runs: 200));
         Assert.True(float.IsFinite(sink));
     }
 }

@@ -199,14 +199,7 @@ public class MeshTests
             mesh.GetTriangles(readTriangles, 0);
         }
 
-        Rebuild();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            Rebuild();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Measure(Rebuild, warmUp: 1, runs: 100));
         Assert.Equal(s_quad, readBack);
     }
 }

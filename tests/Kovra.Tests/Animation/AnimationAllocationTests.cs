@@ -109,10 +109,7 @@ public class AnimationAllocationTests
         }
 
         // The driver repeats every 180 frames: after a few rounds the shared pool holds as many entries as a round needs.
-        host.Run(5 * 180, AdapterRig.Frame);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(2 * 180, AdapterRig.Frame);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(() => host.Step(AdapterRig.Frame), warmUp: 5 * 180, runs: 2 * 180);
 
         Assert.Equal(0, allocated);
         Assert.True(driver.Sum > 0f);

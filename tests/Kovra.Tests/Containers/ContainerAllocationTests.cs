@@ -1,4 +1,3 @@
-using System;
 using Engine;
 
 namespace Kovra.Tests.Containers;
@@ -7,28 +6,12 @@ namespace Kovra.Tests.Containers;
 [Collection("NonParallel")]
 public class ContainerAllocationTests
 {
-    private static long AllocatedBy(Action round)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            round();
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
-        {
-            round();
-        }
-
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
     [Fact]
     public void ExposedList()
     {
         var list = new ExposedList<int>();
         long sum = 0;
-        Assert.Equal(0, AllocatedBy(() =>
+        Assert.Equal(0, AllocationProbe.Measure(() =>
         {
             for (int i = 0; i < 64; i++)
             {
@@ -57,7 +40,7 @@ public class ContainerAllocationTests
     {
         var q = new ExposedQueue<int>();
         long sum = 0;
-        Assert.Equal(0, AllocatedBy(() =>
+        Assert.Equal(0, AllocationProbe.Measure(() =>
         {
             for (int i = 0; i < 40; i++)
             {
@@ -89,7 +72,7 @@ public class ContainerAllocationTests
     {
         var list = new ExposedSortedList<int>();
         long sum = 0;
-        Assert.Equal(0, AllocatedBy(() =>
+        Assert.Equal(0, AllocationProbe.Measure(() =>
         {
             for (int i = 0; i < 32; i++)
             {
@@ -115,7 +98,7 @@ public class ContainerAllocationTests
         var map = new AutoIndexedMap<string>();
         const string element = "e";
         long sum = 0;
-        Assert.Equal(0, AllocatedBy(() =>
+        Assert.Equal(0, AllocationProbe.Measure(() =>
         {
             for (int i = 0; i < 32; i++)
             {
@@ -160,7 +143,7 @@ public class ContainerAllocationTests
     {
         var d = new UnmanagedDictionary<long, int>();
         long sum = 0;
-        Assert.Equal(0, AllocatedBy(() =>
+        Assert.Equal(0, AllocationProbe.Measure(() =>
         {
             for (long i = 0; i < 48; i++)
             {
@@ -191,7 +174,7 @@ public class ContainerAllocationTests
         var multi = new MultiKeyDictionary<int, int>(2);
         multi.NewKey().AddKey(1).AddKey(2).Add(3);
         long sum = 0;
-        Assert.Equal(0, AllocatedBy(() =>
+        Assert.Equal(0, AllocationProbe.Measure(() =>
         {
             for (int i = 0; i < 16; i++)
             {
@@ -221,7 +204,7 @@ public class ContainerAllocationTests
     {
         var cache = new ConsistancyCache<string, int>(new[] { "a", "b", "c" });
         long sum = 0;
-        Assert.Equal(0, AllocatedBy(() =>
+        Assert.Equal(0, AllocationProbe.Measure(() =>
         {
             for (int pass = 0; pass < 8; pass++)
             {
@@ -246,7 +229,7 @@ public class ContainerAllocationTests
         var cache = new PrefabCache<PrefabCacheTests.Probe>(true, true);
         var pool = new Pool<PrefabCacheTests.Probe>(EngineObject.Instantiate(template));
         var held = new PrefabCacheTests.Probe[8];
-        Assert.Equal(0, AllocatedBy(() =>
+        Assert.Equal(0, AllocationProbe.Measure(() =>
         {
             for (int i = 0; i < held.Length; i++)
             {

@@ -1,4 +1,3 @@
-using System;
 using Kovra.Core;
 using Kovra.HyperCasualSetup;
 
@@ -8,28 +7,12 @@ namespace Kovra.Tests.Frame;
 [Collection("NonParallel")]
 public class FrameAllocationTests
 {
-    private static long AllocatedBy(Action round)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            round();
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
-        {
-            round();
-        }
-
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
     [Fact]
     public void ContinuationLookUps()
     {
         var set = LevelSetTests.Set(10, enabled: true, c => c.seedBasedShufflerEnabled = true);
         long sink = 0;
-        Assert.Equal(0, AllocatedBy(() =>
+        Assert.Equal(0, AllocationProbe.Measure(() =>
         {
             var id = ALevelSet.ID.New(0, 8);
             for (int i = 0; i < 20; i++)
@@ -57,7 +40,7 @@ public class FrameAllocationTests
         }
 
         long sink = 0;
-        Assert.Equal(0, AllocatedBy(() =>
+        Assert.Equal(0, AllocationProbe.Measure(() =>
         {
             for (int i = 0; i < 20; i++)
             {

@@ -5,7 +5,6 @@ using Engine.Assets;
 using Engine.Platform;
 using Kovra.Core;
 using Kovra.HyperCasualSetup;
-using Kovra.Tests.Storage;
 
 namespace Kovra.Tests.Frame;
 

@@ -5,7 +5,6 @@ using Engine;
 using Engine.Assets;
 using Engine.Platform;
 using Kovra.Core;
-using Kovra.Tests.Storage;
 
 namespace Kovra.Tests.Level;
 

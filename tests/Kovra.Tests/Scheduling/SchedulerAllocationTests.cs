@@ -49,18 +49,7 @@ public class SchedulerAllocationTests
             }
         }
 
-        for (int i = 0; i < 50; i++)
-        {
-            Tick();
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
-        {
-            Tick();
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(Tick, warmUp: 50, runs: 300);
         Assert.Equal(0, allocated);
         Assert.Equal(2 * PerKind, routines.RoutineCount);
         Assert.True(actions.TotalCount >= 2 * PerKind);

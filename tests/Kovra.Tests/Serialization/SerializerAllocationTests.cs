@@ -43,13 +43,7 @@ public class SerializerAllocationTests
             length = writer.Serialize(typeof(Record), record, default).data!.Length;
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-        {
-            writer.Serialize(typeof(Record), record, default);
-        }
-
-        long perWrite = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        long perWrite = AllocationProbe.Measure(() => writer.Serialize(typeof(Record), record, default), warmUp: 0, runs: 20) / 20;
 
         // The byte array and its header, nothing else.
         Assert.InRange(perWrite, length, length + 32);

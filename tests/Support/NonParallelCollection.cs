@@ -1,4 +1,4 @@
-namespace Kovra.Tests;
+namespace TestSupport;
 
 /// <summary>Tests that measure allocations or touch process-wide state run alone.</summary>
 [CollectionDefinition("NonParallel", DisableParallelization = true)]
