@@ -1,5 +1,4 @@
 using System;
-using System.Numerics;
 using Engine;
 using Engine.UI;
 
@@ -34,12 +33,8 @@ internal sealed class UiTestScene : IDisposable
     public RectTransform Root { get; }
 
     /// <summary>A rect of canvas units placed from its parent's bottom-left corner.</summary>
-    public static RectTransform Rect(string name, Transform parent, float x, float y, float width, float height)
-    {
-        var rect = (RectTransform)new SceneObject(name, parent, rectTransform: true).Transform;
-        rect.SetAll(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
-        return rect;
-    }
+    public static RectTransform Rect(string name, Transform parent, float x, float y, float width, float height) =>
+        RectBuilder.FromCorner(name, parent, x, y, width, height);
 
     public void Tap(RectTransform rect)
     {
