@@ -1,0 +1,59 @@
+using System;
+using System.Collections.Generic;
+using Engine;
+using Engine.Assets;
+using Kovra.Serialization;
+
+namespace Kovra.Tests.Foundation.Serialization;
+
+/// <summary>Settings authored as data assets among the built-in resources, and the 16-bit pair packing.</summary>
+public class RuntimeSettingsTests
+{
+    [Serializable]
+    public class Volumes
+    {
+        public float music = 0.5f;
+        public List<string> buses = new();
+    }
+
+    [Fact]
+    public void Settings_are_read_from_the_settings_folder_of_the_built_in_resources()
+    {
+        using var host = new HeadlessHost();
+        var holder = DataAsset.Create<SettingDataHolder>();
+        holder.SetData(new Volumes { music = 0.25f, buses = { "fx" } });
+        BuiltInResources.Register("KovraSettings/audio/volumes", holder);
+
+        Assert.True(SettingsManagerRuntime.TryGetRuntimeValue<Volumes>("audio", "volumes", out var value));
+        Assert.True(SettingsManagerRuntime.TryGetRuntimeValue<Volumes>("audio", "volumes", out var again));
+
+        Assert.Equal((0.25f, "fx"), (value!.music, value.buses[0]));
+        Assert.NotSame(value, again);
+        Assert.Equal("KovraSettings" + System.IO.Path.DirectorySeparatorChar, SettingsManagerRuntime.SettingsRuntimeFolderPath);
+    }
+
+    [Fact]
+    public void Missing_setting_gives_false_and_the_default()
+    {
+        using var host = new HeadlessHost();
+        BuiltInResources.Register("volumes", DataAsset.Create<SettingDataHolder>());
+
+        Assert.False(SettingsManagerRuntime.TryGetRuntimeValue<int>("audio", "none", out int number));
+        Assert.False(SettingsManagerRuntime.TryGetRuntimeValue<Volumes>("/..", "/volumes", out var volumes));
+        Assert.Equal(0, number);
+        Assert.Null(volumes);
+    }
+
+    [Theory]
+    [InlineData((short)-1, (short)1, 0x0001FFFF)]
+    [InlineData((short)0, (short)-1, unchecked((int)0xFFFF0000))]
+    [InlineData(short.MinValue, short.MaxValue, 0x7FFF8000)]
+    public void Short_pair_packs_into_one_int_and_back(short first, short second, int packed)
+    {
+        var pair = new ShortPair(first, second);
+        var back = new ShortPair(pair.SaveValue);
+
+        Assert.Equal(packed, pair.SaveValue);
+        Assert.Equal((first, second), (back.value1, back.value2));
+    }
+}

@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using System.Linq;
+using System.Threading.Tasks;
+
+namespace Kovra.Tests.Level.Model;
+
+[Collection("NonParallel")]
+public class AutoIDTests
+{
+    public AutoIDTests() => AutoID.Reset();
+
+    [Fact]
+    public void Fresh_ids_count_up_and_a_released_id_is_drawn_first()
+    {
+        Assert.Equal(1u, new AutoID().Value);
+        Assert.Equal(1u, AutoID.ID());
+        new AutoID();
+        Assert.Equal(2u, AutoID.ID());
+        Assert.Equal("3", new AutoID().ToString());
+
+        AutoID.Reset();
+        new AutoID();
+        new AutoID();
+        AutoID.Dispose();
+        new AutoID();
+        Assert.Equal(2u, AutoID.ID());
+        new AutoID();
+        Assert.Equal(3u, AutoID.ID());
+    }
+
+    [Fact]
+    public void Released_ids_come_back_oldest_first()
+    {
+        var ids = Enumerable.Range(0, 4).Select(_ => new AutoID().Value).ToArray();
+        AutoID.Release(ids[2]);
+        AutoID.Release(ids[0]);
+        Assert.Equal(ids[2], new AutoID().Value);
+        Assert.Equal(ids[0], new AutoID().Value);
+        Assert.Equal(5u, new AutoID().Value);
+    }
+
+    [Fact]
+    public void A_double_release_is_ignored()
+    {
+        new AutoID();
+        new AutoID();
+        AutoID.Dispose();
+        AutoID.Dispose();
+        Assert.Equal(2u, new AutoID().Value);
+        Assert.Equal(3u, new AutoID().Value);
+    }
+
+    [Theory]
+    [InlineData(0u)]
+    [InlineData(9u)]
+    public void Releasing_an_id_that_was_never_handed_out_is_ignored(uint id)
+    {
+        new AutoID();
+        AutoID.Release(id);
+        Assert.Equal(2u, new AutoID().Value);
+    }
+
+    [Fact]
+    public void Reset_forgets_released_ids_and_restarts_from_1()
+    {
+        new AutoID();
+        new AutoID();
+        new AutoID();
+        AutoID.Release(3);
+        AutoID.Reset();
+
+        // The id current before the reset was never handed out since, so releasing it cannot make a duplicate.
+        AutoID.Dispose();
+        Assert.Equal(1u, new AutoID().Value);
+        Assert.Equal(2u, new AutoID().Value);
+        Assert.Equal(3u, new AutoID().Value);
+    }
+
+    [Fact]
+    public void Concurrent_draws_never_hand_out_one_id_twice()
+    {
+        var held = new ConcurrentDictionary<uint, int>();
+        bool duplicate = false;
+        Parallel.For(0, 8, worker =>
+        {
+            for (int i = 0; i < 2000; i++)
+            {
+                uint id = new AutoID().Value;
+                if (!held.TryAdd(id, worker))
+                {
+                    duplicate = true;
+                }
+
+                if (i % 3 == 0)
+                {
+                    held.TryRemove(id, out _);
+                    AutoID.Release(id);
+                }
+            }
+        });
+
+        Assert.False(duplicate);
+        Assert.DoesNotContain(0u, held.Keys);
+    }
+}
