@@ -10,7 +10,7 @@ public class RngTests
     private static readonly RngState s_nextIsZero = new(0, 1, 2, 0);
 
     [Fact]
-    public void Ends_of_the_ranges()
+    public void EndsOfTheRanges()
     {
         Rng.State = s_nextIsAllOnes;
         Assert.Equal(1f, Rng.Value);
@@ -33,7 +33,7 @@ public class RngTests
     }
 
     [Fact]
-    public void Draws_stay_in_their_ranges()
+    public void DrawsStayInTheirRanges()
     {
         Rng.Seed(1234);
         bool sawZero = false, sawOne = false;
@@ -55,7 +55,7 @@ public class RngTests
     }
 
     [Fact]
-    public void Seed_and_state_replay_the_sequence()
+    public void SeedAndStateReplayTheSequence()
     {
         Rng.Seed(42);
         float[] first = Draw(20);
@@ -73,14 +73,14 @@ public class RngTests
     }
 
     [Fact]
-    public void An_all_zero_state_does_not_get_stuck()
+    public void AnAllZeroStateDoesNotGetStuck()
     {
         Rng.State = default;
         Assert.NotEqual(0u, Rng.NextUInt() | Rng.NextUInt() | Rng.NextUInt());
     }
 
     [Fact]
-    public void Each_thread_has_its_own_state()
+    public void EachThreadHasItsOwnState()
     {
         Rng.Seed(99);
         float[] expected = Draw(10);

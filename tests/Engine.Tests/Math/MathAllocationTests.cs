@@ -6,7 +6,7 @@ namespace Engine.Tests.Math;
 public class MathAllocationTests
 {
     [Fact]
-    public void Per_frame_evaluation_allocates_nothing()
+    public void PerFrameEvaluationAllocatesNothing()
     {
         Gradient gradient = new();
         gradient.SetKeys(

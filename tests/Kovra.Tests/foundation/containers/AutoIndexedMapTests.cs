@@ -50,7 +50,7 @@ public class AutoIndexedMapTests
     [InlineData("+ + + + -2 -1 -3 + +", "0,1,2,3,1,2")]
     [InlineData("+ -0 + -0 +", "0,0,0")]
     [InlineData("+ + -5 -1 -1 +", "0,1,1")]
-    public void Adding_reuses_the_lowest_freed_key(string script, string keys)
+    public void AddingReusesTheLowestFreedKey(string script, string keys)
     {
         var map = new AutoIndexedMap<string>();
         var given = new List<int>();
@@ -70,7 +70,7 @@ public class AutoIndexedMapTests
     }
 
     [Fact]
-    public void Removal_keeps_the_slots_and_other_keys_in_place()
+    public void RemovalKeepsTheSlotsAndOtherKeysInPlace()
     {
         var map = WithKeys(0, 1, 2);
         Assert.True(map.RemoveElement(1));
@@ -82,7 +82,7 @@ public class AutoIndexedMapTests
     }
 
     [Fact]
-    public void An_empty_map_has_no_keys()
+    public void AnEmptyMapHasNoKeys()
     {
         var map = new AutoIndexedMap<string>();
         Assert.Equal(-1, map.MaxIndex);
@@ -101,7 +101,7 @@ public class AutoIndexedMapTests
     [InlineData(2, 2)]
     [InlineData(0, 3)]
     [InlineData(1, 3)]
-    public void Trim_drops_only_the_free_run_at_the_end(int removed, int capacity)
+    public void TrimDropsOnlyTheFreeRunAtTheEnd(int removed, int capacity)
     {
         var map = WithKeys(0, 1, 2);
         map.RemoveElement(removed);
@@ -111,7 +111,7 @@ public class AutoIndexedMapTests
     }
 
     [Fact]
-    public void Trim_of_a_map_whose_every_key_was_removed_empties_it()
+    public void TrimOfAMapWhoseEveryKeyWasRemovedEmptiesIt()
     {
         var map = WithKeys(0, 1);
         map.RemoveElement(0);
@@ -132,7 +132,7 @@ public class AutoIndexedMapTests
 
     [Theory]
     [MemberData(nameof(IndexerMisuse))]
-    public void Indexer_misuse_throws_and_adds_nothing(string name, Action<AutoIndexedMap<string>> misuse, Type error, string? message)
+    public void IndexerMisuseThrowsAndAddsNothing(string name, Action<AutoIndexedMap<string>> misuse, Type error, string? message)
     {
         var map = WithKeys(0, 2);
         var thrown = Assert.Throws(error, () => misuse(map));
@@ -150,7 +150,7 @@ public class AutoIndexedMapTests
     [InlineData(1)]
     [InlineData(-1)]
     [InlineData(3)]
-    public void Removing_a_key_that_is_not_used_returns_false_and_changes_nothing(int key)
+    public void RemovingAKeyThatIsNotUsedReturnsFalseAndChangesNothing(int key)
     {
         var map = WithKeys(0, 2);
         Assert.False(map.RemoveElement(key));
@@ -166,7 +166,7 @@ public class AutoIndexedMapTests
     [InlineData(2, 4)]
     [InlineData(3, -1)]
     [InlineData(-1, -1)]
-    public void IndexToKey_counts_used_slots_in_key_order(int index, int key)
+    public void IndexToKeyCountsUsedSlotsInKeyOrder(int index, int key)
     {
         Assert.Equal(key, WithKeys(0, 3, 4).IndexToKey(index));
     }
@@ -177,7 +177,7 @@ public class AutoIndexedMapTests
     [InlineData(5, 4)]
     [InlineData(6, 0)]
     [InlineData(3001, 3)]
-    public void TryGetLoopingLinear_wraps_over_the_used_slots(int linear, int key)
+    public void TryGetLoopingLinearWrapsOverTheUsedSlots(int linear, int key)
     {
         Assert.True(WithKeys(0, 3, 4).TryGetLoopingLinear(linear, out var t, out int id));
         Assert.Equal(key, id);
@@ -187,13 +187,13 @@ public class AutoIndexedMapTests
     [Theory]
     [InlineData(-1)]
     [InlineData(-3)]
-    public void TryGetLoopingLinear_rejects_a_negative_index(int linear)
+    public void TryGetLoopingLinearRejectsANegativeIndex(int linear)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => WithKeys(0, 3, 4).TryGetLoopingLinear(linear, out _, out _));
     }
 
     [Fact]
-    public void Searching_by_value_finds_the_lowest_used_key()
+    public void SearchingByValueFindsTheLowestUsedKey()
     {
         var map = new AutoIndexedMap<string?>();
         map.AddElement("a");
@@ -210,7 +210,7 @@ public class AutoIndexedMapTests
     }
 
     [Fact]
-    public void Value_types_compare_field_wise()
+    public void ValueTypesCompareFieldWise()
     {
         var map = new AutoIndexedMap<(int, float)>();
         map.AddElement((1, 2f));
@@ -222,7 +222,7 @@ public class AutoIndexedMapTests
     }
 
     [Fact]
-    public void A_slot_freed_after_the_enumerators_reached_it()
+    public void ASlotFreedAfterTheEnumeratorsReachedIt()
     {
         var map = WithKeys(0, 1, 2);
         var keys = map.GetKeyEnumerator();
@@ -241,7 +241,7 @@ public class AutoIndexedMapTests
     }
 
     [Fact]
-    public void Removing_the_current_key_while_walking_continues_with_the_next_used_key()
+    public void RemovingTheCurrentKeyWhileWalkingContinuesWithTheNextUsedKey()
     {
         var map = WithKeys(0, 1, 3, 4);
         var visited = new List<int>();
@@ -261,7 +261,7 @@ public class AutoIndexedMapTests
     }
 
     [Fact]
-    public void Elements_added_while_walking_are_visited_only_above_the_position()
+    public void ElementsAddedWhileWalkingAreVisitedOnlyAboveThePosition()
     {
         var map = WithKeys(1, 2);
         var visited = new List<string>();
@@ -279,7 +279,7 @@ public class AutoIndexedMapTests
     }
 
     [Fact]
-    public void Every_enumeration_form_walks_in_key_order()
+    public void EveryEnumerationFormWalksInKeyOrder()
     {
         var map = WithKeys(0, 3, 4);
         Assert.Equal(new[] { 0, 3, 4 }, KeysOf(map));
@@ -294,7 +294,7 @@ public class AutoIndexedMapTests
     }
 
     [Fact]
-    public void Clear_starts_again_at_key_0()
+    public void ClearStartsAgainAtKey0()
     {
         var map = WithKeys(0, 3);
         map.Clear();
@@ -305,7 +305,7 @@ public class AutoIndexedMapTests
     }
 
     [Fact]
-    public void Its_four_fields_persist_in_order_from_a_named_subclass()
+    public void ItsFourFieldsPersistInOrderFromANamedSubclass()
     {
         Assert.True(typeof(NamedMap).IsDefined(typeof(SerializableAttribute), false));
         Assert.True(typeof(AutoIndexedMap<string>).IsDefined(typeof(SerializableAttribute), false));
@@ -314,7 +314,7 @@ public class AutoIndexedMapTests
     }
 
     [Fact]
-    public void A_cloned_map_keeps_its_keys_holes_and_next_key()
+    public void AClonedMapKeepsItsKeysHolesAndNextKey()
     {
         using var host = new HeadlessHost();
         var template = SceneObject.CreateTemplate("holder");

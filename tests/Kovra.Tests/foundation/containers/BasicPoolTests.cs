@@ -7,14 +7,14 @@ public class BasicPoolTests
     }
 
     [Fact]
-    public void An_empty_pool_makes_a_new_object_each_time()
+    public void AnEmptyPoolMakesANewObjectEachTime()
     {
         var pool = new BasicPool<Item>();
         Assert.NotSame(pool.Get(), pool.Get());
     }
 
     [Fact]
-    public void Released_objects_come_back_last_in_first_out()
+    public void ReleasedObjectsComeBackLastInFirstOut()
     {
         var pool = new BasicPool<Item>();
         var a = new Item();

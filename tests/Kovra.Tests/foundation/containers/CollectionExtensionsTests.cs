@@ -19,7 +19,7 @@ public class CollectionExtensionsTests
     [InlineData("abcde", -1, "bcdea")]
     [InlineData("a", 3, "a")]
     [InlineData("", 3, "")]
-    public void Shift_moves_the_element_at_k_to_k_plus_amount(string items, int amount, string expected)
+    public void ShiftMovesTheElementAtKToKPlusAmount(string items, int amount, string expected)
     {
         var arr = items.ToCharArray();
         arr.Shift(amount);
@@ -31,7 +31,7 @@ public class CollectionExtensionsTests
     [InlineData("abcdef", 0, 6, "fedcba")]
     [InlineData("abcdef", 2, 1, "abcdef")]
     [InlineData("abcdef", 3, 0, "abcdef")]
-    public void Reverse_turns_the_range_around(string items, int index, int length, string expected)
+    public void ReverseTurnsTheRangeAround(string items, int index, int length, string expected)
     {
         var arr = items.ToCharArray();
         arr.Reverse(index, length);
@@ -39,7 +39,7 @@ public class CollectionExtensionsTests
     }
 
     [Fact]
-    public void ReverseDirection_ignores_no_array_and_short_arrays()
+    public void ReverseDirectionIgnoresNoArrayAndShortArrays()
     {
         int[]? none = null;
         none.ReverseDirection();
@@ -55,7 +55,7 @@ public class CollectionExtensionsTests
     [InlineData(1, 0)]
     [InlineData(5, 4)]
     [InlineData(5, 5)]
-    public void Randomize_of_fewer_than_two_elements_draws_no_random_number(int count, int startIndex)
+    public void RandomizeOfFewerThanTwoElementsDrawsNoRandomNumber(int count, int startIndex)
     {
         Rng.Seed(11);
         var before = Rng.State;
@@ -66,7 +66,7 @@ public class CollectionExtensionsTests
     }
 
     [Fact]
-    public void Randomize_permutes_only_from_the_start_up_to_the_end_index()
+    public void RandomizePermutesOnlyFromTheStartUpToTheEndIndex()
     {
         Rng.Seed(5);
         bool moved = false;
@@ -88,7 +88,7 @@ public class CollectionExtensionsTests
     }
 
     [Fact]
-    public void Randomize_with_one_seed_gives_one_order()
+    public void RandomizeWithOneSeedGivesOneOrder()
     {
         Rng.Seed(3);
         var a = Enumerable.Range(0, 8).ToArray();
@@ -100,7 +100,7 @@ public class CollectionExtensionsTests
     }
 
     [Fact]
-    public void Swap_and_NewOrClear()
+    public void SwapAndNewOrClear()
     {
         int x = 1;
         int y = 2;

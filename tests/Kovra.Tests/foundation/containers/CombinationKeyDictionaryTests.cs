@@ -24,7 +24,7 @@ public class CombinationKeyDictionaryTests
     [InlineData(new[] { 1, 2, 3, 4 }, false)]
     [InlineData(new[] { 1, 2, 4 }, false)]
     [InlineData(new int[0], false)]
-    public void A_combination_matches_the_same_members_in_any_order(int[] probe, bool found)
+    public void ACombinationMatchesTheSameMembersInAnyOrder(int[] probe, bool found)
     {
         var dic = new CombinationKeyDictionary<int, int>();
         KeyOf(dic, new[] { 1, 2, 3 }).Add(42);
@@ -36,7 +36,7 @@ public class CombinationKeyDictionaryTests
     }
 
     [Fact]
-    public void Adding_a_key_twice_leaves_a_set_of_one()
+    public void AddingAKeyTwiceLeavesASetOfOne()
     {
         var dic = new CombinationKeyDictionary<int, int>();
         dic.NewKey().AddKey(2).AddKey(2).Add(7);
@@ -49,7 +49,7 @@ public class CombinationKeyDictionaryTests
     }
 
     [Fact]
-    public void Adding_an_equal_combination_fails_with_the_duplicate_key_error()
+    public void AddingAnEqualCombinationFailsWithTheDuplicateKeyError()
     {
         var dic = new CombinationKeyDictionary<int, int>();
         dic.NewKey().AddKey(1).AddKey(2).Add(1);
@@ -58,7 +58,7 @@ public class CombinationKeyDictionaryTests
     }
 
     [Fact]
-    public void Clear_with_recycling_hands_a_stored_set_out_again_emptied()
+    public void ClearWithRecyclingHandsAStoredSetOutAgainEmptied()
     {
         var dic = new CombinationKeyDictionary<int, int>();
         dic.NewKey().AddKey(1).AddKey(2).Add(5);
@@ -79,7 +79,7 @@ public class CombinationKeyDictionaryTests
     }
 
     [Fact]
-    public void Clear_without_recycling_leaves_the_stored_sets_to_their_holders()
+    public void ClearWithoutRecyclingLeavesTheStoredSetsToTheirHolders()
     {
         var dic = new CombinationKeyDictionary<int, int>();
         dic.NewKey().AddKey(1).Add(5);
@@ -95,7 +95,7 @@ public class CombinationKeyDictionaryTests
     }
 
     [Fact]
-    public void Remove_returns_the_stored_set_to_the_pool()
+    public void RemoveReturnsTheStoredSetToThePool()
     {
         var dic = new CombinationKeyDictionary<int, int>();
         dic.NewKey().AddKey(4).Add(1);
@@ -121,7 +121,7 @@ public class CombinationKeyDictionaryTests
     }
 
     [Fact]
-    public void Disposing_a_builder_after_its_set_was_stored_does_not_recycle_the_stored_set()
+    public void DisposingABuilderAfterItsSetWasStoredDoesNotRecycleTheStoredSet()
     {
         var dic = new CombinationKeyDictionary<int, int>();
         using (var key = dic.NewKey())
@@ -146,7 +146,7 @@ public class CombinationKeyDictionaryTests
     }
 
     [Fact]
-    public void A_disposed_builder_cannot_be_used()
+    public void ADisposedBuilderCannotBeUsed()
     {
         var dic = new CombinationKeyDictionary<int, int>();
         var key = dic.NewKey().AddKey(1);
@@ -157,7 +157,7 @@ public class CombinationKeyDictionaryTests
     }
 
     [Fact]
-    public void The_hash_of_a_set_does_not_depend_on_insertion_order()
+    public void TheHashOfASetDoesNotDependOnInsertionOrder()
     {
         var dic = new CombinationKeyDictionary<string, int>();
         var a = new HashSet<string> { "x", "y", "z" };

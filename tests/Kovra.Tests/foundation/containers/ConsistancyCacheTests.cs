@@ -23,7 +23,7 @@ public class ConsistancyCacheTests
     }
 
     [Fact]
-    public void An_id_keeps_its_resource_while_it_stays_required()
+    public void AnIdKeepsItsResourceWhileItStaysRequired()
     {
         var cache = new ConsistancyCache<string, float>(new[] { "r0", "r1" });
 
@@ -42,7 +42,7 @@ public class ConsistancyCacheTests
     }
 
     [Fact]
-    public void An_id_that_drops_out_for_one_pass_loses_its_resource()
+    public void AnIdThatDropsOutForOnePassLosesItsResource()
     {
         var cache = new ConsistancyCache<string, float>(new[] { "r0", "r1" });
         Pass(cache, 7, 9);
@@ -54,7 +54,7 @@ public class ConsistancyCacheTests
     }
 
     [Fact]
-    public void Two_reads_of_Current_at_one_position_give_the_same_resource()
+    public void TwoReadsOfCurrentAtOnePositionGiveTheSameResource()
     {
         var cache = new ConsistancyCache<string, float>(new[] { "r0", "r1", "r2" });
         cache.AddRequirement(1, 0f);
@@ -69,7 +69,7 @@ public class ConsistancyCacheTests
     }
 
     [Fact]
-    public void A_pass_not_walked_to_its_end_keeps_its_requirements()
+    public void APassNotWalkedToItsEndKeepsItsRequirements()
     {
         var cache = new ConsistancyCache<string, float>(new[] { "r0", "r1" });
         cache.AddRequirement(3, 1f);
@@ -88,7 +88,7 @@ public class ConsistancyCacheTests
     }
 
     [Fact]
-    public void More_ids_than_resources_in_one_pass_is_a_clear_error()
+    public void MoreIdsThanResourcesInOnePassIsAClearError()
     {
         var cache = new ConsistancyCache<string, float>(new[] { "only" });
         cache.AddRequirement(1, 0f);

@@ -167,7 +167,7 @@ public class ContainerAllocationTests
     }
 
     [Fact]
-    public void Keyed_dictionary_lookups_with_pooled_keys()
+    public void KeyedDictionaryLookupsWithPooledKeys()
     {
         var combination = new CombinationKeyDictionary<int, int>();
         combination.NewKey().AddKey(1).AddKey(2).AddKey(3).Add(6);
@@ -200,7 +200,7 @@ public class ContainerAllocationTests
     }
 
     [Fact]
-    public void ConsistancyCache_passes()
+    public void ConsistancyCachePasses()
     {
         var cache = new ConsistancyCache<string, int>(new[] { "a", "b", "c" });
         long sum = 0;
@@ -220,7 +220,7 @@ public class ContainerAllocationTests
     }
 
     [Fact]
-    public void PrefabCache_and_Pool_in_steady_use()
+    public void PrefabCacheAndPoolInSteadyUse()
     {
         using var host = new HeadlessHost();
         var template = SceneObject.CreateTemplate("bit").AddComponent<PrefabCacheTests.Probe>();

@@ -3,7 +3,7 @@ namespace Kovra.Tests.Foundation.Containers;
 public class ContextManagerTests
 {
     [Fact]
-    public void An_owner_gets_back_the_context_its_push_replaced()
+    public void AnOwnerGetsBackTheContextItsPushReplaced()
     {
         var cm = new ContextManager<string>();
         object a = new();
@@ -27,7 +27,7 @@ public class ContextManagerTests
     }
 
     [Fact]
-    public void A_second_push_by_the_same_owner_replaces_its_saved_entry()
+    public void ASecondPushByTheSameOwnerReplacesItsSavedEntry()
     {
         var cm = new ContextManager<string>();
         object a = new();

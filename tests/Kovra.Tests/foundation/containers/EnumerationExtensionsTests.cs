@@ -35,7 +35,7 @@ public class EnumerationExtensionsTests
     [InlineData(Parts.A | Parts.C, Parts.AB, false)]
     [InlineData(Parts.C, Parts.None, true)]
     [InlineData(Parts.None, Parts.None, true)]
-    public void Has_needs_every_bit(Parts type, Parts value, bool expected)
+    public void HasNeedsEveryBit(Parts type, Parts value, bool expected)
     {
         Assert.Equal(expected, type.Has(value));
     }
@@ -44,7 +44,7 @@ public class EnumerationExtensionsTests
     [InlineData(Parts.A, Parts.B, Parts.AB, Parts.A)]
     [InlineData(Parts.AB, Parts.B, Parts.AB, Parts.A)]
     [InlineData(Parts.C, Parts.None, Parts.C, Parts.C)]
-    public void Add_sets_and_Remove_clears_bits(Parts type, Parts value, Parts added, Parts removed)
+    public void AddSetsAndRemoveClearsBits(Parts type, Parts value, Parts added, Parts removed)
     {
         Assert.Equal(added, type.Add(value));
         Assert.Equal(removed, type.Remove(value));
@@ -53,7 +53,7 @@ public class EnumerationExtensionsTests
     }
 
     [Fact]
-    public void Other_underlying_sizes_work_while_the_value_fits_32_bits()
+    public void OtherUnderlyingSizesWorkWhileTheValueFits32Bits()
     {
         Assert.Equal(Small.X | Small.Y, Small.X.Add(Small.Y));
         Assert.True((Small.X | Small.Y).Has(Small.Y));
@@ -63,7 +63,7 @@ public class EnumerationExtensionsTests
     }
 
     [Fact]
-    public void A_value_beyond_32_bits_cannot_be_taken()
+    public void AValueBeyond32BitsCannotBeTaken()
     {
         Assert.False(Wide.Huge.Has(Wide.Huge));
         Assert.False(Wide.Huge.Is(Wide.Huge));

@@ -46,7 +46,7 @@ public class ExposedListTests
     [InlineData("setcount:3 trim", 3, 3)]
     [InlineData("trim add:1", 4, 1)]
     [InlineData("add:9 setcount:2", 16, 2)]
-    public void Growth_doubles_or_jumps_to_the_needed_size(string script, int capacity, int count)
+    public void GrowthDoublesOrJumpsToTheNeededSize(string script, int capacity, int count)
     {
         var list = new ExposedList<string?>();
         Run(list, script);
@@ -63,7 +63,7 @@ public class ExposedListTests
     [InlineData("add:3 clearfast addfast", "a,b,c,_")]
     [InlineData("add:3 removelast", "a,b,_,_")]
     [InlineData("add:3 removelastfast", "a,b,c,_")]
-    public void Plain_forms_clear_vacated_slots_and_fast_forms_leave_them(string script, string slots)
+    public void PlainFormsClearVacatedSlotsAndFastFormsLeaveThem(string script, string slots)
     {
         var list = new ExposedList<string?>();
         Run(list, script);
@@ -71,7 +71,7 @@ public class ExposedListTests
     }
 
     [Fact]
-    public void AddFast_after_ClearFast_hands_out_slot_0_with_the_old_element()
+    public void AddFastAfterClearFastHandsOutSlot0WithTheOldElement()
     {
         var list = new ExposedList<string?>();
         list.Add("old");
@@ -86,7 +86,7 @@ public class ExposedListTests
     [InlineData(0, 3, "c,b", "a")]
     [InlineData(2, 3, "a,b", "c")]
     [InlineData(1, 4, "a,d,c", "b")]
-    public void RemoveFast_moves_the_last_element_in_and_clears_its_slot(int index, int count, string live, string removed)
+    public void RemoveFastMovesTheLastElementInAndClearsItsSlot(int index, int count, string live, string removed)
     {
         var list = Letters(count);
         Assert.Equal(removed, list.RemoveFast(index));
@@ -98,7 +98,7 @@ public class ExposedListTests
     [InlineData(0, "b,c")]
     [InlineData(1, "a,c")]
     [InlineData(2, "a,b")]
-    public void RemoveAt_keeps_the_order_and_clears_the_freed_slot(int index, string live)
+    public void RemoveAtKeepsTheOrderAndClearsTheFreedSlot(int index, string live)
     {
         var list = Letters(3);
         list.RemoveAt(index);
@@ -112,7 +112,7 @@ public class ExposedListTests
     [InlineData(0, 10, "")]
     [InlineData(7, 3, "0,1,2,3,4,5,6")]
     [InlineData(0, 2, "8,9,2,3,4,5,6,7")]
-    public void RemoveRangeFast_fills_the_hole_from_past_the_range_and_the_new_end(int index, int count, string live)
+    public void RemoveRangeFastFillsTheHoleFromPastTheRangeAndTheNewEnd(int index, int count, string live)
     {
         var list = new ExposedList<int>();
         for (int i = 0; i < 10; i++)
@@ -132,7 +132,7 @@ public class ExposedListTests
     [InlineData(0, "x,a,b,c")]
     [InlineData(2, "a,b,x,c")]
     [InlineData(3, "a,b,c,x")]
-    public void Insert_shifts_later_elements_up_and_appends_at_the_count(int index, string live)
+    public void InsertShiftsLaterElementsUpAndAppendsAtTheCount(int index, string live)
     {
         var list = Letters(3);
         list.Insert(index, "x");
@@ -153,7 +153,7 @@ public class ExposedListTests
 
     [Theory]
     [MemberData(nameof(Misuse))]
-    public void Misuse_that_would_change_the_count_throws_and_loses_nothing(string name, Action<ExposedList<string?>> misuse)
+    public void MisuseThatWouldChangeTheCountThrowsAndLosesNothing(string name, Action<ExposedList<string?>> misuse)
     {
         var list = Letters(3);
         Assert.ThrowsAny<ArgumentException>(() => misuse(list));
@@ -162,7 +162,7 @@ public class ExposedListTests
     }
 
     [Fact]
-    public void Removing_the_last_element_of_an_empty_list_throws_and_keeps_the_count()
+    public void RemovingTheLastElementOfAnEmptyListThrowsAndKeepsTheCount()
     {
         var list = new ExposedList<string?>();
         Assert.Throws<InvalidOperationException>(() => list.RemoveLast());
@@ -174,7 +174,7 @@ public class ExposedListTests
     [InlineData(4, false)]
     [InlineData(3, true)]
     [InlineData(0, true)]
-    public void Trim_reports_whether_it_shrank(int count, bool shrank)
+    public void TrimReportsWhetherItShrank(int count, bool shrank)
     {
         var list = Letters(count);
         Assert.Equal(shrank, list.Trim());
@@ -182,7 +182,7 @@ public class ExposedListTests
     }
 
     [Fact]
-    public void Reverse_Swap_and_First_Last_work_on_the_live_range_only()
+    public void ReverseSwapAndFirstLastWorkOnTheLiveRangeOnly()
     {
         var list = Letters(3);
         list.Reverse();
@@ -193,7 +193,7 @@ public class ExposedListTests
     }
 
     [Fact]
-    public void Contains_and_IndexOf_search_only_live_elements_and_match_null()
+    public void ContainsAndIndexOfSearchOnlyLiveElementsAndMatchNull()
     {
         var list = new ExposedList<string?>();
         list.Add("a");
@@ -208,7 +208,7 @@ public class ExposedListTests
     }
 
     [Fact]
-    public void Enumerator_reads_the_live_count_at_every_step()
+    public void EnumeratorReadsTheLiveCountAtEveryStep()
     {
         var list = Letters(2);
         var seen = new List<(int, string?)>();
@@ -226,7 +226,7 @@ public class ExposedListTests
     }
 
     [Fact]
-    public void SetArray_adopts_the_array_without_copying()
+    public void SetArrayAdoptsTheArrayWithoutCopying()
     {
         var list = new ExposedList<string?>();
         var storage = new string?[] { "p", "q", "r" };

@@ -33,7 +33,7 @@ public class ExposedQueueTests
     }
 
     [Fact]
-    public void A_wrapped_queue_maps_logical_positions_onto_the_ring()
+    public void AWrappedQueueMapsLogicalPositionsOntoTheRing()
     {
         var q = Wrapped();
         Assert.Equal(new[] { 5, 6, 3, 4 }, q.array);
@@ -46,7 +46,7 @@ public class ExposedQueueTests
     }
 
     [Fact]
-    public void Growing_relays_the_elements_oldest_first_from_slot_0()
+    public void GrowingRelaysTheElementsOldestFirstFromSlot0()
     {
         var q = Wrapped();
         q.Enqueue(7);
@@ -61,7 +61,7 @@ public class ExposedQueueTests
     [InlineData(0, 1, 4)]
     [InlineData(4, 5, 8)]
     [InlineData(2, 3, 6)]
-    public void Enqueue_grows_a_full_queue(int capacity, int enqueued, int expectedCapacity)
+    public void EnqueueGrowsAFullQueue(int capacity, int enqueued, int expectedCapacity)
     {
         var q = new ExposedQueue<int>(capacity);
         for (int i = 0; i < enqueued; i++)
@@ -78,7 +78,7 @@ public class ExposedQueueTests
     [InlineData(9, 10, 10)]
     [InlineData(8, 10, 8)]
     [InlineData(0, 4, 0)]
-    public void TrimExcess_shrinks_only_below_ninety_percent(int size, int capacity, int expectedCapacity)
+    public void TrimExcessShrinksOnlyBelowNinetyPercent(int size, int capacity, int expectedCapacity)
     {
         var q = new ExposedQueue<int>(capacity);
         for (int i = 0; i < size; i++)
@@ -99,7 +99,7 @@ public class ExposedQueueTests
     }
 
     [Fact]
-    public void Dequeue_and_Peek_of_an_empty_queue_throw_and_change_nothing()
+    public void DequeueAndPeekOfAnEmptyQueueThrowAndChangeNothing()
     {
         var q = new ExposedQueue<int>();
         Assert.Equal("The queue is empty.", Assert.Throws<InvalidOperationException>(() => q.Dequeue()).Message);
@@ -110,7 +110,7 @@ public class ExposedQueueTests
     }
 
     [Fact]
-    public void Peek_gives_the_oldest_element_in_place_and_Dequeue_clears_its_slot()
+    public void PeekGivesTheOldestElementInPlaceAndDequeueClearsItsSlot()
     {
         var q = Wrapped();
         q.Peek() = 30;
@@ -119,7 +119,7 @@ public class ExposedQueueTests
     }
 
     [Fact]
-    public void Clear_of_a_wrapped_queue_clears_both_pieces()
+    public void ClearOfAWrappedQueueClearsBothPieces()
     {
         var q = Wrapped();
         q.Clear();
@@ -131,7 +131,7 @@ public class ExposedQueueTests
     }
 
     [Fact]
-    public void Index_enumerator_follows_the_live_size_and_ends_when_the_queue_shrinks_under_it()
+    public void IndexEnumeratorFollowsTheLiveSizeAndEndsWhenTheQueueShrinksUnderIt()
     {
         var q = Wrapped();
         var e = q.GetIndexEnumerator();
@@ -149,7 +149,7 @@ public class ExposedQueueTests
     }
 
     [Fact]
-    public void Reversed_enumerator_takes_the_size_at_start_and_reset()
+    public void ReversedEnumeratorTakesTheSizeAtStartAndReset()
     {
         var q = Wrapped();
         var e = q.GetReversedIndexEnumerator();
@@ -160,7 +160,7 @@ public class ExposedQueueTests
     }
 
     [Fact]
-    public void Disposed_enumerators_answer_false()
+    public void DisposedEnumeratorsAnswerFalse()
     {
         var q = Wrapped();
         var forward = q.GetIndexEnumerator();
@@ -172,7 +172,7 @@ public class ExposedQueueTests
     }
 
     [Fact]
-    public void Foreach_over_an_index_enumerator_reads_elements_through_the_array()
+    public void ForeachOverAnIndexEnumeratorReadsElementsThroughTheArray()
     {
         var q = Wrapped();
         var values = new List<int>();

@@ -22,7 +22,7 @@ public class ExposedSortedListTests
     [InlineData(new[] { 5, -1, 7 }, new[] { 5, 7, -1 })]
     [InlineData(new[] { -1, int.MinValue, int.MaxValue, 0 }, new[] { 0, int.MaxValue, int.MinValue, -1 })]
     [InlineData(new[] { 9, 8, 7, 6, 5, 4 }, new[] { 4, 5, 6, 7, 8, 9 })]
-    public void Keys_sort_as_unsigned_numbers(int[] added, int[] order)
+    public void KeysSortAsUnsignedNumbers(int[] added, int[] order)
     {
         Assert.Equal(order, Keys(Of(added)));
     }
@@ -35,13 +35,13 @@ public class ExposedSortedListTests
     [InlineData(0, ~0)]
     [InlineData(-2, ~2)]
     [InlineData(int.MinValue, ~2)]
-    public void GetIndex_finds_the_position_or_the_complement_of_the_insertion_point(int key, int index)
+    public void GetIndexFindsThePositionOrTheComplementOfTheInsertionPoint(int key, int index)
     {
         Assert.Equal(index, Of(5, -1, 7).GetIndex(key));
     }
 
     [Fact]
-    public void Adding_a_present_key_throws_and_leaves_the_list_unchanged()
+    public void AddingAPresentKeyThrowsAndLeavesTheListUnchanged()
     {
         var list = Of(5, -1, 7);
         var error = Assert.Throws<ArgumentException>(() => list.Add(7, "again"));
@@ -51,7 +51,7 @@ public class ExposedSortedListTests
     }
 
     [Fact]
-    public void Indexer_replaces_present_values_and_never_inserts()
+    public void IndexerReplacesPresentValuesAndNeverInserts()
     {
         var list = Of(5, -1);
         list[-1] = "minus";
@@ -64,14 +64,14 @@ public class ExposedSortedListTests
     [Theory]
     [InlineData(5, true, "v5")]
     [InlineData(6, false, null)]
-    public void TryGetValue_reports_presence(int key, bool found, string? value)
+    public void TryGetValueReportsPresence(int key, bool found, string? value)
     {
         Assert.Equal(found, Of(5, -1, 7).TryGetValue(key, out var v));
         Assert.Equal(value, v);
     }
 
     [Fact]
-    public void Growth_clear_and_trim()
+    public void GrowthClearAndTrim()
     {
         var list = Of(1, 2, 3, 4);
         Assert.Equal(4, list.array.Length);
@@ -92,7 +92,7 @@ public class ExposedSortedListTests
     }
 
     [Fact]
-    public void An_adopted_sorted_array_is_searchable_at_once()
+    public void AnAdoptedSortedArrayIsSearchableAtOnce()
     {
         var pairs = new[] { new ExposedSortedList<string>.Pair(2, "two"), new ExposedSortedList<string>.Pair(-3, "minus three") };
         var list = new ExposedSortedList<string>(pairs);

@@ -8,7 +8,7 @@ public class MultiKeyDictionaryTests
     [InlineData("a", "b", true)]
     [InlineData("b", "a", false)]
     [InlineData("a", "a", false)]
-    public void A_tuple_matches_only_the_same_keys_in_the_same_order(string first, string second, bool found)
+    public void ATupleMatchesOnlyTheSameKeysInTheSameOrder(string first, string second, bool found)
     {
         var dic = new MultiKeyDictionary<string, int>(2);
         dic.NewKey().AddKey("a").AddKey("b").Add(3);
@@ -32,7 +32,7 @@ public class MultiKeyDictionaryTests
 
     [Theory]
     [MemberData(nameof(WrongLengths))]
-    public void A_key_of_the_wrong_length_throws_before_anything_happens(string op, int length)
+    public void AKeyOfTheWrongLengthThrowsBeforeAnythingHappens(string op, int length)
     {
         var dic = new MultiKeyDictionary<int, int>(2);
         dic.NewKey().AddKey(0).AddKey(1).Add(9);
@@ -62,7 +62,7 @@ public class MultiKeyDictionaryTests
     }
 
     [Fact]
-    public void Duplicates_are_allowed_inside_a_tuple()
+    public void DuplicatesAreAllowedInsideATuple()
     {
         var dic = new MultiKeyDictionary<int, string>(3);
         dic.NewKey().AddKey(5).AddKey(5).AddKey(5).Add("triple");
@@ -71,7 +71,7 @@ public class MultiKeyDictionaryTests
     }
 
     [Fact]
-    public void Clear_with_a_new_key_count_changes_the_required_length()
+    public void ClearWithANewKeyCountChangesTheRequiredLength()
     {
         var dic = new MultiKeyDictionary<int, int>(2);
         dic.NewKey().AddKey(1).AddKey(2).Add(1);
@@ -85,7 +85,7 @@ public class MultiKeyDictionaryTests
     }
 
     [Fact]
-    public void Remove_frees_the_entry_and_a_second_remove_finds_nothing()
+    public void RemoveFreesTheEntryAndASecondRemoveFindsNothing()
     {
         var dic = new MultiKeyDictionary<int, int>(2);
         dic.NewKey().AddKey(1).AddKey(2).Add(1);
@@ -95,7 +95,7 @@ public class MultiKeyDictionaryTests
     }
 
     [Fact]
-    public void Enumeration_yields_every_entry()
+    public void EnumerationYieldsEveryEntry()
     {
         var dic = new MultiKeyDictionary<int, int>(1);
         dic.NewKey().AddKey(1).Add(10);

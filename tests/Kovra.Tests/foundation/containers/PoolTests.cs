@@ -28,7 +28,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void Init_deactivates_the_template_once()
+    public void InitDeactivatesTheTemplateOnce()
     {
         var pool = new Pool<Card> { referenceObject = _template };
         pool.Init();
@@ -43,7 +43,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void New_makes_an_active_clone_and_a_recycled_clone_comes_back_under_the_new_parent()
+    public void NewMakesAnActiveCloneAndARecycledCloneComesBackUnderTheNewParent()
     {
         var pool = new Pool<Card>(_template);
         var card = pool.New(_parentA);
@@ -64,7 +64,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void Recycled_clones_come_back_last_in_first_out()
+    public void RecycledClonesComeBackLastInFirstOut()
     {
         var pool = new Pool<Card>(_template);
         var a = pool.New(null);
@@ -76,7 +76,7 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void A_pool_used_before_Init_says_so()
+    public void APoolUsedBeforeInitSaysSo()
     {
         var pool = new Pool<Card> { referenceObject = _template };
         Assert.Throws<InvalidOperationException>(() => pool.New(_parentA));

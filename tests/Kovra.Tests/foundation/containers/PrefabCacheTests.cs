@@ -36,7 +36,7 @@ public sealed class PrefabCacheTests : IDisposable
     }
 
     [Fact]
-    public void Pop_of_an_unseen_template_makes_an_instance_under_the_parent()
+    public void PopOfAnUnseenTemplateMakesAnInstanceUnderTheParent()
     {
         var cache = new PrefabCache<Probe>(true, false);
         var instance = cache.Pop(_template, _parentA);
@@ -47,7 +47,7 @@ public sealed class PrefabCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_pushed_instance_is_deactivated_in_place_and_popped_again_active_under_the_new_parent()
+    public void APushedInstanceIsDeactivatedInPlaceAndPoppedAgainActiveUnderTheNewParent()
     {
         var cache = new PrefabCache<Probe>(true, false);
         var instance = cache.Pop(_template, _parentA);
@@ -67,7 +67,7 @@ public sealed class PrefabCacheTests : IDisposable
     }
 
     [Fact]
-    public void Without_activateDeactivate_the_active_flag_is_left_alone()
+    public void WithoutActivateDeactivateTheActiveFlagIsLeftAlone()
     {
         var cache = new PrefabCache<Probe>(false, false);
         var instance = cache.Pop(_template, _parentA);
@@ -78,7 +78,7 @@ public sealed class PrefabCacheTests : IDisposable
     }
 
     [Fact]
-    public void Idle_instances_come_back_last_in_first_out_per_template()
+    public void IdleInstancesComeBackLastInFirstOutPerTemplate()
     {
         var cache = new PrefabCache<Probe>(true, false);
         var a = cache.Pop(_template, null);
@@ -97,7 +97,7 @@ public sealed class PrefabCacheTests : IDisposable
     }
 
     [Fact]
-    public void An_instance_pushed_twice_is_idle_twice()
+    public void AnInstancePushedTwiceIsIdleTwice()
     {
         var cache = new PrefabCache<Probe>(true, false);
         var a = cache.Pop(_template, null);
@@ -108,7 +108,7 @@ public sealed class PrefabCacheTests : IDisposable
     }
 
     [Fact]
-    public void An_idle_instance_destroyed_from_outside_is_never_handed_out()
+    public void AnIdleInstanceDestroyedFromOutsideIsNeverHandedOut()
     {
         var cache = new PrefabCache<Probe>(true, false);
         var kept = cache.Pop(_template, null);
@@ -127,7 +127,7 @@ public sealed class PrefabCacheTests : IDisposable
 
     [Theory]
     [MemberData(nameof(TrackingOnly))]
-    public void Instance_only_operations_need_kept_instance_references(string op)
+    public void InstanceOnlyOperationsNeedKeptInstanceReferences(string op)
     {
         var cache = new PrefabCache<Probe>(true, false);
         var instance = cache.Pop(_template, null);
@@ -145,7 +145,7 @@ public sealed class PrefabCacheTests : IDisposable
     }
 
     [Fact]
-    public void With_tracking_an_instance_finds_its_own_template()
+    public void WithTrackingAnInstanceFindsItsOwnTemplate()
     {
         var cache = new PrefabCache<Probe>(true, true);
         var bullet = cache.Pop(_template, null);
@@ -162,7 +162,7 @@ public sealed class PrefabCacheTests : IDisposable
     }
 
     [Fact]
-    public void With_tracking_an_unknown_instance_is_refused()
+    public void WithTrackingAnUnknownInstanceIsRefused()
     {
         var cache = new PrefabCache<Probe>(true, true);
         var stranger = EngineObject.Instantiate(_template);
@@ -173,7 +173,7 @@ public sealed class PrefabCacheTests : IDisposable
     }
 
     [Fact]
-    public void CacheAllInstances_returns_each_instance_to_its_own_template()
+    public void CacheAllInstancesReturnsEachInstanceToItsOwnTemplate()
     {
         var cache = new PrefabCache<Probe>(true, true);
         var b1 = cache.Pop(_template, _parentA);
@@ -195,7 +195,7 @@ public sealed class PrefabCacheTests : IDisposable
     }
 
     [Fact]
-    public void EnsureCount_fills_up_or_lets_surplus_go()
+    public void EnsureCountFillsUpOrLetsSurplusGo()
     {
         var cache = new PrefabCache<Probe>(true, true);
         cache.EnsureCount(_template, 3, _parentB);

@@ -39,7 +39,7 @@ public class UnmanagedDictionaryFacts
     [InlineData(3, 4, 2)]
     [InlineData(4, 4, 4)]
     [InlineData(1000, 1024, 512)]
-    public void Slots_and_buckets_double_as_elements_arrive(int count, int slots, int buckets)
+    public void SlotsAndBucketsDoubleAsElementsArrive(int count, int slots, int buckets)
     {
         var d = Filled(count);
         Assert.Equal(slots, d.SlotCount);
@@ -50,7 +50,7 @@ public class UnmanagedDictionaryFacts
     [Theory]
     [InlineData(new byte[] { 1, 0, 0, 0 }, 1089446355)]
     [InlineData(new byte[] { 0xff, 0xff, 0xff, 0xff }, 826734216)]
-    public void The_hash_runs_over_the_bytes_in_memory_order(byte[] bytes, int hash)
+    public void TheHashRunsOverTheBytesInMemoryOrder(byte[] bytes, int hash)
     {
         int value = BitConverter.ToInt32(bytes);
         Assert.Equal(hash, UnmanagedStructComparer<int>.Instance.GetHashCode(value));
@@ -58,7 +58,7 @@ public class UnmanagedDictionaryFacts
     }
 
     [Fact]
-    public void Keys_compare_by_their_bytes()
+    public void KeysCompareByTheirBytes()
     {
         var comparer = UnmanagedStructComparer<Key2>.Instance;
         Assert.True(comparer.Equals(new Key2(1, 2), new Key2(1, 2)));
@@ -67,7 +67,7 @@ public class UnmanagedDictionaryFacts
     }
 
     [Fact]
-    public void The_lowest_free_slot_is_taken_first()
+    public void TheLowestFreeSlotIsTakenFirst()
     {
         var d = Filled(4);
         d.Remove(K(2));
@@ -85,7 +85,7 @@ public class UnmanagedDictionaryFacts
     }
 
     [Fact]
-    public void Values_change_in_place_through_the_indexer_and_through_a_pair()
+    public void ValuesChangeInPlaceThroughTheIndexerAndThroughAPair()
     {
         var d = Filled(3);
         d[K(1)] += 100;
@@ -104,7 +104,7 @@ public class UnmanagedDictionaryFacts
     }
 
     [Fact]
-    public void Every_present_key_stays_reachable_through_removals_and_regrowth()
+    public void EveryPresentKeyStaysReachableThroughRemovalsAndRegrowth()
     {
         var d = new UnmanagedDictionary<Key2, int>(2, 1f);
         var present = new HashSet<int>();
@@ -150,7 +150,7 @@ public class UnmanagedDictionaryFacts
     }
 
     [Fact]
-    public void Removing_the_head_of_a_chain_keeps_the_rest_of_the_chain()
+    public void RemovingTheHeadOfAChainKeepsTheRestOfTheChain()
     {
         // One bucket and a high load factor keep every key in one chain.
         var d = new UnmanagedDictionary<int, int>(1, 100f);
@@ -169,7 +169,7 @@ public class UnmanagedDictionaryFacts
     }
 
     [Fact]
-    public void Add_of_a_present_key_throws_and_keeps_the_old_value_while_Set_overwrites()
+    public void AddOfAPresentKeyThrowsAndKeepsTheOldValueWhileSetOverwrites()
     {
         var d = Filled(2);
         var error = Assert.Throws<ArgumentException>(() => d.Add(K(1), 99));
@@ -183,7 +183,7 @@ public class UnmanagedDictionaryFacts
     }
 
     [Fact]
-    public void Missing_keys()
+    public void MissingKeys()
     {
         var d = Filled(2);
         var error = Assert.Throws<KeyNotFoundException>(() => d[K(7)]);
@@ -195,7 +195,7 @@ public class UnmanagedDictionaryFacts
     }
 
     [Fact]
-    public void Clear_frees_every_slot_and_keeps_the_sizes()
+    public void ClearFreesEverySlotAndKeepsTheSizes()
     {
         var d = Filled(5);
         d.Clear();
@@ -212,7 +212,7 @@ public class UnmanagedDictionaryFacts
     [InlineData(-4, 1f)]
     [InlineData(4, 0f)]
     [InlineData(4, float.NaN)]
-    public void Construction_rejects_sizes_and_load_factors_that_cannot_work(int capacity, float loadFactor)
+    public void ConstructionRejectsSizesAndLoadFactorsThatCannotWork(int capacity, float loadFactor)
     {
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => new UnmanagedDictionary<int, int>(capacity, loadFactor));
         if (capacity <= 0)
@@ -222,7 +222,7 @@ public class UnmanagedDictionaryFacts
     }
 
     [Fact]
-    public void The_developer_self_test_passes_and_reports_it()
+    public void TheDeveloperSelfTestPassesAndReportsIt()
     {
         using var host = new HeadlessHost();
         var tests = new SceneObject("dict tests").AddComponent<UnmanagedDictionaryTests>();
@@ -238,7 +238,7 @@ public class UnmanagedDictionaryFacts
     }
 
     [Fact]
-    public void The_developer_component_reports_each_call()
+    public void TheDeveloperComponentReportsEachCall()
     {
         using var host = new HeadlessHost();
         var tests = new SceneObject("dict tests").AddComponent<UnmanagedDictionaryTests>();

@@ -154,7 +154,7 @@ public class ActionManagerTests
 
     [Theory]
     [MemberData(nameof(ScenarioNames))]
-    public void Tick_sequences(string scenario)
+    public void TickSequences(string scenario)
     {
         var s = Scenarios[scenario];
         var m = new ActionManager();
@@ -164,7 +164,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void Counts_drop_one_pass_after_the_last_action_ended()
+    public void CountsDropOnePassAfterTheLastActionEnded()
     {
         var m = new ActionManager();
         m.DoTimedAction(0.5f, null);
@@ -180,7 +180,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void Compaction_drops_trailing_free_slots_and_reuses_the_lowest_free_slot()
+    public void CompactionDropsTrailingFreeSlotsAndReusesTheLowestFreeSlot()
     {
         var m = new ActionManager();
         var a = m.DoTimedAction(5f, null);
@@ -200,7 +200,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void Stop_twice_through_the_same_handle()
+    public void StopTwiceThroughTheSameHandle()
     {
         var m = new ActionManager();
         var log = new TickLog();
@@ -213,7 +213,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void A_handle_to_a_completed_action_whose_slot_was_reused_leaves_the_new_action_alone()
+    public void AHandleToACompletedActionWhoseSlotWasReusedLeavesTheNewActionAlone()
     {
         var m = new ActionManager();
         var log = new TickLog();
@@ -238,7 +238,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void Data_and_OnFinish_of_a_running_action_can_be_changed()
+    public void DataAndOnFinishOfARunningActionCanBeChanged()
     {
         var m = new ActionManager();
         object? seen = null;
@@ -250,7 +250,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void During_the_completion_of_a_stop_other_copies_read_the_action_as_running()
+    public void DuringTheCompletionOfAStopOtherCopiesReadTheActionAsRunning()
     {
         var m = new ActionManager();
         ActionManager.Action copy = default;
@@ -270,7 +270,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void A_stop_whose_completion_schedules_more_work_still_frees_its_slot()
+    public void AStopWhoseCompletionSchedulesMoreWorkStillFreesItsSlot()
     {
         var m = new ActionManager();
         ActionManager.Action next = default;
@@ -283,7 +283,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void UpdateImmediate_reports_the_latest_progress_without_advancing_time()
+    public void UpdateImmediateReportsTheLatestProgressWithoutAdvancingTime()
     {
         var m = new ActionManager();
         var log = new TickLog();
@@ -303,7 +303,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void EnsureRunning_keeps_a_running_routine_and_restarts_a_finished_one()
+    public void EnsureRunningKeepsARunningRoutineAndRestartsAFinishedOne()
     {
         var m = new ActionManager();
         var log = new TickLog();
@@ -323,7 +323,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void StopAllActions_completes_pending_actions_with_false_in_slot_order_and_silently_drops_routines()
+    public void StopAllActionsCompletesPendingActionsWithFalseInSlotOrderAndSilentlyDropsRoutines()
     {
         var m = new ActionManager();
         var log = new TickLog();
@@ -347,7 +347,7 @@ public class ActionManagerTests
     [Theory]
     [InlineData(false, "a- b- c- x-")] // x appended past the walk: visited and stopped like the rest
     [InlineData(true, "a- b- c-")] // x in the freed slot 1, behind the walk: discarded without a call
-    public void StopAllActions_discards_what_its_completions_schedule(bool freedSlotBelow, string expected)
+    public void StopAllActionsDiscardsWhatItsCompletionsSchedule(bool freedSlotBelow, string expected)
     {
         var m = new ActionManager();
         var log = new TickLog();
@@ -375,7 +375,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void Free_slot_search_appends_at_the_end_and_skips_used_slots()
+    public void FreeSlotSearchAppendsAtTheEndAndSkipsUsedSlots()
     {
         var list = new ExposedList<Slot>();
         int hint = 0;
@@ -410,7 +410,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void Update_inside_its_own_pass_is_refused_and_the_manager_keeps_working()
+    public void UpdateInsideItsOwnPassIsRefusedAndTheManagerKeepsWorking()
     {
         var m = new ActionManager();
         var log = new TickLog();
@@ -432,7 +432,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void A_routine_without_a_callback_is_refused()
+    public void ARoutineWithoutACallbackIsRefused()
     {
         var m = new ActionManager();
         Assert.Throws<ArgumentNullException>(() => m.DoRoutine(null!));
@@ -440,7 +440,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void Update_without_argument_uses_the_frame_delta()
+    public void UpdateWithoutArgumentUsesTheFrameDelta()
     {
         using var host = new HeadlessHost();
         host.Step(0.25f);

@@ -28,7 +28,7 @@ public class AsyncOperationGroupTests
     }
 
     [Fact]
-    public void Empty_group_completes_at_start()
+    public void EmptyGroupCompletesAtStart()
     {
         var group = AsyncOperationGroup.New();
         var seen = new List<AsyncOperationGroup>();
@@ -44,7 +44,7 @@ public class AsyncOperationGroupTests
     }
 
     [Fact]
-    public void Group_with_a_failed_load_completes_after_the_last_one_with_its_exception()
+    public void GroupWithAFailedLoadCompletesAfterTheLastOneWithItsException()
     {
         using var host = HostWith("a", "c");
         var group = AsyncOperationGroup.New();
@@ -68,7 +68,7 @@ public class AsyncOperationGroupTests
     }
 
     [Fact]
-    public void Loads_done_before_start_are_counted_and_start_completes_at_once()
+    public void LoadsDoneBeforeStartAreCountedAndStartCompletesAtOnce()
     {
         using var host = HostWith("a");
         var group = AsyncOperationGroup.New();
@@ -88,7 +88,7 @@ public class AsyncOperationGroupTests
     }
 
     [Fact]
-    public void Every_status_update_that_finds_the_group_complete_raises_the_event()
+    public void EveryStatusUpdateThatFindsTheGroupCompleteRaisesTheEvent()
     {
         var group = AsyncOperationGroup.New();
         int raised = 0;
@@ -101,7 +101,7 @@ public class AsyncOperationGroupTests
     }
 
     [Fact]
-    public void Emptied_group_ignores_loads_it_held_before()
+    public void EmptiedGroupIgnoresLoadsItHeldBefore()
     {
         using var host = HostWith("a", "b");
         var group = AsyncOperationGroup.New();

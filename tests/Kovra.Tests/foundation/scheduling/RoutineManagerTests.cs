@@ -164,7 +164,7 @@ public class RoutineManagerTests
 
     [Theory]
     [MemberData(nameof(ScenarioNames))]
-    public void Tick_sequences(string scenario)
+    public void TickSequences(string scenario)
     {
         var s = Scenarios[scenario];
         var m = new RoutineManager();
@@ -174,7 +174,7 @@ public class RoutineManagerTests
     }
 
     [Fact]
-    public void Zero_delay_handle_reads_finished_before_its_callback_yet_stop_still_calls_it()
+    public void ZeroDelayHandleReadsFinishedBeforeItsCallbackYetStopStillCallsIt()
     {
         var m = new RoutineManager();
         var log = new TickLog();
@@ -197,7 +197,7 @@ public class RoutineManagerTests
     }
 
     [Fact]
-    public void A_handle_whose_key_was_reused_reads_finished_and_cannot_stop_the_new_routine()
+    public void AHandleWhoseKeyWasReusedReadsFinishedAndCannotStopTheNewRoutine()
     {
         var m = new RoutineManager();
         var log = new TickLog();
@@ -220,7 +220,7 @@ public class RoutineManagerTests
     }
 
     [Fact]
-    public void Default_handle_is_finished_and_inert()
+    public void DefaultHandleIsFinishedAndInert()
     {
         RoutineManager.Routine h = default;
         Assert.True(h.IsFinished);
@@ -233,7 +233,7 @@ public class RoutineManagerTests
     }
 
     [Fact]
-    public void Stop_through_two_copies_calls_the_finish_callback_once()
+    public void StopThroughTwoCopiesCallsTheFinishCallbackOnce()
     {
         var m = new RoutineManager();
         var log = new TickLog();
@@ -248,7 +248,7 @@ public class RoutineManagerTests
     }
 
     [Fact]
-    public void Inside_its_finish_callback_a_routine_is_already_gone()
+    public void InsideItsFinishCallbackARoutineIsAlreadyGone()
     {
         var m = new RoutineManager();
         RoutineManager.Routine h = default;
@@ -269,7 +269,7 @@ public class RoutineManagerTests
     }
 
     [Fact]
-    public void RoutineCount_includes_routines_past_their_end_until_the_next_update()
+    public void RoutineCountIncludesRoutinesPastTheirEndUntilTheNextUpdate()
     {
         var m = new RoutineManager();
         m.DoAction(null, 0f);
@@ -280,7 +280,7 @@ public class RoutineManagerTests
     }
 
     [Fact]
-    public void Progress_and_DeltaTime_follow_the_manager_clock()
+    public void ProgressAndDeltaTimeFollowTheManagerClock()
     {
         var m = new RoutineManager();
         var timed = m.DoRoutine(null, 2f);
@@ -304,7 +304,7 @@ public class RoutineManagerTests
     }
 
     [Fact]
-    public void Replacing_or_clearing_the_finish_callback()
+    public void ReplacingOrClearingTheFinishCallback()
     {
         var m = new RoutineManager();
         var log = new TickLog();
@@ -319,7 +319,7 @@ public class RoutineManagerTests
     }
 
     [Fact]
-    public void StopAllRoutines_ends_each_in_key_order_and_spares_what_its_callbacks_schedule()
+    public void StopAllRoutinesEndsEachInKeyOrderAndSparesWhatItsCallbacksSchedule()
     {
         var m = new RoutineManager();
         var log = new TickLog();
@@ -339,7 +339,7 @@ public class RoutineManagerTests
     }
 
     [Fact]
-    public void An_exception_leaves_Update_and_the_rest_run_at_the_next_call()
+    public void AnExceptionLeavesUpdateAndTheRestRunAtTheNextCall()
     {
         var m = new RoutineManager();
         var log = new TickLog();
@@ -361,7 +361,7 @@ public class RoutineManagerTests
     }
 
     [Fact]
-    public void A_duration_that_is_not_a_number_is_refused_and_nothing_is_scheduled()
+    public void ADurationThatIsNotANumberIsRefusedAndNothingIsScheduled()
     {
         var m = new RoutineManager();
         var e = Assert.Throws<ArgumentException>(() => m.DoRoutine(null, float.NaN));
@@ -370,7 +370,7 @@ public class RoutineManagerTests
     }
 
     [Fact]
-    public void Update_without_argument_uses_the_frame_delta()
+    public void UpdateWithoutArgumentUsesTheFrameDelta()
     {
         using var host = new HeadlessHost();
         host.Step(0.25f);

@@ -11,7 +11,7 @@ public class SchedulerAllocationTests
     private float _sink;
 
     [Fact]
-    public void Ticking_ten_thousand_routines_and_actions_allocates_nothing_after_warm_up()
+    public void TickingTenThousandRoutinesAndActionsAllocatesNothingAfterWarmUp()
     {
         var routines = new RoutineManager();
         var actions = new ActionManager();

@@ -20,7 +20,7 @@ public class BinaryObjectDataTests
     }
 
     [Fact]
-    public void Side_list_travels_with_the_bytes_in_the_order_met()
+    public void SideListTravelsWithTheBytesInTheOrderMet()
     {
         var sprite = new TaggedFormatBytesTests.TestAsset();
         var sound = new TaggedFormatBytesTests.TestAsset();
@@ -34,7 +34,7 @@ public class BinaryObjectDataTests
     }
 
     [Fact]
-    public void Every_read_builds_a_fresh_object()
+    public void EveryReadBuildsAFreshObject()
     {
         var data = new BinaryObjectData(new ElementData { label = "a" }, default);
         byte[] stored = (byte[])data.data!.Clone();
@@ -52,7 +52,7 @@ public class BinaryObjectDataTests
     }
 
     [Fact]
-    public void Bytes_alone_read_until_an_engine_object_is_met()
+    public void BytesAloneReadUntilAnEngineObjectIsMet()
     {
         BinaryObjectData plain = Hex.Write(new ElementData()).data!;
         BinaryObjectData withReference = Hex.Write(new ElementData { sprite = new TaggedFormatBytesTests.TestAsset() }).data!;
@@ -64,7 +64,7 @@ public class BinaryObjectDataTests
     }
 
     [Fact]
-    public void Typed_construction_of_an_absent_value_is_a_single_null()
+    public void TypedConstructionOfAnAbsentValueIsASingleNull()
     {
         var data = new BinaryObjectData(typeof(ElementData), null, default);
 
@@ -75,7 +75,7 @@ public class BinaryObjectDataTests
     }
 
     [Fact]
-    public void Static_type_decides_the_form_not_the_value()
+    public void StaticTypeDecidesTheFormNotTheValue()
     {
         var asObject = new BinaryObjectData(typeof(object), new ElementData(), default);
         var asItself = new BinaryObjectData(new ElementData(), default);
@@ -85,7 +85,7 @@ public class BinaryObjectDataTests
     }
 
     [Fact]
-    public void Updating_values_keeps_fields_the_data_does_not_name()
+    public void UpdatingValuesKeepsFieldsTheDataDoesNotName()
     {
         var target = new ElementData { label = "mine", steps = new() { 9 } };
 
@@ -96,7 +96,7 @@ public class BinaryObjectDataTests
     }
 
     [Fact]
-    public void Data_without_bytes_fails_clearly()
+    public void DataWithoutBytesFailsClearly()
     {
         var error = Assert.Throws<BinarySerializationException>(() => default(BinaryObjectData).GetObject<int>());
 
@@ -104,7 +104,7 @@ public class BinaryObjectDataTests
     }
 
     [Fact]
-    public void Body_state_is_taken_and_applied_with_z_set_to_zero()
+    public void BodyStateIsTakenAndAppliedWithZSetToZero()
     {
         using var host = new HeadlessHost();
         var body = new SceneObject("body").AddComponent<Rigidbody2D>();

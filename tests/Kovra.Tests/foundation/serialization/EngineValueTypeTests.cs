@@ -31,7 +31,7 @@ public class EngineValueTypeTests
     }
 
     [Fact]
-    public void Every_component_survives_a_round_trip()
+    public void EveryComponentSurvivesARoundTrip()
     {
         var value = new Holder
         {
@@ -75,7 +75,7 @@ public class EngineValueTypeTests
     }
 
     [Fact]
-    public void Matrix_entries_are_stored_as_rows_and_columns_of_the_column_vector_matrix()
+    public void MatrixEntriesAreStoredAsRowsAndColumnsOfTheColumnVectorMatrix()
     {
         var trs = Matrix4x4.CreateTranslation(7, 8, 9);
 
@@ -91,14 +91,14 @@ public class EngineValueTypeTests
     }
 
     [Fact]
-    public void Empty_integer_vector_data_reads_as_zero()
+    public void EmptyIntegerVectorDataReadsAsZero()
     {
         Assert.Equal(Vector2Int.Zero, Hex.Read<Vector2Int>(Hex.Parse("14 00")));
         Assert.Equal(Vector3Int.Zero, Hex.Read<Vector3Int>(Hex.Parse("14 00")));
     }
 
     [Fact]
-    public void Fields_the_data_lacks_keep_their_zero_in_a_struct()
+    public void FieldsTheDataLacksKeepTheirZeroInAStruct()
     {
         // x only: as written by a version that knew one component.
         var back = Hex.Read<Vector3>(Hex.Parse("14 01 01 78 05 00 00 80 3F"));

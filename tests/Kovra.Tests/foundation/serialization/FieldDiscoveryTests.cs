@@ -119,7 +119,7 @@ public class FieldDiscoveryTests
     }
 
     [Fact]
-    public void Saved_progress_writes_its_own_fields_first_then_its_bases()
+    public void SavedProgressWritesItsOwnFieldsFirstThenItsBases()
     {
         Assert.Equal(
             new[]
@@ -131,7 +131,7 @@ public class FieldDiscoveryTests
     }
 
     [Fact]
-    public void Saved_progress_round_trips_through_its_bytes_in_that_order()
+    public void SavedProgressRoundTripsThroughItsBytesInThatOrder()
     {
         var progress = new Progress { Next = 12, Score = 2.5f, ItemSets = new() { ["hats"] = new() { "red" } } };
         progress.Levels[3] = 9f;
@@ -155,13 +155,13 @@ public class FieldDiscoveryTests
     }
 
     [Fact]
-    public void Inherited_protected_and_internal_fields_come_at_the_first_level_that_sees_them()
+    public void InheritedProtectedAndInternalFieldsComeAtTheFirstLevelThatSeesThem()
     {
         Assert.Equal(new[] { "d1", "b2", "b3", "b1", "pd", "pb" }, Names(typeof(Derived)));
     }
 
     [Fact]
-    public void A_later_field_of_the_same_name_takes_the_value_when_reading()
+    public void ALaterFieldOfTheSameNameTakesTheValueWhenReading()
     {
         Assert.Equal(new[] { "b2", "b2", "b3", "b1", "pb" }, Names(typeof(Shadowing)));
 
@@ -174,7 +174,7 @@ public class FieldDiscoveryTests
     }
 
     [Fact]
-    public void Types_without_the_mark_are_not_serializable_until_marked()
+    public void TypesWithoutTheMarkAreNotSerializableUntilMarked()
     {
         Assert.False(BinarySerializationBase.TryGetFields(typeof(NotMarked), out _));
         Assert.Equal("00", Hex.WriteHex(new NotMarked { a = 1 }));
@@ -186,7 +186,7 @@ public class FieldDiscoveryTests
     }
 
     [Fact]
-    public void Engine_value_types_use_the_format_names()
+    public void EngineValueTypesUseTheFormatNames()
     {
         Assert.Equal(new[] { "x", "y", "z" }, Names(typeof(System.Numerics.Vector3)));
         Assert.Equal(new[] { "x", "y", "z", "w" }, Names(typeof(System.Numerics.Quaternion)));

@@ -101,7 +101,7 @@ public class ReaderBadInputTests
     }
 
     [Fact]
-    public void The_rich_fixture_round_trips()
+    public void TheRichFixtureRoundTrips()
     {
         var rich = MakeRich(1);
 
@@ -121,7 +121,7 @@ public class ReaderBadInputTests
     [InlineData("10 02 FF FF FF FF 0F 00", "4294967295 by 0", 2)]
     [InlineData("14 7F 00", "a count of 127", 1)]
     [InlineData("17 08 00 00", "a count of 8", 1)]
-    public void Damaged_data_fails_with_where_it_failed(string hex, string message, int offset)
+    public void DamagedDataFailsWithWhereItFailed(string hex, string message, int offset)
     {
         var error = Assert.Throws<BinarySerializationException>(() => Hex.Read<object>(Hex.Parse(hex)));
 
@@ -137,7 +137,7 @@ public class ReaderBadInputTests
     [InlineData(typeof(Matrix4x4[,]), "10 02 FF FF 03 FF FF 03")]
     [InlineData(typeof(string), "0A FF FF FF FF 07")]
     [InlineData(typeof(Packed), "17 FF FF FF FF 07")]
-    public void Huge_counts_are_refused_before_allocating(Type type, string hex)
+    public void HugeCountsAreRefusedBeforeAllocating(Type type, string hex)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
 
@@ -147,7 +147,7 @@ public class ReaderBadInputTests
     }
 
     [Fact]
-    public void Deep_nesting_fails_instead_of_overflowing_the_stack()
+    public void DeepNestingFailsInsteadOfOverflowingTheStack()
     {
         var deep = new List<byte>();
         for (int i = 0; i < 100_000; i++)
@@ -167,7 +167,7 @@ public class ReaderBadInputTests
     }
 
     [Fact]
-    public void DeserializeTo_needs_an_object_and_the_next_read_starts_at_its_own_first_byte()
+    public void DeserializeToNeedsAnObjectAndTheNextReadStartsAtItsOwnFirstByte()
     {
         var target = new Item();
 
@@ -180,7 +180,7 @@ public class ReaderBadInputTests
     }
 
     [Fact]
-    public void Engine_object_reference_needs_a_side_list_that_holds_it()
+    public void EngineObjectReferenceNeedsASideListThatHoldsIt()
     {
         var data = Hex.Write(new Rich { asset = s_asset });
 
@@ -202,7 +202,7 @@ public class ReaderBadInputTests
     [InlineData(typeof(Dictionary<int, int>), "16 01 16 00 00", "key reads as no value")]
     [InlineData(typeof(List<int>), "0F 01 16 00", "no value")]
     [InlineData(typeof(List<int>), "0F 01 63", "no value")]
-    public void Containers_refusing_what_the_data_holds_fail_as_serialization_errors(Type type, string hex, string message)
+    public void ContainersRefusingWhatTheDataHoldsFailAsSerializationErrors(Type type, string hex, string message)
     {
         var error = Assert.Throws<BinarySerializationException>(() => Hex.Read(Hex.Parse(hex), type));
 
@@ -210,14 +210,14 @@ public class ReaderBadInputTests
     }
 
     [Fact]
-    public void Lists_of_classes_and_arrays_of_values_take_no_value_elements()
+    public void ListsOfClassesAndArraysOfValuesTakeNoValueElements()
     {
         Assert.Equal(new string?[] { null }, Hex.Read<List<string?>>(Hex.Parse("0F 01 63")));
         Assert.Equal(new[] { 0 }, Hex.Read<int[]>(Hex.Parse("0F 01 16 00")));
     }
 
     [Fact]
-    public void Struct_image_of_another_size_is_skipped()
+    public void StructImageOfAnotherSizeIsSkipped()
     {
         var back = Hex.Read<Packed[]>(Hex.Parse("0F 02 17 04 01 00 00 00 17 08 01 00 00 00 02 00 00 00"))!;
 
@@ -237,7 +237,7 @@ public class ReaderBadInputTests
 
     [Theory]
     [MemberData(nameof(FloatBitPatterns))]
-    public void Floats_keep_their_bit_patterns(int bits)
+    public void FloatsKeepTheirBitPatterns(int bits)
     {
         float value = BitConverter.Int32BitsToSingle(bits);
 
@@ -249,7 +249,7 @@ public class ReaderBadInputTests
     }
 
     [Fact]
-    public void Ints_kept_as_float_bits_come_back_unchanged_across_the_signalling_nan_ranges()
+    public void IntsKeptAsFloatBitsComeBackUnchangedAcrossTheSignallingNanRanges()
     {
         var values = new Dictionary<string, float>();
         for (long i = -8_388_607; i <= -4_194_305; i += 4099)
@@ -275,7 +275,7 @@ public class ReaderBadInputTests
     /// at most a bounded multiple of the input, and the good read after it still succeeds.
     /// </summary>
     [Fact]
-    public void Fuzzed_blobs_fail_cleanly_and_never_disturb_the_next_read()
+    public void FuzzedBlobsFailCleanlyAndNeverDisturbTheNextRead()
     {
         const int Mutations = 100_000;
         var random = new Random(20240611);

@@ -60,7 +60,7 @@ public class ReaderVersionToleranceTests
     }
 
     [Fact]
-    public void Older_data_reads_into_the_newer_class_by_name()
+    public void OlderDataReadsIntoTheNewerClassByName()
     {
         var old = new OldRecord { asset = new TaggedFormatBytesTests.TestAsset() };
 
@@ -81,7 +81,7 @@ public class ReaderVersionToleranceTests
     }
 
     [Fact]
-    public void Newer_data_reads_into_the_older_class_by_name()
+    public void NewerDataReadsIntoTheOlderClassByName()
     {
         var back = Hex.Reread<NewRecord, OldRecord>(
             new NewRecord { kept = 1, last = 2, retypedToFloat = 2.5f, arrayToList = new() { 7, 8 } })!;
@@ -131,19 +131,19 @@ public class ReaderVersionToleranceTests
 
     [Theory]
     [MemberData(nameof(Conversions))]
-    public void Values_convert_to_the_slot_they_are_read_into(Type written, object value, Type read, object? expected)
+    public void ValuesConvertToTheSlotTheyAreReadInto(Type written, object value, Type read, object? expected)
     {
         Assert.Equal(expected, Hex.Read(Hex.Write(written, value).data!, read));
     }
 
     [Fact]
-    public void Object_data_read_into_a_list_slot_gives_a_new_empty_list()
+    public void ObjectDataReadIntoAListSlotGivesANewEmptyList()
     {
         Assert.Equal(new List<int>(), Hex.Read(Hex.Write(new Inner()).data!, typeof(List<int>)));
     }
 
     [Fact]
-    public void Absent_top_level_value_is_null_for_classes_and_zero_for_numbers()
+    public void AbsentTopLevelValueIsNullForClassesAndZeroForNumbers()
     {
         Assert.Null(Hex.Read<Inner>(Hex.Parse("00")));
         Assert.Equal(0, Hex.Read<int>(Hex.Parse("00")));
@@ -151,21 +151,21 @@ public class ReaderVersionToleranceTests
     }
 
     [Fact]
-    public void Empty_and_absent_lists_stay_apart()
+    public void EmptyAndAbsentListsStayApart()
     {
         Assert.Empty(Hex.Read<List<int>>(Hex.Write(new List<int>()))!);
         Assert.Null(Hex.Read<List<int>>(Hex.Write<List<int>?>(null)));
     }
 
     [Fact]
-    public void Rank_3_array_reads_back_as_no_value()
+    public void Rank3ArrayReadsBackAsNoValue()
     {
         Assert.Null(Hex.Read<int[,,]>(Hex.Parse("10 03")));
         Assert.Null(Hex.Read<int[,]>(Hex.Parse("10 03")));
     }
 
     [Fact]
-    public void Unknown_tag_gives_no_value_and_reads_nothing_more()
+    public void UnknownTagGivesNoValueAndReadsNothingMore()
     {
         // A field holding tag 9, then a field that still reads.
         var back = Hex.Read<NewRecord>(Hex.Parse("14 02 04 6C 61 73 74 09 04 6B 65 70 74 03 07 00 00 00"))!;
@@ -174,7 +174,7 @@ public class ReaderVersionToleranceTests
     }
 
     [Fact]
-    public void Fields_the_data_does_not_name_keep_their_current_values_when_updating()
+    public void FieldsTheDataDoesNotNameKeepTheirCurrentValuesWhenUpdating()
     {
         var target = new NewRecord { added = 1, textToInt = 2 };
 
@@ -184,7 +184,7 @@ public class ReaderVersionToleranceTests
     }
 
     [Fact]
-    public void Updating_a_boxed_struct_fills_that_box()
+    public void UpdatingABoxedStructFillsThatBox()
     {
         object boxed = new System.Numerics.Vector3(1, 2, 3);
 
@@ -194,7 +194,7 @@ public class ReaderVersionToleranceTests
     }
 
     [Fact]
-    public void Class_without_a_parameterless_constructor_cannot_be_read()
+    public void ClassWithoutAParameterlessConstructorCannotBeRead()
     {
         var error = Assert.Throws<BinarySerializationException>(() => Hex.Read<NeedsArgument>(Hex.Parse("14 00")));
 
@@ -225,7 +225,7 @@ public class ReaderVersionToleranceTests
     }
 
     [Fact]
-    public void Read_only_fields_and_struct_constructors_are_honoured()
+    public void ReadOnlyFieldsAndStructConstructorsAreHonoured()
     {
         var frozen = Hex.Read<Frozen>(Hex.Parse("14 02 05 76 61 6C 75 65 03 07 00 00 00 05 5F 6E 61 6D 65 0A 01 78"))!;
         var partial = Hex.Read<WithConstructor>(Hex.Parse("14 01 01 62 03 09 00 00 00"));

@@ -17,7 +17,7 @@ public class RuntimeSettingsTests
     }
 
     [Fact]
-    public void Settings_are_read_from_the_settings_folder_of_the_built_in_resources()
+    public void SettingsAreReadFromTheSettingsFolderOfTheBuiltInResources()
     {
         using var host = new HeadlessHost();
         var holder = DataAsset.Create<SettingDataHolder>();
@@ -33,7 +33,7 @@ public class RuntimeSettingsTests
     }
 
     [Fact]
-    public void Missing_setting_gives_false_and_the_default()
+    public void MissingSettingGivesFalseAndTheDefault()
     {
         using var host = new HeadlessHost();
         BuiltInResources.Register("volumes", DataAsset.Create<SettingDataHolder>());
@@ -48,7 +48,7 @@ public class RuntimeSettingsTests
     [InlineData((short)-1, (short)1, 0x0001FFFF)]
     [InlineData((short)0, (short)-1, unchecked((int)0xFFFF0000))]
     [InlineData(short.MinValue, short.MaxValue, 0x7FFF8000)]
-    public void Short_pair_packs_into_one_int_and_back(short first, short second, int packed)
+    public void ShortPairPacksIntoOneIntAndBack(short first, short second, int packed)
     {
         var pair = new ShortPair(first, second);
         var back = new ShortPair(pair.SaveValue);

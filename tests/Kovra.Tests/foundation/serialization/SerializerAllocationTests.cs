@@ -28,7 +28,7 @@ public class SerializerAllocationTests
     }
 
     [Fact]
-    public void Writing_allocates_only_the_returned_bytes()
+    public void WritingAllocatesOnlyTheReturnedBytes()
     {
         var record = new Record();
         for (int i = 0; i < 50; i++)

@@ -49,7 +49,7 @@ public class SerializerLifecycleTests
     }
 
     [Fact]
-    public void Surrogate_writes_and_reads_a_type_that_has_no_fields_to_persist()
+    public void SurrogateWritesAndReadsATypeThatHasNoFieldsToPersist()
     {
         var formatter = new BinarySerializationBase.Formatter();
         formatter.surrogates.AddSurrogate(typeof(Point), new PointSurrogate());
@@ -64,14 +64,14 @@ public class SerializerLifecycleTests
     }
 
     [Fact]
-    public void Empty_registry_finds_no_surrogate()
+    public void EmptyRegistryFindsNoSurrogate()
     {
         Assert.False(default(BinarySerializationBase.Surrogates).TryGetSurrogate(typeof(Point), out _));
         Assert.Null(default(BinarySerializationBase.Surrogates).Objects);
     }
 
     [Fact]
-    public void Destroyed_instances_are_replaced_on_next_use()
+    public void DestroyedInstancesAreReplacedOnNextUse()
     {
         var writer = BinarySerializer.Instance;
         var reader = BinaryDeserializer.Instance;
@@ -85,7 +85,7 @@ public class SerializerLifecycleTests
     }
 
     [Fact]
-    public void Marshal_helper_copies_images_and_refuses_a_second_initialization()
+    public void MarshalHelperCopiesImagesAndRefusesASecondInitialization()
     {
         var helper = new BinarySerializationBase.MarshalHelper();
         helper.Initialize(4);
@@ -107,7 +107,7 @@ public class SerializerLifecycleTests
     }
 
     [Fact]
-    public void Reading_works_on_other_threads_alongside_this_one()
+    public void ReadingWorksOnOtherThreadsAlongsideThisOne()
     {
         var data = Hex.Write(new Holder { after = 9 });
         int fromOther = 0;

@@ -114,7 +114,7 @@ public class TaggedFormatBytesTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Writes_exact_bytes_and_reads_them_back(string name, Type type, object? value, string hex)
+    public void WritesExactBytesAndReadsThemBack(string name, Type type, object? value, string hex)
     {
         var data = Hex.Write(type, value);
 
@@ -147,7 +147,7 @@ public class TaggedFormatBytesTests
     [InlineData(128, "80 01")]
     [InlineData(300, "AC 02")]
     [InlineData(16384, "80 80 01")]
-    public void Counts_are_varints(int count, string varint)
+    public void CountsAreVarints(int count, string varint)
     {
         var data = Hex.Write(new byte[count]).data!;
 
@@ -157,7 +157,7 @@ public class TaggedFormatBytesTests
     }
 
     [Fact]
-    public void Negative_varints_take_five_bytes()
+    public void NegativeVarintsTakeFiveBytes()
     {
         var writer = BinarySerializer.Instance;
         try
@@ -173,7 +173,7 @@ public class TaggedFormatBytesTests
     }
 
     [Fact]
-    public void Engine_objects_go_to_the_side_list_once_per_reference()
+    public void EngineObjectsGoToTheSideListOncePerReference()
     {
         var asset = new TestAsset();
         var gone = new TestAsset();
@@ -195,7 +195,7 @@ public class TaggedFormatBytesTests
     }
 
     [Fact]
-    public void Destroyed_engine_object_in_a_slot_of_the_universal_type_is_null()
+    public void DestroyedEngineObjectInASlotOfTheUniversalTypeIsNull()
     {
         var gone = new TestAsset();
         EngineObject.DestroyImmediate(gone);
@@ -205,14 +205,14 @@ public class TaggedFormatBytesTests
     }
 
     [Fact]
-    public void Enumeration_not_based_on_int_cannot_be_written()
+    public void EnumerationNotBasedOnIntCannotBeWritten()
     {
         var error = Assert.Throws<BinarySerializationException>(() => Hex.Write(SmallMood.Calm));
         Assert.Contains("signed 32-bit integer", error.Message);
     }
 
     [Fact]
-    public void Failed_write_leaves_nothing_for_the_next()
+    public void FailedWriteLeavesNothingForTheNext()
     {
         Assert.Throws<BinarySerializationException>(() => Hex.Write(typeof(int), new object[] { 1 }));
 
@@ -220,7 +220,7 @@ public class TaggedFormatBytesTests
     }
 
     [Fact]
-    public void Writer_grows_past_its_first_buffer()
+    public void WriterGrowsPastItsFirstBuffer()
     {
         var text = new string('x', 5000);
 
@@ -231,7 +231,7 @@ public class TaggedFormatBytesTests
     }
 
     [Fact]
-    public void Value_that_refers_to_itself_fails_instead_of_overflowing_the_stack()
+    public void ValueThatRefersToItselfFailsInsteadOfOverflowingTheStack()
     {
         var node = new Node();
         node.next = node;

@@ -19,7 +19,7 @@ public class EngineExtensionsTests
     }
 
     [Fact]
-    public void DestroyObj_while_playing_waits_for_the_end_of_the_frame()
+    public void DestroyObjWhilePlayingWaitsForTheEndOfTheFrame()
     {
         using var host = new HeadlessHost();
         var obj = new SceneObject("o");
@@ -38,7 +38,7 @@ public class EngineExtensionsTests
     }
 
     [Fact]
-    public void DestroyAllChildren_destroys_the_last_child_first()
+    public void DestroyAllChildrenDestroysTheLastChildFirst()
     {
         using var host = new HeadlessHost();
         var log = new List<string>();
@@ -63,7 +63,7 @@ public class EngineExtensionsTests
     [InlineData(2f, false, -2f)]
     [InlineData(-2f, false, -2f)]
     [InlineData(0f, false, 0f)]
-    public void Look2D_flips_the_x_scale_to_face_the_side(float scaleX, bool right, float expected)
+    public void Look2DFlipsTheXScaleToFaceTheSide(float scaleX, bool right, float expected)
     {
         using var host = new HeadlessHost();
         var t = new SceneObject("o").Transform;
@@ -76,7 +76,7 @@ public class EngineExtensionsTests
     }
 
     [Fact]
-    public void Matrix_position_is_the_translation_column()
+    public void MatrixPositionIsTheTranslationColumn()
     {
         var m = MatrixUtil.TRS(V(1f, 2f, 3f), Rotation.Euler(0f, 90f, 0f), V(2f, 2f, 2f));
         Assert.Equal(V(1f, 2f, 3f), m.GetPosition());
@@ -91,14 +91,14 @@ public class EngineExtensionsTests
     [InlineData(0f, 0f, -10f, 0f, 1f, 1f, 0f, 0f, 10f, 0f)]
     [InlineData(1f, 2f, 3f, 0f, 0f, -1f, -2f, 1f, 2f, -2f)]
     [InlineData(0f, 0f, 0f, 1f, 0f, 1f, 5f, 5f, 0f, 5f)]
-    public void PositionOnZ_meets_the_plane(float ox, float oy, float oz, float dx, float dy, float dz, float z, float ex, float ey, float ez)
+    public void PositionOnZMeetsThePlane(float ox, float oy, float oz, float dx, float dy, float dz, float z, float ex, float ey, float ez)
     {
         var ray = new Ray(V(ox, oy, oz), V(dx, dy, dz));
         Equal(V(ex, ey, ez), ray.PositionOnZ(z), 1e-5f);
     }
 
     [Fact]
-    public void PositionOnZ_of_a_ray_parallel_to_the_plane_is_not_finite()
+    public void PositionOnZOfARayParallelToThePlaneIsNotFinite()
     {
         var ray = new Ray(V(0f, 0f, 1f), V(1f, 0f, 0f));
         var p = ray.PositionOnZ(0f);
@@ -106,7 +106,7 @@ public class EngineExtensionsTests
     }
 
     [Fact]
-    public void GetComponentInChildren_searches_depth_first_with_the_object_itself_first()
+    public void GetComponentInChildrenSearchesDepthFirstWithTheObjectItselfFirst()
     {
         using var host = new HeadlessHost();
         var root = new SceneObject("root");
@@ -130,7 +130,7 @@ public class EngineExtensionsTests
     }
 
     [Fact]
-    public void GetComponentInParent_walks_up_to_the_root()
+    public void GetComponentInParentWalksUpToTheRoot()
     {
         using var host = new HeadlessHost();
         var root = new SceneObject("root");
@@ -148,7 +148,7 @@ public class EngineExtensionsTests
     }
 
     [Fact]
-    public void GetOrAddComponent_returns_the_live_component_or_adds_one()
+    public void GetOrAddComponentReturnsTheLiveComponentOrAddsOne()
     {
         using var host = new HeadlessHost();
         var obj = new SceneObject("o");

@@ -17,7 +17,7 @@ public class GradientWrapperTests
     };
 
     [Fact]
-    public void ToGradient_builds_an_engine_gradient_with_the_keys_in_order()
+    public void ToGradientBuildsAnEngineGradientWithTheKeysInOrder()
     {
         var g = Sample().ToGradient();
         Assert.Equal(GradientMode.Blend, g.Mode);
@@ -31,7 +31,7 @@ public class GradientWrapperTests
     }
 
     [Fact]
-    public void UpdateValues_copies_keys_and_mode_and_caches_the_gradient()
+    public void UpdateValuesCopiesKeysAndModeAndCachesTheGradient()
     {
         var wrapper = Sample();
         var g = new Gradient { Mode = GradientMode.Fixed };
@@ -59,7 +59,7 @@ public class GradientWrapperTests
     }
 
     [Fact]
-    public void Keys_and_colours_convert_to_and_from_the_engine_types()
+    public void KeysAndColoursConvertToAndFromTheEngineTypes()
     {
         GradientColorKey engineKey = new GradientWrapper.ColorKey(new Color(0.1f, 0.2f, 0.3f, 0.4f), 0.7f);
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.4f), engineKey.Color);
@@ -77,7 +77,7 @@ public class GradientWrapperTests
     }
 
     [Fact]
-    public void Field_name_constants_match_the_fields()
+    public void FieldNameConstantsMatchTheFields()
     {
         Assert.Equal(nameof(GradientWrapper.colorKeys), GradientWrapper.c_colorKeysName);
         Assert.Equal(nameof(GradientWrapper.alphaKeys), GradientWrapper.c_alphaKeysName);

@@ -15,7 +15,7 @@ public class MathExtensionsTests
     [InlineData(180f, 180f)]
     [InlineData(720.5f, 0.5f)]
     [InlineData(-540f, 180f)]
-    public void DeltaDegree_wraps_into_minus_180_exclusive_to_180(float degree, float expected) =>
+    public void DeltaDegreeWrapsIntoMinus180ExclusiveTo180(float degree, float expected) =>
         Assert.Equal(expected, MathExtensions.DeltaDegree(degree), 4);
 
     [Theory]
@@ -23,7 +23,7 @@ public class MathExtensionsTests
     [InlineData(4f, -2.2831855f)]
     [InlineData(-4f, 2.2831855f)]
     [InlineData(7f, 0.7168145f)]
-    public void DeltaRadian_wraps_into_minus_pi_exclusive_to_pi(float angle, float expected) =>
+    public void DeltaRadianWrapsIntoMinusPiExclusiveToPi(float angle, float expected) =>
         Assert.Equal(expected, MathExtensions.DeltaRadian(angle), 5);
 
     [Theory]
@@ -32,7 +32,7 @@ public class MathExtensionsTests
     [InlineData(0.5f, 1f / 20f, 0.875f)]
     [InlineData(0.5f, 0f, 0f)]
     [InlineData(1f, 0.5f, 1f)]
-    public void CalculateLerpAmount_matches_a_60fps_rate(float rate, float dt, float expected) =>
+    public void CalculateLerpAmountMatchesA60fpsRate(float rate, float dt, float expected) =>
         Assert.Equal(expected, MathExtensions.CalculateLerpAmount(rate, dt), 5);
 
     [Theory]
@@ -42,14 +42,14 @@ public class MathExtensionsTests
     [InlineData(1f, 1f, true)]
     [InlineData(-1f, -1.00005f, true)]
     [InlineData(0f, 0.0002f, false)]
-    public void ApproximatelyClose_is_strictly_within_epsilon(float a, float b, bool expected)
+    public void ApproximatelyCloseIsStrictlyWithinEpsilon(float a, float b, bool expected)
     {
         Assert.Equal(expected, MathExtensions.ApproximatelyClose(a, b));
         Assert.Equal(expected, MathExtensions.ApproximatelyClose(V(0f, a, 5f), V(0f, b, 5f)));
     }
 
     [Fact]
-    public void ApproximatelyClose_vectors_need_every_component_close()
+    public void ApproximatelyCloseVectorsNeedEveryComponentClose()
     {
         Assert.True(MathExtensions.ApproximatelyClose(V(1f, 2f, 3f), V(1.00005f, 2f, 2.99995f)));
         Assert.False(MathExtensions.ApproximatelyClose(V(1f, 2f, 3f), V(1f, 2f, 3.001f)));
@@ -63,7 +63,7 @@ public class MathExtensionsTests
     [InlineData(0b1010, -31, true)] // −31 mod 32 = 1
     [InlineData(-1, 31, true)]
     [InlineData(0, 0, false)]
-    public void LayerMaskContains_tests_the_layer_bit(int mask, int layer, bool expected) =>
+    public void LayerMaskContainsTestsTheLayerBit(int mask, int layer, bool expected) =>
         Assert.Equal(expected, MathExtensions.LayerMaskContains(new LayerMask(mask), layer));
 
     [Theory]
@@ -73,11 +73,11 @@ public class MathExtensionsTests
     [InlineData(0f, 10f, 100f, 200f, 2.5f, 125f)]
     [InlineData(10f, 0f, 0f, 1f, 2.5f, 0.75f)]
     [InlineData(0f, 1f, 10f, -10f, 0.25f, 5f)]
-    public void Remap_clamps_to_the_target_range(float from, float to, float tFrom, float tTo, float value, float expected) =>
+    public void RemapClampsToTheTargetRange(float from, float to, float tFrom, float tTo, float value, float expected) =>
         Assert.Equal(expected, MathExtensions.Remap(from, to, tFrom, tTo, value), 5);
 
     [Fact]
-    public void Rect_corners_follow_a_y_down_convention_and_uniform_coordinates_round_trip()
+    public void RectCornersFollowAYDownConventionAndUniformCoordinatesRoundTrip()
     {
         var rect = new Rect(1f, 2f, 4f, 6f);
         Assert.Equal(new Vector2(1f, 2f), rect.TopLeft());

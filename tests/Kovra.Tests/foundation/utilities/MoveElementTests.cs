@@ -23,7 +23,7 @@ public class MoveElementTests
     [InlineData(2f, 2f, 2f, 2f, 2f, 2f, -4f, 2f, 2f, 2f)] // already there, even backwards
     [InlineData(0f, 0f, 0f, 3f, 4f, 0f, 10f, 1.5f, 2f, 0f)] // 2.5 of 5 along (3, 4)
     [InlineData(0f, 0f, 0f, 3f, 4f, 0f, -4f, -0.6f, -0.8f, 0f)] // negative speed moves away
-    public void MoveTowards_world_and_local(float px, float py, float pz, float tx, float ty, float tz, float speed, float ex, float ey, float ez)
+    public void MoveTowardsWorldAndLocal(float px, float py, float pz, float tx, float ty, float tz, float speed, float ex, float ey, float ez)
     {
         using var host = Host();
         var parent = new SceneObject("parent");
@@ -47,7 +47,7 @@ public class MoveElementTests
     [InlineData(5f, 5f, 4f, 5f)]
     [InlineData(0f, 10f, -4f, -1f)]
     [InlineData(10f, 0f, -4f, 11f)]
-    public void MoveTowards_float(float value, float target, float speed, float expected)
+    public void MoveTowardsFloat(float value, float target, float speed, float expected)
     {
         using var host = Host();
         MoveElement.MoveTowards(ref value, target, speed);
@@ -59,7 +59,7 @@ public class MoveElementTests
     [InlineData(0f, 10f, -1f, 0f)]
     [InlineData(0f, 10f, 2f, 10f)]
     [InlineData(4f, -4f, 0.5f, 0f)]
-    public void Lerp_clamps_t(float value, float target, float t, float expected)
+    public void LerpClampsT(float value, float target, float t, float expected)
     {
         using var host = new HeadlessHost();
         var parent = new SceneObject("parent");
@@ -84,7 +84,7 @@ public class MoveElementTests
     [InlineData(0f, 90f, 720f, 90f)] // the step covers the angle
     [InlineData(0f, 90f, -40f, -10f)] // negative speed turns away
     [InlineData(30f, 90f, 120f, 60f)]
-    public void RotateTowards_turns_by_at_most_the_step(float fromY, float toY, float speed, float expectedY)
+    public void RotateTowardsTurnsByAtMostTheStep(float fromY, float toY, float speed, float expectedY)
     {
         using var host = Host();
         var parent = new SceneObject("parent");
@@ -115,7 +115,7 @@ public class MoveElementTests
     }
 
     [Fact]
-    public void A_rotation_within_the_threshold_or_differing_only_in_sign_snaps_to_the_exact_target()
+    public void ARotationWithinTheThresholdOrDifferingOnlyInSignSnapsToTheExactTarget()
     {
         using var host = Host();
         var target = Rotation.Euler(10f, 20f, 30f);

@@ -10,7 +10,7 @@ public class PoseAndAxisTests
     private static readonly Quaternion Y90 = Rotation.Euler(0f, 90f, 0f);
 
     [Fact]
-    public void Pose_arithmetic_against_hand_computed_values()
+    public void PoseArithmeticAgainstHandComputedValues()
     {
         var pose = new Pose(V(1f, 2f, 3f), Y90);
         Equal(V(2f, 2f, 3f), pose.TransformPoint(V(0f, 0f, 1f)));
@@ -31,7 +31,7 @@ public class PoseAndAxisTests
     }
 
     [Fact]
-    public void GetTransformedBy_a_transform_includes_its_world_scale()
+    public void GetTransformedByATransformIncludesItsWorldScale()
     {
         using var host = new HeadlessHost();
         var parent = new SceneObject("parent").Transform;
@@ -54,7 +54,7 @@ public class PoseAndAxisTests
     [InlineData(0f, 0f, 1f, 0f, 1f, 0f, -1f, 0f, 0f)]
     [InlineData(1f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 1f)]
     [InlineData(0f, 2f, 0f, 0f, 0f, 3f, 6f, 0f, 0f)]
-    public void Constructor_takes_right_as_cross_of_forward_and_up(float fx, float fy, float fz, float ux, float uy, float uz, float rx, float ry, float rz)
+    public void ConstructorTakesRightAsCrossOfForwardAndUp(float fx, float fy, float fz, float ux, float uy, float uz, float rx, float ry, float rz)
     {
         var axis = new Axis(V(fx, fy, fz), V(ux, uy, uz));
         Assert.Equal(V(fx, fy, fz), axis.forward);
@@ -68,7 +68,7 @@ public class PoseAndAxisTests
     [InlineData(0f, 0f, 1f, 0f, 1f, 0f, -1f, 0f, 0f)]
     [InlineData(1f, 1f, 0f, -1f, 1f, 0f, 0f, 0f, 2f)] // not normalised
     [InlineData(0f, -1f, 1f, 0f, 1f, 1f, -2f, 0f, 0f)] // looking down at 45°
-    public void Update_with_forward_alone_derives_up_in_the_vertical_plane(float fx, float fy, float fz, float ux, float uy, float uz, float rx, float ry, float rz)
+    public void UpdateWithForwardAloneDerivesUpInTheVerticalPlane(float fx, float fy, float fz, float ux, float uy, float uz, float rx, float ry, float rz)
     {
         var axis = default(Axis);
         axis.Update(V(fx, fy, fz));
@@ -78,7 +78,7 @@ public class PoseAndAxisTests
     }
 
     [Fact]
-    public void Update_with_forward_and_right_takes_up_as_cross_of_right_and_forward()
+    public void UpdateWithForwardAndRightTakesUpAsCrossOfRightAndForward()
     {
         var axis = default(Axis);
         axis.Update(V(0f, 0f, 1f), V(1f, 0f, 0f));
@@ -87,7 +87,7 @@ public class PoseAndAxisTests
     }
 
     [Fact]
-    public void Conversions_between_world_and_the_frame()
+    public void ConversionsBetweenWorldAndTheFrame()
     {
         var axis = new Axis { right = V(0f, 0f, 1f), up = V(0f, 1f, 0f), forward = V(-1f, 0f, 0f) };
         Assert.Equal(V(3f, 2f, -1f), axis.WorldToLocal(V(1f, 2f, 3f)));

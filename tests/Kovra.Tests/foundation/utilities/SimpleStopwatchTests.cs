@@ -10,11 +10,11 @@ public class SimpleStopwatchTests
     [InlineData(1, 1, 0, 0, 0, "01:00:00.00")] // 25 hours: the days are dropped
     [InlineData(0, 0, 0, 0, 9, "00:00:00.00")]
     [InlineData(0, 23, 59, 59, 999, "23:59:59.99")]
-    public void Formats_hours_minutes_seconds_and_hundredths(int days, int hours, int minutes, int seconds, int ms, string expected) =>
+    public void FormatsHoursMinutesSecondsAndHundredths(int days, int hours, int minutes, int seconds, int ms, string expected) =>
         Assert.Equal(expected, SimpleStopwatch.Format(new TimeSpan(days, hours, minutes, seconds, ms)));
 
     [Fact]
-    public void Measures_from_construction_and_reads_zero_after_a_reset()
+    public void MeasuresFromConstructionAndReadsZeroAfterAReset()
     {
         var watch = new SimpleStopwatch();
         Assert.Matches(new Regex(@"^\d\d:\d\d:\d\d\.\d\d$"), watch.ReportMeasurement());

@@ -15,7 +15,7 @@ public class SmallValueTypesTests
     [InlineData(32, -1, 2147483648ul, true)] // −1 mod 32 = bit 31
     [InlineData(64, 65, 2ul, true)] // mod 64 for the widest set
     [InlineData(64, 63, 9223372036854775808ul, true)]
-    public void Setting_one_bit(int width, int index, ulong value, bool reads)
+    public void SettingOneBit(int width, int index, ulong value, bool reads)
     {
         ulong actual;
         bool read;
@@ -56,7 +56,7 @@ public class SmallValueTypesTests
     }
 
     [Fact]
-    public void Masks_set_clear_and_test_any_bit()
+    public void MasksSetClearAndTestAnyBit()
     {
         var bits = new Bits16(0b0001);
         bits.SetWithMask(0b0110, true);
@@ -74,7 +74,7 @@ public class SmallValueTypesTests
     [InlineData(0f, 1f, 3f, "0:T 0:T 0:T 0:F 1:T 1:F")]
     [InlineData(0.5f, 1f, 2f, "0:T 0.2:F 0.5:T 1:T 1.5:F 2:T")]
     [InlineData(0f, 2f, 1f, "0:T 1:F 2:T 10:T 10:F")]
-    public void TimedFlowControl_grants_within_its_allowance(float minCooldown, float increaseCooldown, float maxStack, string script)
+    public void TimedFlowControlGrantsWithinItsAllowance(float minCooldown, float increaseCooldown, float maxStack, string script)
     {
         var flow = new TimedFlowControl { minCooldown = minCooldown, increaseCooldown = increaseCooldown, maxStack = maxStack };
         flow.Initialize();
@@ -87,7 +87,7 @@ public class SmallValueTypesTests
     }
 
     [Fact]
-    public void InterpolationCalculator_reports_the_elapsed_share_of_the_physics_step()
+    public void InterpolationCalculatorReportsTheElapsedShareOfThePhysicsStep()
     {
         using var host = new HeadlessHost();
         Time.FixedDeltaTime = 0.125f;
@@ -111,7 +111,7 @@ public class SmallValueTypesTests
     [InlineData(4f, 2.5f, 5, FitMode.OverflowShortEdge, 1f, 5, 4)]
     [InlineData(3f, 3f, 4, FitMode.FitInside, 1f, 4, 4)] // a tie takes x as the longer side
     [InlineData(10f, 1f, 3, FitMode.FitInside, 5f, 3, 1)]
-    public void Field2DProperties_spreads_cells_over_the_longer_side(float w, float h, int n, FitMode mode, float cell, int cx, int cy)
+    public void Field2DPropertiesSpreadsCellsOverTheLongerSide(float w, float h, int n, FitMode mode, float cell, int cx, int cy)
     {
         var field = Field2DProperties.Create(new System.Numerics.Vector2(w, h), n, mode);
         Assert.Equal(cell, field.cellSize, 5);
@@ -122,7 +122,7 @@ public class SmallValueTypesTests
     [InlineData(1)]
     [InlineData(0)]
     [InlineData(-3)]
-    public void Field2DProperties_needs_two_cells(int n)
+    public void Field2DPropertiesNeedsTwoCells(int n)
     {
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => Field2DProperties.Create(new System.Numerics.Vector2(4f, 2f), n, FitMode.FitInside));
         Assert.Contains("at least 2 cells", e.Message);

@@ -24,7 +24,7 @@ public class TransformExtensionTests
     [InlineData("SetGlobalPosX", 0f, 0f, 24f, 36f)] // world (12, 24, 36) before
     [InlineData("SetGlobalPosY", 0f, 12f, 0f, 36f)]
     [InlineData("SetGlobalPosZ", -2f, 12f, 24f, -2f)]
-    public void Global_position_setters_replace_one_world_component(string op, float value, float x, float y, float z)
+    public void GlobalPositionSettersReplaceOneWorldComponent(string op, float value, float x, float y, float z)
     {
         using var host = new HeadlessHost();
         var (parent, child) = Pair();
@@ -40,7 +40,7 @@ public class TransformExtensionTests
     [InlineData("SetLocalScaleX", 7f, 7f, 5f, 6f, "scale")]
     [InlineData("SetLocalScaleY", 7f, 4f, 7f, 6f, "scale")]
     [InlineData("SetLocalScaleZ", 7f, 4f, 5f, 7f, "scale")]
-    public void Local_setters_replace_one_local_component(string op, float value, float x, float y, float z, string what)
+    public void LocalSettersReplaceOneLocalComponent(string op, float value, float x, float y, float z, string what)
     {
         using var host = new HeadlessHost();
         var (parent, child) = Pair();
@@ -56,7 +56,7 @@ public class TransformExtensionTests
     [InlineData("SetGlobalEulerX", 40f, 40f, 20f, 30f)]
     [InlineData("SetGlobalEulerY", 40f, 10f, 40f, 30f)]
     [InlineData("SetGlobalEulerZ", 40f, 10f, 20f, 40f)]
-    public void Euler_setters_replace_one_angle(string op, float value, float x, float y, float z)
+    public void EulerSettersReplaceOneAngle(string op, float value, float x, float y, float z)
     {
         using var host = new HeadlessHost();
         var parent = new SceneObject("parent").Transform;
@@ -98,7 +98,7 @@ public class TransformExtensionTests
     }
 
     [Fact]
-    public void SetActive_switches_the_object()
+    public void SetActiveSwitchesTheObject()
     {
         using var host = new HeadlessHost();
         var obj = new SceneObject("o");
@@ -110,7 +110,7 @@ public class TransformExtensionTests
     }
 
     [Fact]
-    public void RebuildLayoutRecursive_marks_children_before_parents()
+    public void RebuildLayoutRecursiveMarksChildrenBeforeParents()
     {
         using var host = new HeadlessHost();
         var root = new SceneObject("R", null, true);

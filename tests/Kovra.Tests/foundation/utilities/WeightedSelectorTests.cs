@@ -17,7 +17,7 @@ public class WeightedSelectorTests
     }
 
     [Fact]
-    public void Picks_in_proportion_to_the_weights()
+    public void PicksInProportionToTheWeights()
     {
         Rng.Seed(1234);
         var counts = Histogram(new WeightedSelector(new[] { 1f, 3f }), 8000, 2);
@@ -29,7 +29,7 @@ public class WeightedSelectorTests
     }
 
     [Fact]
-    public void All_zero_weights_pick_uniformly()
+    public void AllZeroWeightsPickUniformly()
     {
         Rng.Seed(99);
         var selector = new WeightedSelector();
@@ -40,7 +40,7 @@ public class WeightedSelectorTests
     }
 
     [Fact]
-    public void Empty_or_unreachable_draws()
+    public void EmptyOrUnreachableDraws()
     {
         Assert.Equal(0, new WeightedSelector().SelectNext());
 
@@ -54,7 +54,7 @@ public class WeightedSelectorTests
     }
 
     [Fact]
-    public void Reset_forgets_weights_and_SelectAndReset_resets_after_picking()
+    public void ResetForgetsWeightsAndSelectAndResetResetsAfterPicking()
     {
         var selector = new WeightedSelector();
         selector.AddWeights(new[] { 0f, 5f });
@@ -72,7 +72,7 @@ public class WeightedSelectorTests
     }
 
     [Fact]
-    public void The_shared_instance_is_created_once()
+    public void TheSharedInstanceIsCreatedOnce()
     {
         Assert.Same(WeightedSelector.Instance, WeightedSelector.Instance);
     }

@@ -10,7 +10,7 @@ public class AutoIDTests
     public AutoIDTests() => AutoID.Reset();
 
     [Fact]
-    public void Fresh_ids_count_up_and_a_released_id_is_drawn_first()
+    public void FreshIdsCountUpAndAReleasedIdIsDrawnFirst()
     {
         Assert.Equal(1u, new AutoID().Value);
         Assert.Equal(1u, AutoID.ID());
@@ -29,7 +29,7 @@ public class AutoIDTests
     }
 
     [Fact]
-    public void Released_ids_come_back_oldest_first()
+    public void ReleasedIdsComeBackOldestFirst()
     {
         var ids = Enumerable.Range(0, 4).Select(_ => new AutoID().Value).ToArray();
         AutoID.Release(ids[2]);
@@ -40,7 +40,7 @@ public class AutoIDTests
     }
 
     [Fact]
-    public void A_double_release_is_ignored()
+    public void ADoubleReleaseIsIgnored()
     {
         new AutoID();
         new AutoID();
@@ -53,7 +53,7 @@ public class AutoIDTests
     [Theory]
     [InlineData(0u)]
     [InlineData(9u)]
-    public void Releasing_an_id_that_was_never_handed_out_is_ignored(uint id)
+    public void ReleasingAnIdThatWasNeverHandedOutIsIgnored(uint id)
     {
         new AutoID();
         AutoID.Release(id);
@@ -61,7 +61,7 @@ public class AutoIDTests
     }
 
     [Fact]
-    public void Reset_forgets_released_ids_and_restarts_from_1()
+    public void ResetForgetsReleasedIdsAndRestartsFrom1()
     {
         new AutoID();
         new AutoID();
@@ -77,7 +77,7 @@ public class AutoIDTests
     }
 
     [Fact]
-    public void Concurrent_draws_never_hand_out_one_id_twice()
+    public void ConcurrentDrawsNeverHandOutOneIdTwice()
     {
         var held = new ConcurrentDictionary<uint, int>();
         bool duplicate = false;

@@ -6,7 +6,7 @@ namespace Kovra.Tests.Level.Model;
 public class IndexerTests
 {
     [Fact]
-    public void A_read_only_list_view_refuses_stores_and_leaves_the_list_unchanged()
+    public void AReadOnlyListViewRefusesStoresAndLeavesTheListUnchanged()
     {
         var list = new List<int> { 1, 2, 3 };
         var view = new ListIndexer<int>(list, false);
@@ -18,7 +18,7 @@ public class IndexerTests
     }
 
     [Fact]
-    public void A_read_only_array_view_refuses_stores_and_leaves_the_array_unchanged()
+    public void AReadOnlyArrayViewRefusesStoresAndLeavesTheArrayUnchanged()
     {
         var array = new[] { "a", "b" };
         var view = new ArrayIndexer<string>(array, false);
@@ -28,7 +28,7 @@ public class IndexerTests
     }
 
     [Fact]
-    public void Writable_views_store_into_the_container_and_see_its_changes()
+    public void WritableViewsStoreIntoTheContainerAndSeeItsChanges()
     {
         var list = new List<int> { 1 };
         var listView = new ListIndexer<int>(list, true);

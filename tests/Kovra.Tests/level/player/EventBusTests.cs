@@ -13,7 +13,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void Buses_are_per_type_and_created_on_first_subscription()
+    public void BusesArePerTypeAndCreatedOnFirstSubscription()
     {
         using var manager = new EventBusManager();
         var log = new List<string>();
@@ -34,7 +34,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void Listeners_run_in_subscription_order_and_a_double_subscription_counts_twice()
+    public void ListenersRunInSubscriptionOrderAndADoubleSubscriptionCountsTwice()
     {
         var bus = new GenericEventBus<int>();
         var log = new List<string>();
@@ -53,7 +53,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void Changes_during_an_invocation_apply_to_the_rest_of_it_only_for_removals()
+    public void ChangesDuringAnInvocationApplyToTheRestOfItOnlyForRemovals()
     {
         var bus = new GenericEventBus<int>();
         var log = new List<string>();
@@ -84,7 +84,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void A_throwing_listener_stops_the_invocation_and_leaves_the_bus_usable()
+    public void AThrowingListenerStopsTheInvocationAndLeavesTheBusUsable()
     {
         var bus = new GenericEventBus<int>();
         var log = new List<int>();
@@ -107,7 +107,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void Disposing_the_manager_disposes_every_bus_and_forgets_them()
+    public void DisposingTheManagerDisposesEveryBusAndForgetsThem()
     {
         var manager = new EventBusManager();
         var log = new List<int>();
@@ -131,7 +131,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void A_listener_disposing_the_manager_ends_the_invocation()
+    public void AListenerDisposingTheManagerEndsTheInvocation()
     {
         var manager = new EventBusManager();
         var log = new List<string>();
@@ -146,7 +146,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void A_bus_failing_to_dispose_stops_the_walk_and_keeps_the_buses_recorded()
+    public void ABusFailingToDisposeStopsTheWalkAndKeepsTheBusesRecorded()
     {
         var manager = new EventBusManager();
         manager.Subscribe<int>(_ => { });
@@ -163,7 +163,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void A_null_listener_is_refused()
+    public void ANullListenerIsRefused()
     {
         using var manager = new EventBusManager();
         Assert.Throws<ArgumentNullException>(() => manager.Subscribe<int>(null!));
