@@ -17,13 +17,8 @@ public sealed class HeadlessHost : Host
     }
 
     public HeadlessHost(HeadlessOptions options)
-        : base(options)
+        : base(Checked(options))
     {
-        if (!float.IsFinite(options.FrameDelta) || options.FrameDelta < 0f)
-        {
-            throw new ArgumentOutOfRangeException(nameof(options), "The frame delta must be a finite number of seconds, at least 0.");
-        }
-
         _frameDelta = options.FrameDelta;
         _realTime = options.RealTime;
     }
@@ -45,6 +40,18 @@ public sealed class HeadlessHost : Host
 
     /// <summary>Runs one frame with this delta.</summary>
     public void Step(float deltaSeconds) => StepWorld(deltaSeconds);
+
+    // Checked before the base makes the world, so a refused host leaves no world current.
+    private static HeadlessOptions Checked(HeadlessOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!float.IsFinite(options.FrameDelta) || options.FrameDelta < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "The frame delta must be a finite number of seconds, at least 0.");
+        }
+
+        return options;
+    }
 
     /// <summary>Runs a number of frames with the same delta; stops early when the game asked to quit.</summary>
     public void Run(int frames, float deltaSeconds)

@@ -27,7 +27,16 @@ public abstract class Host : IDisposable
         World.MakeCurrent();
         if (options.DataPath is not null)
         {
-            DataFolder.Override(options.DataPath);
+            try
+            {
+                DataFolder.Override(options.DataPath);
+            }
+            catch
+            {
+                // A refused host leaves no world current behind it.
+                World.Shutdown();
+                throw;
+            }
         }
     }
 
