@@ -176,7 +176,10 @@ public sealed partial class World
         _startBatch.Clear();
     }
 
-    private static void RunList(SlotList<Behaviour> list, Action<Behaviour> call)
+    private static void RunList(SlotList<Behaviour> list, Action<Behaviour> call) => CallEach(list, call, startedOnly: true);
+
+    /// <summary>Calls every behaviour in the list (only the started ones when asked), logging what a call throws.</summary>
+    private static void CallEach(SlotList<Behaviour> list, Action<Behaviour> call, bool startedOnly)
     {
         list.BeginPass();
         try
@@ -185,7 +188,7 @@ public sealed partial class World
             for (int i = 0; i < count; i++)
             {
                 var b = list[i];
-                if (b is null || !b.Started)
+                if (b is null || (startedOnly && !b.Started))
                 {
                     continue;
                 }

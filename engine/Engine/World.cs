@@ -215,31 +215,12 @@ public sealed partial class World
     {
         var previous = t_current;
         t_current = this;
-        _app.BeginPass();
         try
         {
-            int count = _app.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var b = _app[i];
-                if (b is null)
-                {
-                    continue;
-                }
-
-                try
-                {
-                    call(b);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, b);
-                }
-            }
+            CallEach(_app, call, startedOnly: false);
         }
         finally
         {
-            _app.EndPass();
             t_current = previous ?? this;
         }
     }

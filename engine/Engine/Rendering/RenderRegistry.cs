@@ -79,23 +79,11 @@ public sealed class RenderRegistry : EngineService
         }
     }
 
-    internal void AddCamera(Camera camera)
-    {
-        if (!_cameras.Contains(camera))
-        {
-            _cameras.Add(camera);
-        }
-    }
+    internal void AddCamera(Camera camera) => _cameras.AddOnce(camera);
 
     internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
 
-    internal void AddLight(Light light)
-    {
-        if (!_lights.Contains(light))
-        {
-            _lights.Add(light);
-        }
-    }
+    internal void AddLight(Light light) => _lights.AddOnce(light);
 
     internal void RemoveLight(Light light) => _lights.Remove(light);
 
