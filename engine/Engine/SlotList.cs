@@ -6,8 +6,9 @@ namespace Engine;
 
 /// <summary>
 /// Items in the order they were added, each keeping its own index so that removal costs nothing. Removal
-/// leaves a hole (null) that <see cref="Compact"/> closes, so a pass can walk the list while items come
-/// and go; compaction waits while a pass runs.
+/// leaves a hole (null) and adding appends, growing the list when full, so a pass can walk it while items
+/// come and go; only <see cref="Compact"/> closes the holes, and it waits while a pass marked with
+/// <see cref="BeginPass"/> runs.
 /// </summary>
 internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
 {
@@ -50,11 +51,7 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
 
         if (_count == _items.Length)
         {
-            Compact();
-            if (_count == _items.Length)
-            {
-                Array.Resize(ref _items, _items.Length * 2);
-            }
+            Array.Resize(ref _items, _items.Length * 2);
         }
 
         slot = _count;

@@ -179,33 +179,26 @@ public sealed partial class World
     private static void RunList(SlotList<Behaviour> list, Action<Behaviour> call) => CallEach(list, call, startedOnly: true);
 
     /// <summary>Calls every behaviour in the list (only the started ones when asked), logging what a call throws.</summary>
+    // Behaviours enabled during the walk land beyond its count; the list is compacted only at the end of the frame.
     private static void CallEach(SlotList<Behaviour> list, Action<Behaviour> call, bool startedOnly)
     {
-        list.BeginPass();
-        try
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
         {
-            int count = list.Count;
-            for (int i = 0; i < count; i++)
+            var b = list[i];
+            if (b is null || (startedOnly && !b.Started))
             {
-                var b = list[i];
-                if (b is null || (startedOnly && !b.Started))
-                {
-                    continue;
-                }
-
-                try
-                {
-                    call(b);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, b);
-                }
+                continue;
             }
-        }
-        finally
-        {
-            list.EndPass();
+
+            try
+            {
+                call(b);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
         }
     }
 

@@ -235,7 +235,6 @@ public sealed partial class World
 
         var previous = t_current;
         t_current = this;
-        _objects.BeginPass();
         try
         {
             for (int i = _objects.Count - 1; i >= 0; i--)
@@ -268,7 +267,6 @@ public sealed partial class World
         }
         finally
         {
-            _objects.EndPass();
             IsShutDown = true;
             t_current = previous;
             ClearCurrent(this);

@@ -58,7 +58,7 @@ public class SlotListTests
     }
 
     [Fact]
-    public void ItemsKeepTheirSlotsWhileAPassRuns()
+    public void AddingNeverMovesAnItemAndCompactionWaitsForThePass()
     {
         var list = NewList(capacity: 4);
         var items = Enumerable.Range(0, 4).Select(i => new Item("i" + i)).ToArray();
@@ -67,35 +67,20 @@ public class SlotListTests
             list.Add(item);
         }
 
-        list.BeginPass();
+        // Full with a hole: the list grows rather than shifting the items a walk may be on.
         list.Remove(items[0]);
-        list.Compact();
-
-        // Full with a hole: the list grows rather than shifting the items under the pass.
         var late = new Item("late");
         list.Add(late);
         Assert.Equal("_ i1 i2 i3 late", Names(list));
         Assert.Equal(new[] { 1, 2, 3 }, items.Skip(1).Select(i => i.Slot));
+
+        list.BeginPass();
+        list.Compact();
+        Assert.Equal("_ i1 i2 i3 late", Names(list));
         list.EndPass();
 
         list.Compact();
         Assert.Equal("i1 i2 i3 late", Names(list));
         Assert.Equal(3, late.Slot);
-    }
-
-    [Fact]
-    public void AFullListWithHolesClosesThemBeforeGrowing()
-    {
-        var list = NewList(capacity: 4);
-        var items = Enumerable.Range(0, 4).Select(i => new Item("i" + i)).ToArray();
-        foreach (var item in items)
-        {
-            list.Add(item);
-        }
-
-        list.Remove(items[2]);
-        list.Add(new Item("next"));
-        Assert.Equal("i0 i1 i3 next", Names(list));
-        Assert.Equal(2, items[3].Slot);
     }
 }
