@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -180,6 +181,8 @@ public sealed partial class World
 
     /// <summary>Calls every behaviour in the list (only the started ones when asked), logging what a call throws.</summary>
     // Behaviours enabled during the walk land beyond its count; the list is compacted only at the end of the frame.
+    // Inlined so that each caller's filter is a constant.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void CallEach(SlotList<Behaviour> list, Action<Behaviour> call, bool startedOnly)
     {
         int count = list.Count;

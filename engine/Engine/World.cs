@@ -44,10 +44,13 @@ public sealed partial class World
     }
 
     /// <summary>The world of the calling thread; only a host makes one current.</summary>
-    public static World Current => t_current ?? throw new InvalidOperationException(
-        "No world is current on this thread: engine objects live inside a host (a test makes one with `using var host = new HeadlessHost();`).");
+    public static World Current => t_current ?? NoCurrentWorld();
 
     internal static World? CurrentOrNull => t_current;
+
+    // Kept out of the getter so that the getter stays small enough to inline.
+    private static World NoCurrentWorld() => throw new InvalidOperationException(
+        "No world is current on this thread: engine objects live inside a host (a test makes one with `using var host = new HeadlessHost();`).");
 
     /// <summary>Makes this world the current one of the calling thread.</summary>
     public void MakeCurrent()
