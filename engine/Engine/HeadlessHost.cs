@@ -26,15 +26,18 @@ public sealed class HeadlessHost : Host
     /// <summary>Runs one frame with the options' delta.</summary>
     public override void Step()
     {
+        if (!_realTime)
+        {
+            StepWorld(_frameDelta);
+            return;
+        }
+
         _pace.Restart();
         StepWorld(_frameDelta);
-        if (_realTime)
+        int left = (int)(_frameDelta * 1000f - _pace.ElapsedMilliseconds);
+        if (left > 0)
         {
-            int left = (int)(_frameDelta * 1000f - _pace.ElapsedMilliseconds);
-            if (left > 0)
-            {
-                Thread.Sleep(left);
-            }
+            Thread.Sleep(left);
         }
     }
 
