@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>How far a behaviour has come through its lifecycle; enabling, disabling and destroying are tracked beside it.</summary>
-internal enum BehaviourState
+internal enum BehaviourState : byte
 {
     /// <summary>Made on an object that has not been active yet: no callback has run.</summary>
     Created,

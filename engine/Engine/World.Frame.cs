@@ -1,5 +1,4 @@
 using System;
-using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -177,19 +176,14 @@ public sealed partial class World
         _startBatch.Clear();
     }
 
-    private static void RunList(SlotList<Behaviour> list, Action<Behaviour> call) => CallEach(list, call, startedOnly: true);
-
-    /// <summary>Calls every behaviour in the list (only the started ones when asked), logging what a call throws.</summary>
     // Behaviours enabled during the walk land beyond its count; the list is compacted only at the end of the frame.
-    // Inlined so that each caller's filter is a constant.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void CallEach(SlotList<Behaviour> list, Action<Behaviour> call, bool startedOnly)
+    private static void RunList(SlotList<Behaviour> list, Action<Behaviour> call)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b is null || (startedOnly && !b.Started))
+            if (b is null || !b.Started)
             {
                 continue;
             }

@@ -220,7 +220,24 @@ public sealed partial class World
         t_current = this;
         try
         {
-            CallEach(_app, call, startedOnly: false);
+            int count = _app.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var b = _app[i];
+                if (b is null)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    call(b);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, b);
+                }
+            }
         }
         finally
         {
