@@ -43,6 +43,18 @@ public partial class BezierPath3D
         /// <summary>What the last failed move left uncovered, in the move's unit; 0 after a successful move.</summary>
         public float Leftover { get; set; }
 
+        /// <summary>A cursor in the same state over another path (a copy of this one's points).</summary>
+        public readonly SegmentEnumerator Rebind(BezierPath3D path)
+        {
+            var copy = new SegmentEnumerator(path, _movement, _index, _progress) { _initialized = _initialized, Leftover = Leftover };
+            if (!copy.HasSegment)
+            {
+                copy._index = c_noSegmentIndex;
+            }
+
+            return copy;
+        }
+
         public readonly int PointCount => _path?._points?.Count ?? 0;
 
         private readonly bool HasSegment => PointCount >= 2;
