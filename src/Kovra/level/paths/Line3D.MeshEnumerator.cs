@@ -18,8 +18,16 @@ public partial class Line3D
         private readonly Vector3 _scale;
         private int _lastValidCount;
 
+        // The shared buffers, read once: a rebuild hands out tens of thousands of vertices.
+        private readonly MeshBuilder _output;
+        private readonly MeshBuilder _input;
+        private readonly int[] _order;
+
         public MeshEnumerator(Bounds bounds, Vector3 scale)
         {
+            _output = OutputBuilder;
+            _input = t_meshData!;
+            _order = t_vertexOrder!.array;
             _meshBounds = bounds;
             _scale = scale;
             _nextIndex = 0;
@@ -36,12 +44,12 @@ public partial class Line3D
         {
             get
             {
-                var v = OutputBuilder.vertices;
+                var v = _output.vertices;
                 return v[v.Count - 1];
             }
             set
             {
-                var v = OutputBuilder.vertices;
+                var v = _output.vertices;
                 v[v.Count - 1] = value;
             }
         }
@@ -50,12 +58,12 @@ public partial class Line3D
         {
             get
             {
-                var n = OutputBuilder.normals;
+                var n = _output.normals;
                 return n[n.Count - 1];
             }
             set
             {
-                var n = OutputBuilder.normals;
+                var n = _output.normals;
                 n[n.Count - 1] = value;
             }
         }
@@ -63,11 +71,11 @@ public partial class Line3D
         /// <summary>Appends the next vertex in x order at its scaled local position.</summary>
         public void MoveNext()
         {
-            var output = OutputBuilder;
-            _lastValidCount = output.vertices.Count;
-            output.AddFrom(t_meshData!, t_vertexOrder!.array[_nextIndex]);
-            var scaled = LastVertex * _scale;
-            LastVertex = scaled;
+            var vertices = _output.vertices;
+            _lastValidCount = vertices.Count;
+            _output.AddFrom(_input, _order[_nextIndex]);
+            var scaled = vertices[_lastValidCount] * _scale;
+            vertices[_lastValidCount] = scaled;
             CurrentDistance = scaled.X - _lastX;
             _lastX = scaled.X;
             _nextIndex++;
@@ -76,7 +84,7 @@ public partial class Line3D
         /// <summary>The copy's last vertex is placed: its triangles go in and the next copy begins.</summary>
         internal void CompleteCopy()
         {
-            _lastValidCount = OutputBuilder.vertices.Count;
+            _lastValidCount = _output.vertices.Count;
             Finish();
             Reset();
         }
@@ -84,8 +92,8 @@ public partial class Line3D
         /// <summary>Appends the current copy's triangles whose three vertices were placed.</summary>
         internal readonly void Finish()
         {
-            var input = t_meshData!;
-            var output = OutputBuilder;
+            var input = _input;
+            var output = _output;
             var reverse = t_vertexReverseMap!.array;
             int first = output.vertices.Count - _nextIndex;
             for (int s = 0; s < input.subTriangles.Count; s++)

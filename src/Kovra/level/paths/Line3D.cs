@@ -223,6 +223,7 @@ public partial class Line3D : Behaviour
         var t = walker.CurrentDirection;
         var n = walker.CurrentNormal;
         var r = Vector3.Cross(t, n);
+        var at = walker.CurrentPoint;
         int vertexCount = input.vertices.Count;
         output.Clear();
         while (true)
@@ -239,10 +240,11 @@ public partial class Line3D : Behaviour
                 t = walker.CurrentDirection;
                 n = walker.CurrentNormal;
                 r = Vector3.Cross(t, n);
+                at = walker.CurrentPoint;
             }
 
             var local = meshEnumerator.LastVertex;
-            meshEnumerator.LastVertex = walker.CurrentPoint + n * local.Y + r * local.Z;
+            meshEnumerator.LastVertex = at + n * local.Y + r * local.Z;
             if (hasNormals)
             {
                 var normal = meshEnumerator.LastNormal;
