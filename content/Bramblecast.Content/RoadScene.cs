@@ -2,6 +2,7 @@ using System.Numerics;
 using Bramblecast.Content.Road;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using Kovra.Core;
 
 namespace Bramblecast.Content;
@@ -37,8 +38,22 @@ public static class RoadScene
         ground.Transform.Position = new Vector3(20f, RoadsideDecorator.GroundY, 60f);
         ground.Transform.LocalScale = new Vector3(40f, 1f, 40f);
 
+        var font = Font.Load(ContentFiles.RegularFont);
+        var bold = Font.Load(ContentFiles.BoldFont);
+        Font.Default ??= font;
+        var rounded = HudKit.Rounded(48, 14);
+        new SceneObject("Event System").AddComponent<EventSystem>();
+        var hud = RoadHud.Build(font, bold, rounded);
+        hud.GetComponent<Canvas>()!.WorldCamera = camera;
+
         var level = RoadLevel.Build();
+
+        // The driver comes before the player, so the input it hands over is read in the same frame.
+        var driver = new SceneObject("Road Driver").AddComponent<RoadSceneDriver>();
         var player = new SceneObject("player: road").AddComponent<LevelPlayer>();
+        driver.player = player;
+        driver.hud = hud;
+        driver.swipeTemplate = SwipeControlTemplate.Build(HudKit.Disc(96));
         var decorator = new SceneObject("Roadside").AddComponent<RoadsideDecorator>();
         decorator.player = player;
         decorator.roadElement = level.Road;
