@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Rendering;
+using Kovra.HyperCasualSetup.RoadGenerator;
 using Kovra.Core;
 using Kovra.UI;
 
@@ -38,6 +40,15 @@ public sealed class RoadSceneDriver : Behaviour
         if (swipeTemplate.Exists())
         {
             Swipe = EngineObject.Instantiate(swipeTemplate, level.Transform);
+        }
+
+        // The tester's cube in the game's colours rather than the default grey.
+        foreach (var tester in level.AllComponentsOfType<TrackerTesterComponent.Data>())
+        {
+            if (tester.Test.Exists() && tester.Test.SceneObject.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                renderer.SharedMaterial = new Material(Material.LitShader) { Name = "tester", Color = new Color(0.62f, 0.44f, 0.95f) };
+            }
         }
     }
 
