@@ -187,11 +187,21 @@ public sealed class DesktopHost : IDisposable
 
     private void WriteScreenshot(string path)
     {
-        string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        string full;
+        try
         {
-            Directory.CreateDirectory(folder);
+            full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Reported like a failed export: the run ends with its error code, not a stack trace.
+            Log.Error("The screenshot could not be written to " + path + ": " + e.Message);
+            return;
         }
 
         Rlgl.DrawRenderBatchActive();
