@@ -20,6 +20,7 @@ internal sealed class EffectsPainter
     private readonly List<TrailRenderer> _trails = new();
     private readonly List<TextMesh3D> _texts = new();
     private Engine.Rendering.Texture2D? _dot;
+    private bool _additive;
 
     public EffectsPainter(DesktopRenderer owner) => _owner = owner;
 
@@ -55,6 +56,7 @@ internal sealed class EffectsPainter
         finally
         {
             Rlgl.DrawRenderBatchActive();
+            SetBlend(null);
             Rlgl.PopMatrix();
             Rlgl.SetTexture(0);
             Rlgl.EnableDepthMask();
@@ -90,6 +92,20 @@ internal sealed class EffectsPainter
         }
     }
 
+    /// <summary>Additive materials add their colour; everything else blends by alpha. A change flushes the batch.</summary>
+    private void SetBlend(Material? material)
+    {
+        bool additive = material is { IsDestroyed: false, IsAdditive: true };
+        if (additive == _additive)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        _additive = additive;
+    }
+
     private void InsertByMaterial(ParticleSystem ps)
     {
         int key = ps.SharedMaterial?.InstanceId ?? 0;
@@ -112,6 +128,7 @@ internal sealed class EffectsPainter
             var texture = ps.GetDrawTexture(0, Material.BaseMapProperty);
             uint id = texture is null ? _owner.TextureOf(Dot).Id : _owner.TextureOf(texture).Id;
             Engine.Color tint = ps.SharedMaterial is null ? Engine.Color.White : ps.GetDrawColor(0, Material.BaseColorProperty);
+            SetBlend(ps.SharedMaterial);
             bool local = ps.SimulationSpace == ParticleSimulationSpace.Local;
             Matrix4x4 toWorld = ps.Transform.LocalToWorld;
             ReadOnlySpan<Vector3> positions = ps.Positions;
@@ -154,6 +171,7 @@ internal sealed class EffectsPainter
             var texture = trail.GetDrawTexture(0, Material.BaseMapProperty);
             uint id = texture is null ? Rlgl.GetTextureIdDefault() : _owner.TextureOf(texture).Id;
             Engine.Color tint = trail.SharedMaterial is null ? Engine.Color.White : trail.GetDrawColor(0, Material.BaseColorProperty);
+            SetBlend(trail.SharedMaterial);
             Vector3 previous = Point(trail, 0, count);
             Vector3 previousSide = Side(trail, 0, points, count, eye);
             RlColor previousColor = DrawSpace.ToBytes(PointColor(trail, 0, count) * tint);

@@ -27,8 +27,8 @@ public class ParticleSystem : Renderer
     [SerializeField] private int _maxParticles = 1000;
     [SerializeField] private ParticleEmission _emission = new();
     [SerializeField] private ParticleShape _shape = new();
-    [SerializeField] private Gradient? _colorOverLifetime;
-    [SerializeField] private AnimationCurve? _sizeOverLifetime;
+    [SerializeField] private GradientData _colorOverLifetimeData;
+    [SerializeField] private CurveData _sizeOverLifetimeData;
     [SerializeField] private uint _randomSeed;
 
     // Live particles, structure of arrays, indices 0..count-1; removal moves the last one into the hole.
@@ -49,6 +49,9 @@ public class ParticleSystem : Renderer
     private int _nextBurst;
     private uint _random;
     private Bounds _localBounds;
+    private bool _curvesBuilt;
+    private Gradient? _colorOverLifetime;
+    private AnimationCurve? _sizeOverLifetime;
 
     public float Duration
     {
@@ -170,18 +173,39 @@ public class ParticleSystem : Renderer
 
     public ParticleShape Shape => _shape;
 
-    /// <summary>Multiplies each particle's start colour by the gradient at its age over its lifetime; null for none.</summary>
+    /// <summary>
+    /// Multiplies each particle's start colour by the gradient at its age over its lifetime; null for none.
+    /// Assigning keeps a copy (assign again to change it).
+    /// </summary>
     public Gradient? ColorOverLifetime
     {
-        get => _colorOverLifetime;
-        set => _colorOverLifetime = value;
+        get
+        {
+            BuildCurves();
+            return _colorOverLifetime;
+        }
+
+        set
+        {
+            _colorOverLifetimeData = GradientData.From(value);
+            _colorOverLifetime = _colorOverLifetimeData.Build();
+        }
     }
 
-    /// <summary>Multiplies each particle's start size by the curve at its age over its lifetime (0..1); null for none.</summary>
+    /// <summary>Multiplies each particle's start size by the curve at its age over its lifetime (0..1); null for none. Assigning keeps a copy.</summary>
     public AnimationCurve? SizeOverLifetime
     {
-        get => _sizeOverLifetime;
-        set => _sizeOverLifetime = value;
+        get
+        {
+            BuildCurves();
+            return _sizeOverLifetime;
+        }
+
+        set
+        {
+            _sizeOverLifetimeData = CurveData.From(value);
+            _sizeOverLifetime = _sizeOverLifetimeData.Build();
+        }
     }
 
     /// <summary>Seeds the system's own random numbers at its next emission; 0 takes one from the instance.</summary>
@@ -355,8 +379,22 @@ public class ParticleSystem : Renderer
         return s_family;
     }
 
+    // A clone carries the curves' data only; it builds its own objects on first use.
+    private void BuildCurves()
+    {
+        if (_curvesBuilt)
+        {
+            return;
+        }
+
+        _curvesBuilt = true;
+        _colorOverLifetime ??= _colorOverLifetimeData.Build();
+        _sizeOverLifetime ??= _sizeOverLifetimeData.Build();
+    }
+
     private void Advance(float delta)
     {
+        BuildCurves();
         var gradient = _colorOverLifetime;
         var curve = _sizeOverLifetime;
         Vector3 gravity = s_gravity * (_gravityModifier * delta);
@@ -513,6 +551,7 @@ public class ParticleSystem : Renderer
             _random = _randomSeed != 0 ? _randomSeed : (uint)InstanceId * 2654435761u | 1u;
         }
 
+        BuildCurves();
         bool world = _simulationSpace == ParticleSimulationSpace.World;
         Matrix4x4 toWorld = world ? Transform.LocalToWorld : Matrix4x4.Identity;
         Quaternion rotation = world ? Transform.Rotation : Quaternion.Identity;

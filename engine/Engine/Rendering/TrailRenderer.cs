@@ -16,7 +16,7 @@ public class TrailRenderer : Renderer
     [SerializeField] private float _time = 5f;
     [SerializeField] private float _startWidth = 1f;
     [SerializeField] private float _endWidth;
-    [SerializeField] private Gradient? _colorGradient;
+    [SerializeField] private GradientData _colorGradientData;
     [SerializeField] private float _minVertexDistance = 0.1f;
     [SerializeField] private bool _emitting = true;
 
@@ -27,6 +27,8 @@ public class TrailRenderer : Renderer
     private int _count;
     private float _clock;
     private Bounds _bounds;
+    private Gradient? _colorGradient;
+    private bool _gradientBuilt;
 
     /// <summary>Seconds a point lives.</summary>
     public float Time
@@ -57,11 +59,26 @@ public class TrailRenderer : Renderer
         set => _endWidth = CheckWidth(value);
     }
 
-    /// <summary>Colour from the newest point (0) to the oldest (1); null draws white.</summary>
+    /// <summary>Colour from the newest point (0) to the oldest (1); null draws white. Assigning keeps a copy.</summary>
     public Gradient? ColorGradient
     {
-        get => _colorGradient;
-        set => _colorGradient = value;
+        get
+        {
+            if (!_gradientBuilt)
+            {
+                _gradientBuilt = true;
+                _colorGradient ??= _colorGradientData.Build();
+            }
+
+            return _colorGradient;
+        }
+
+        set
+        {
+            _colorGradientData = GradientData.From(value);
+            _colorGradient = _colorGradientData.Build();
+            _gradientBuilt = true;
+        }
     }
 
     public float MinVertexDistance
@@ -114,7 +131,7 @@ public class TrailRenderer : Renderer
     public float GetWidth(int index) => _startWidth + (_endWidth - _startWidth) * GetPointAge01(index);
 
     /// <summary>Colour at a point, by its age.</summary>
-    public Color GetColor(int index) => _colorGradient?.Evaluate(GetPointAge01(index)) ?? Color.White;
+    public Color GetColor(int index) => ColorGradient?.Evaluate(GetPointAge01(index)) ?? Color.White;
 
     /// <summary>Removes every point.</summary>
     public void Clear()

@@ -293,7 +293,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void AClonedTemplateCarriesItsSettings()
+    public void AClonedTemplateCarriesItsSettingsAndCurves()
     {
         using var host = new HeadlessHost();
         var template = SceneObject.CreateTemplate("burst");
@@ -302,13 +302,24 @@ public class ParticleSystemTests
         ps.StartSize = new MinMaxValue(0.1f, 0.3f);
         ps.Emission.AddBurst(0.5f, 12);
         ps.Shape.Kind = ParticleShapeKind.Sphere;
+        var fade = new Gradient();
+        fade.SetKeys(new[] { new GradientColorKey(Color.Red, 0f) }, new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f) });
+        ps.ColorOverLifetime = fade;
+        ps.SizeOverLifetime = AnimationCurve.Linear(0f, 2f, 1f, 0f);
+        var trail = template.AddComponent<TrailRenderer>();
+        trail.ColorGradient = fade;
 
-        var copy = EngineObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+        var clone = EngineObject.Instantiate(template);
+        var copy = clone.GetComponent<ParticleSystem>()!;
 
         Assert.Equal(2f, copy.Duration);
         Assert.Equal(new MinMaxValue(0.1f, 0.3f), copy.StartSize);
         Assert.Equal(new ParticleBurst(0.5f, 12), copy.Emission.GetBurst(0));
         Assert.Equal(ParticleShapeKind.Sphere, copy.Shape.Kind);
         Assert.NotSame(ps.Emission, copy.Emission);
+        Assert.Equal(0.5f, copy.ColorOverLifetime!.Evaluate(0.5f).A, 4);
+        Assert.Equal(Color.Red.R, copy.ColorOverLifetime.Evaluate(0.5f).R);
+        Assert.Equal(1f, copy.SizeOverLifetime!.Evaluate(0.5f), 4);
+        Assert.Equal(0f, clone.GetComponent<TrailRenderer>()!.ColorGradient!.Evaluate(1f).A);
     }
 }
