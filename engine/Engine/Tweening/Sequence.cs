@@ -53,6 +53,7 @@ public readonly struct Sequence
         }
 
         child.Parent = _core;
+        child.Simple = false;
         _core!.Entries.Add(new SequenceEntry(child, child.Id, 0f));
         return this;
     }

@@ -15,6 +15,9 @@ internal sealed class TweenCore
     public bool Active;
     public bool Started;
     public bool Unscaled;
+
+    /// <summary>A started number tween playing on its own without a target: the pass advances it inline.</summary>
+    public bool Simple;
     public Ease Ease;
     public float Duration;
     public float Elapsed;
@@ -59,6 +62,7 @@ internal sealed class TweenCore
         Kind = TweenKind.Float;
         Active = false;
         Started = false;
+        Simple = false;
         Unscaled = false;
         Ease = Ease.OutQuad;
         Duration = 0f;
@@ -124,6 +128,7 @@ internal sealed class TweenCore
         {
             case TweenKind.Float:
                 FloatFrom = FloatGet!();
+                Simple = Parent is null && Target is null;
                 break;
             case TweenKind.Vector3:
                 VectorFrom = VectorGet!();

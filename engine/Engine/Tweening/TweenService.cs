@@ -10,7 +10,8 @@ namespace Engine.Tweening;
 /// </summary>
 public sealed class TweenService : EngineService
 {
-    private readonly List<TweenCore> _running = new(64);
+    private TweenCore[] _running = new TweenCore[64];
+    private int _runningCount;
     private readonly Stack<TweenCore> _free = new(64);
     private int _nextId;
     private uint _random = 0x9E3779B9u;
@@ -21,7 +22,7 @@ public sealed class TweenService : EngineService
         get
         {
             int n = 0;
-            for (int i = 0; i < _running.Count; i++)
+            for (int i = 0; i < _runningCount; i++)
             {
                 if (_running[i].Active)
                 {
@@ -40,7 +41,12 @@ public sealed class TweenService : EngineService
         core.Id = ++_nextId;
         core.Kind = kind;
         core.Active = true;
-        _running.Add(core);
+        if (_runningCount == _running.Length)
+        {
+            Array.Resize(ref _running, _running.Length * 2);
+        }
+
+        _running[_runningCount++] = core;
         return core;
     }
 
@@ -129,29 +135,58 @@ public sealed class TweenService : EngineService
     {
         float scaled = Time.DeltaTime;
         float unscaled = Time.UnscaledDeltaTime;
-        int count = _running.Count;
-        for (int i = 0; i < count; i++)
+        var running = _running;
+        int count = _runningCount;
+        bool ended = false;
+        int i = 0;
+        while (i < count)
         {
-            var core = _running[i];
-            if (!core.Active || core.Parent is not null)
-            {
-                continue;
-            }
-
-            float delta = core.Unscaled ? unscaled : scaled;
+            // One guard around the whole pass: a setter that throws ends its own tween and the pass goes on after it.
             try
             {
-                core.Advance(delta, this);
+                for (; i < count; i++)
+                {
+                    var core = running[i];
+                    if (!core.Active)
+                    {
+                        ended = true;
+                        continue;
+                    }
+
+                    float delta = core.Unscaled ? unscaled : scaled;
+                    if (core.Simple)
+                    {
+                        // The common case, kept short: a number tween on its way.
+                        float elapsed = core.Elapsed + delta;
+                        if (elapsed < core.Duration)
+                        {
+                            core.Elapsed = elapsed;
+                            core.FloatSet!(core.FloatFrom + (core.FloatTo - core.FloatFrom) * Easing.Evaluate(core.Ease, elapsed / core.Duration));
+                            continue;
+                        }
+                    }
+                    else if (core.Parent is not null)
+                    {
+                        continue;
+                    }
+
+                    core.Advance(delta, this);
+                    ended |= !core.Active;
+                }
             }
             catch (Exception e)
             {
-                // A setter that throws ends its tween; the others run on.
-                KillSilently(core);
+                KillSilently(running[i]);
                 Log.Exception(e);
+                ended = true;
+                i++;
             }
         }
 
-        Recycle();
+        if (ended)
+        {
+            Recycle();
+        }
     }
 
     private void Guard(TweenCore core, Action<TweenCore, TweenService> action)
@@ -171,7 +206,7 @@ public sealed class TweenService : EngineService
     private void Recycle()
     {
         int w = 0;
-        for (int r = 0; r < _running.Count; r++)
+        for (int r = 0; r < _runningCount; r++)
         {
             var core = _running[r];
             if (core.Active)
@@ -185,7 +220,8 @@ public sealed class TweenService : EngineService
             }
         }
 
-        _running.RemoveRange(w, _running.Count - w);
+        Array.Clear(_running, w, _runningCount - w);
+        _runningCount = w;
     }
 
     internal Vector3 RandomDirection()
