@@ -12,6 +12,12 @@ using Kovra.UI;
 
 namespace Kovra.Tests.Screens;
 
+/// <summary>An analytics context that can replace its level set.</summary>
+public class AnalyticsTestContext : GameContextWithAnalytics
+{
+    public void ReplaceLevelSet(ALevelSet? set) => _modifiedLevelSet = set;
+}
+
 /// <summary>What a flow world is built with.</summary>
 internal sealed class FlowSetup
 {
@@ -20,6 +26,12 @@ internal sealed class FlowSetup
     public bool LevelStart;
     public int Levels = 2;
     public Type Flow = typeof(Kovra.HyperCasualSetup.UI.MenuManager);
+
+    /// <summary>The context's type: a casual context that can replace its level set.</summary>
+    public Type Context = typeof(RecordingContext);
+
+    /// <summary>Runs on the context object before it starts (more components, references).</summary>
+    public Action<AGameContext>? ConfigureContext;
 
     /// <summary>Places a casual player with this level in the scene before the game starts (the flow's test mode).</summary>
     public Kovra.Core.Level? Placed;
@@ -94,9 +106,10 @@ internal sealed class FlowWorld : IDisposable
 
         var obj = new SceneObject("context");
         obj.SetActive(false);
-        Context = obj.AddComponent<RecordingContext>();
+        Context = (AGameContext)obj.AddComponent(setup.Context);
         Context.menuManagerRes = new AssetRef(FlowKey);
         Context.levelData = Levels;
+        setup.ConfigureContext?.Invoke(Context);
         obj.SetActive(true);
 
         // The context reads the save, then loads the flow; the flow starts at the end of that frame.
@@ -105,7 +118,22 @@ internal sealed class FlowWorld : IDisposable
 
     public LevelData Levels { get; }
 
-    public RecordingContext Context { get; }
+    public AGameContext Context { get; }
+
+    public void ReplaceLevelSet(ALevelSet? set)
+    {
+        switch (Context)
+        {
+            case RecordingContext recording:
+                recording.ReplaceLevelSet(set);
+                break;
+            case AnalyticsTestContext analytics:
+                analytics.ReplaceLevelSet(set);
+                break;
+            default:
+                throw new InvalidOperationException("This context cannot replace its level set.");
+        }
+    }
 
     public Kovra.HyperCasualSetup.UI.MenuManager Flow => Context.MenuManager!;
 

@@ -139,7 +139,7 @@ public class HudExtensionTests
         label.Prepare(w.Hud);
         Assert.Equal("LEVEL 12", label.text.Text);
 
-        w.Context.ReplaceLevelSet(new LevelData());
+        w.ReplaceLevelSet(new LevelData());
         label.Prepare(w.Hud);
         Assert.Equal(string.Empty, label.text.Text);
     }
@@ -160,7 +160,7 @@ public class HudExtensionTests
         set.Levels.Add(ALevelSet.ID.New(0, 1, 0), new ALevelSet.AddressableLevel("next", ""));
         set.OnBeforeSave();
         set.OnAfterLoad();
-        w.Context.ReplaceLevelSet(set);
+        w.ReplaceLevelSet(set);
         foreach (int done in new[] { 1, 3 })
         {
             w.Progress.SetLevelResult(w.Context, ALevelSet.ID.New(0, 0, done), new LevelResult { completed = true });
