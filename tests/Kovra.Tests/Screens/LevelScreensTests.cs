@@ -156,4 +156,37 @@ public class LevelScreensTests
         Assert.True(log.Contains("There is no Kovra.HyperCasualSetup.UI.LevelStartMenu in extra menus at index 0 for menu manager given at context."));
         Assert.Equal(new[] { 1, 2 }, calls);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void ATestLevelAsksForTheStartScreenAndSignalsWhenPlayIsTapped(float delay)
+    {
+        using var w = new FlowWorld(new FlowSetup
+        {
+            MainMenu = false,
+            LevelStart = true,
+            Level = i =>
+            {
+                var builder = new Bramblecast.Content.Levels.LevelBuilder();
+                int start = builder.Add<Kovra.Test.StartMenuTestComponent>(new Kovra.Test.StartMenuTestComponent.Data { subscribeDelay = delay });
+                int log = builder.Add<Kovra.Tests.Level.InputLogKind>(new Kovra.Tests.Level.InputLogKind.Data());
+                builder.Wire(start, 0, log, 5);
+                return builder.BuildLevel<BaseLevel>("Test " + i);
+            },
+        });
+        var start = (LevelStartMenu)w.Flow.extraMenus[0].InstanceSafe!;
+        w.RunUntil(() => w.Player is { IsLevelStarted: true }, 100, 0.02f);
+        float startedAt = Time.FixedTime;
+        w.RunUntil(() => start.CurrentState != Kovra.UI.BaseMenu.State.Closed, 100, 0.02f);
+
+        // The screen waits for the queue (the loading screen closing, 0.25 s) and for the element's delay.
+        Assert.InRange(Time.FixedTime - startedAt, System.MathF.Max(delay, 0.2f), System.MathF.Max(delay, 0.25f) + 0.05f);
+        w.Settle(start);
+        var log = (Kovra.Tests.Level.InputLogKind.Data)w.Player!.AllComponents[1];
+        Assert.Empty(log.Received);
+        start.PlayGameAction();
+        w.Settle(w.Hud);
+        Assert.Equal(5, Assert.Single(log.Received).Index);
+    }
 }
