@@ -16,6 +16,9 @@ public sealed class PlatformEventLog
 {
     public const string FileName = "analytics.jsonl";
 
+    // Lines of UTF-8 without a byte-order mark, so that every line of the file parses on its own.
+    private static readonly UTF8Encoding s_utf8 = new(false);
+
     private readonly List<PlatformEvent> _events = new();
     private bool _writeFailureLogged;
 
@@ -39,7 +42,7 @@ public sealed class PlatformEventLog
                 Directory.CreateDirectory(folder);
             }
 
-            File.AppendAllText(path, ToJsonLine(e) + "\n", Encoding.UTF8);
+            File.AppendAllText(path, ToJsonLine(e) + "\n", s_utf8);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
