@@ -19,14 +19,17 @@ public static class MenusScene
     public const string FlowAddress = "menus/flow";
 
     /// <summary>Builds the scene in the current world; returns the game context (it starts over the next frames).</summary>
-    public static GameContextWithAnalytics Build()
+    public static GameContextWithAnalytics Build() => Build(GameLevels.WinAfterSeconds);
+
+    /// <summary>The same with levels that are won after the given seconds of play.</summary>
+    public static GameContextWithAnalytics Build(float winAfterSeconds)
     {
         var kit = new ScreenKit(MenuFonts.LoadBundled(), MenuIcons.Paint());
         GameBackdrop.Build();
         new SceneObject("Event System").AddComponent<EventSystem>();
 
         var catalog = Assets.Catalog;
-        var levels = GameLevels.Register(catalog);
+        var levels = GameLevels.Register(catalog, winAfterSeconds);
         catalog.Register(FlowAddress, Flow(new MenuScreens(kit)));
 
         var obj = new SceneObject("Game Context");

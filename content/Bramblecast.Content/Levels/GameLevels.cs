@@ -27,14 +27,14 @@ public static class GameLevels
     public static float MaxScore(int index) => Steps[index] * CoinsPerStep;
 
     /// <summary>Registers both levels and their set; returns the set.</summary>
-    public static LevelData Register(AssetCatalog catalog)
+    public static LevelData Register(AssetCatalog catalog, float winAfterSeconds = WinAfterSeconds)
     {
         ArgumentNullException.ThrowIfNull(catalog);
         var set = new LevelData { Name = "Menus levels" };
         var world = new LevelData.World { name = "Meadow" };
         for (int i = 0; i < Steps.Length; i++)
         {
-            catalog.Register(LevelAddress(i), Build("Level " + (i + 1), Steps[i]));
+            catalog.Register(LevelAddress(i), Build("Level " + (i + 1), Steps[i], winAfterSeconds));
             world.levels.Add(new ALevelSet.AddressableLevel(LevelAddress(i), string.Empty));
         }
 
@@ -43,15 +43,15 @@ public static class GameLevels
         return set;
     }
 
-    public static BaseLevel Build(string name, int steps)
+    public static BaseLevel Build(string name, int steps, float winAfterSeconds = WinAfterSeconds)
     {
         var b = new LevelBuilder();
         int start = b.Add<StartMenuTestComponent>(new StartMenuTestComponent.Data());
-        int win = b.Add<TimerComponent>(new TimerComponent.Data(false, WinAfterSeconds));
+        int win = b.Add<TimerComponent>(new TimerComponent.Data(false, winAfterSeconds));
         var ticks = new float[steps];
         for (int i = 0; i < steps; i++)
         {
-            ticks[i] = WinAfterSeconds * (i + 0.5f) / steps;
+            ticks[i] = winAfterSeconds * (i + 0.5f) / steps;
         }
 
         int counter = b.Add<TimerComponent>(new TimerComponent.Data(false, ticks));
