@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Threading;
 using Bramblecast.Content;
+using Bramblecast.Content.Menus;
 using Engine;
 using Engine.Desktop;
 using Engine.Platform;
@@ -169,6 +170,27 @@ public static class Program
         }
     }
 
+    /// <summary>Hands the pointer to a driver that plays to the screen asked for; null when none was asked for.</summary>
+    private static MenuDriver? StartDriver(World world, LaunchOptions options, Action onFinished)
+    {
+        if (options.DriveTo is null)
+        {
+            return null;
+        }
+
+        var pointer = new ScriptedInputSource();
+        pointer.SetScreenSize(options.Width, options.Height);
+        pointer.MoveMouse(-1f, -1f);
+        world.GetService<InputService>().Source = pointer;
+        var driver = new SceneObject("Menu Driver").AddComponent<MenuDriver>();
+        driver.target = MenuDriver.Parse(options.DriveTo);
+        driver.pointer = pointer;
+        driver.Finished += _ => onFinished();
+        return driver;
+    }
+
+    private static int DriverExitCode(MenuDriver? driver, int code) => driver is { Reached: false } ? 3 : code;
+
     private static int RunWindow(LaunchOptions options, SceneEntry scene)
     {
         DesktopHost host;
@@ -194,7 +216,8 @@ public static class Program
         using (host)
         {
             Boot(host.World, scene);
-            return host.Run();
+            var driver = StartDriver(host.World, options, host.EndAfterThisFrame);
+            return DriverExitCode(driver, host.Run());
         }
     }
 
@@ -203,6 +226,7 @@ public static class Program
         using var host = new HeadlessHost();
         Boot(host.World, scene);
         using var stop = new ManualResetEventSlim();
+        var driver = StartDriver(host.World, options, stop.Set);
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
@@ -227,6 +251,6 @@ public static class Program
         }
 
         host.Quit();
-        return 0;
+        return DriverExitCode(driver, 0);
     }
 }
