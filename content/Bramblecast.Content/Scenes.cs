@@ -10,6 +10,7 @@ public static class Scenes
     {
         new(DemoScene.Name, "lit shapes, an animated cube and the title", _ => DemoScene.Build()),
         new(UiGalleryScene.Name, "every UI widget on one screen", _ => UiGalleryScene.Build()),
+        new(NavigationScene.Name, "walkers on a navigation mesh baked at level start", _ => NavigationScene.Build()),
     };
 
     public static IReadOnlyList<SceneEntry> All => s_all;
