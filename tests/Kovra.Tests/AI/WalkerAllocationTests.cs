@@ -69,4 +69,49 @@ public class WalkerAllocationTests
 
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>Asks its module every frame for a point that circles the yard, as a chasing enemy does.</summary>
+    private sealed class Chase : Behaviour
+    {
+        public AMoveModule Module = null!;
+        public float Phase;
+        public int Refused;
+
+        protected override void Update()
+        {
+            float t = Time.Elapsed * 0.5f + Phase;
+            if (!Module.Navigate(new Vector3(12f * MathF.Cos(t), 0, 12f * MathF.Sin(t))))
+            {
+                Refused++;
+            }
+        }
+    }
+
+    [Fact]
+    public void ChasersAskingEveryFrameAllocateNothing()
+    {
+        using var host = new HeadlessHost();
+        NavFloor.Add(40, 40);
+        var chasers = new Chase[20];
+        for (int i = 0; i < chasers.Length; i++)
+        {
+            var c = WalkerRig.Create<NavMeshMoveModule>(new Vector3(-10 + i, 0, -5));
+            var chase = c.SceneObject.AddComponent<Chase>();
+            chase.Module = c.moveModule!;
+            chase.Phase = i * 0.3f;
+            chasers[i] = chase;
+        }
+
+        host.Run(200, 0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(300, 0.02f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        foreach (var chase in chasers)
+        {
+            Assert.True(chase.Module.IsNavigating);
+            Assert.Equal(0, chase.Refused);
+        }
+
+        Assert.Equal(0, allocated);
+    }
 }
