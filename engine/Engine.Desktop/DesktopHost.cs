@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopRenderer _renderer;
     private int _appliedFrameRate = int.MinValue;
     private bool _everFocused;
+    private bool _endRequested;
     private bool _disposed;
 
     /// <summary>Opens the window and makes a world for it, current on this thread.</summary>
@@ -85,6 +86,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True once the screenshot asked for has been written.</summary>
     public bool ScreenshotWritten { get; private set; }
 
+    /// <summary>Makes the frame being run the last one (its screenshot is written when one was asked for).</summary>
+    public void EndAfterThisFrame() => _endRequested = true;
+
     /// <summary>
     /// Runs frames until the window closes, the game quits or the frame limit is reached. Returns 0, or 1
     /// when a screenshot was asked for and could not be written.
@@ -132,6 +136,7 @@ public sealed class DesktopHost : IDisposable
             try
             {
                 World.Step(delta);
+                last |= _endRequested;
                 if (last && _options.ScreenshotPath is not null)
                 {
                     WriteScreenshot(_options.ScreenshotPath);
@@ -187,11 +192,21 @@ public sealed class DesktopHost : IDisposable
 
     private void WriteScreenshot(string path)
     {
-        string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        string full;
+        try
         {
-            Directory.CreateDirectory(folder);
+            full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Reported like a failed export: the run ends with its error code, not a stack trace.
+            Log.Error("The screenshot could not be written to " + path + ": " + e.Message);
+            return;
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -202,15 +202,20 @@ public sealed class UiRenderer : EngineService
         _scissor = clip;
     }
 
-    private void Bind(EngineTexture? texture)
+    private void Bind(Engine.Rendering.Texture? texture)
     {
         // Set for every quad: any flush of the batch (a full batch, a scissor change) resets its texture.
         Rlgl.SetTexture(TextureId(texture));
     }
 
-    private uint TextureId(EngineTexture? texture)
+    private uint TextureId(Engine.Rendering.Texture? generic)
     {
-        if (texture is null || texture.IsDestroyed)
+        if (generic is Engine.Rendering.RenderTexture { IsDestroyed: false, BackendData: GpuRenderTarget { IsValid: true } target })
+        {
+            return target.Target.Texture.Id;
+        }
+
+        if (generic is not EngineTexture texture || texture.IsDestroyed)
         {
             return Rlgl.GetTextureIdDefault();
         }

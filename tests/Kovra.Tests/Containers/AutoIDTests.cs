@@ -50,6 +50,54 @@ public class AutoIDTests
         Assert.Equal(3u, new AutoID().Value);
     }
 
+    private static uint DrawOnAnotherThread()
+    {
+        uint drawn = 0;
+        var thread = new System.Threading.Thread(() => drawn = new AutoID().Value);
+        thread.Start();
+        thread.Join();
+        return drawn;
+    }
+
+    [Fact]
+    public void A_late_second_release_leaves_the_new_holder_its_id()
+    {
+        var first = new AutoID();
+        first.Release();
+        var second = new AutoID();
+        Assert.Equal(first.Value, second.Value);
+
+        first.Release();
+
+        Assert.NotEqual(second.Value, new AutoID().Value);
+    }
+
+    [Fact]
+    public void A_late_second_dispose_leaves_the_new_holder_its_id()
+    {
+        new AutoID();
+        AutoID.Dispose();
+        uint other = DrawOnAnotherThread();
+        Assert.Equal(1u, other);
+
+        AutoID.Dispose();
+
+        Assert.Equal(2u, new AutoID().Value);
+    }
+
+    [Fact]
+    public void Dispose_gives_back_the_id_the_calling_thread_drew()
+    {
+        uint mine = new AutoID().Value;
+        uint theirs = DrawOnAnotherThread();
+        Assert.Equal(theirs, AutoID.ID());
+
+        AutoID.Dispose();
+
+        Assert.Equal(mine, new AutoID().Value);
+        Assert.Equal(theirs + 1, new AutoID().Value);
+    }
+
     [Theory]
     [InlineData(0u)]
     [InlineData(9u)]

@@ -269,4 +269,36 @@ public class PoseToPoseTests
         host.Run(25, Step);
         Assert.True(moved.Forward.X > 0.99f, "faces its goal: " + moved.Forward);
     }
+
+    [Fact]
+    public void Waiting3DMoverHoldsUntilTheLevelStartScreenIsPassed()
+    {
+        var moved = new Transform[2];
+        using var w = new Kovra.Tests.Screens.FlowWorld(new Kovra.Tests.Screens.FlowSetup
+        {
+            MainMenu = false,
+            LevelStart = true,
+            Level = i =>
+            {
+                moved[i] = new SceneObject("moved " + i).Transform;
+                var b = new LevelBuilder();
+                int mover = b.Add<PoseToPose3DComponent>(new PoseToPose3DComponent.Data
+                {
+                    moveType = PoseToPose3DComponent.Data.MoveType.WorldPose,
+                    poses = new[] { new Pose(new Vector3(0, 0, 50), Quaternion.Identity) },
+                });
+                b.Wire(mover, 0, b.Add<SceneReferenceComponent>(new SceneReferenceComponent.Data { target = moved[i] }), 0);
+                return b.BuildLevel<Kovra.HyperCasualSetup.BaseLevel>("Moving " + i);
+            },
+        });
+        var start = (Kovra.HyperCasualSetup.UI.LevelStartMenu)w.Flow.extraMenus[0].InstanceSafe!;
+        w.Settle(start);
+        w.Host.Run(20, Step);
+        Assert.Equal(Vector3.Zero, moved[0].Position);
+
+        start.PlayGameAction();
+        w.Settle(w.Hud);
+        w.Host.Run(20, Step);
+        Assert.True(moved[0].Position.Z > 0.5f, "moving once the level started: " + moved[0].Position);
+    }
 }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Kovra.Core;
+using Kovra.HyperCasualSetup.UI;
 
 namespace Kovra.Ombrash;
 
@@ -97,16 +98,13 @@ public partial class PoseToPose3DComponent
 
             if (waitForLevelStart)
             {
-                WhenLevelStarts(OnLevelStarted);
+                LevelStartMenu.OpenMenu(_player!, 0, OnLevelStarted);
             }
             else
             {
                 OnLevelStarted();
             }
         }
-
-        /// <summary>Without a level start screen in the game the level counts as started at once.</summary>
-        private static void WhenLevelStarts(Action onLevelStart) => onLevelStart();
 
         private void OnLevelStarted() => _player!.RoutineManager.DoRoutine(NUpdate, -1f);
 
