@@ -10,30 +10,11 @@ namespace Engine.Physics;
 
 // Pairs and their callbacks. After the step the service finds every trigger overlap itself and reads
 // every solid contact from the solver; comparing with the previous step gives enters, stays and exits,
-// queued in a stable order (pairs by first contact, new pairs last) and delivered one at a time, each
-// against the colliders' live state.
+// queued in a stable order and delivered one at a time, each against the colliders' live state. The
+// order: pairs as they began (older first; those that began in one step by the creation order of their
+// colliders), and within a pair the side created first.
 public sealed partial class PhysicsService
 {
-    private enum EventKind : byte
-    {
-        Enter,
-        Stay,
-        Exit,
-    }
-
-    private readonly struct PairEvent
-    {
-        public PairEvent(ContactPair pair, EventKind kind)
-        {
-            Pair = pair;
-            Kind = kind;
-        }
-
-        public ContactPair Pair { get; }
-
-        public EventKind Kind { get; }
-    }
-
     private readonly Dictionary<PairKey, ContactPair> _pairsByKey = new(128);
     private readonly List<ContactPair> _pairs = new(128);
     private readonly List<ContactPair> _newPairs = new(32);
@@ -153,6 +134,11 @@ public sealed partial class PhysicsService
     {
         if (!_pairsByKey.TryGetValue(key, out var pair))
         {
+            if (a.InstanceId > b.InstanceId)
+            {
+                (a, b) = (b, a);
+            }
+
             pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
             pair.A = a;
             pair.B = b;
@@ -182,7 +168,7 @@ public sealed partial class PhysicsService
             var p = _pairs[i];
             if (p.Stamp == _stamp)
             {
-                _events.Add(new PairEvent(p, EventKind.Stay));
+                _events.Add(new PairEvent(p, PairEventKind.Stay));
                 _pairs[kept++] = p;
             }
             else
@@ -190,17 +176,22 @@ public sealed partial class PhysicsService
                 _pairsByKey.Remove(new PairKey(p.A.InstanceId, p.B.InstanceId, p.Trigger));
                 p.Points.Clear();
                 p.ImpulseOnA = default;
-                _events.Add(new PairEvent(p, EventKind.Exit));
+                _events.Add(new PairEvent(p, PairEventKind.Exit));
             }
         }
 
         _pairs.RemoveRange(kept, _pairs.Count - kept);
+        if (_newPairs.Count > 1)
+        {
+            _newPairs.Sort(PairOrder.Instance);
+        }
+
         for (int i = 0; i < _newPairs.Count; i++)
         {
             var p = _newPairs[i];
             p.New = false;
             _pairs.Add(p);
-            _events.Add(new PairEvent(p, EventKind.Enter));
+            _events.Add(new PairEvent(p, PairEventKind.Enter));
         }
 
         _newPairs.Clear();
@@ -213,16 +204,16 @@ public sealed partial class PhysicsService
         {
             var e = _events[i];
             var p = e.Pair;
-            if (e.Kind == EventKind.Exit)
+            if (e.Kind == PairEventKind.Exit)
             {
                 if (SideActive(p.A))
                 {
-                    Deliver(p, false, EventKind.Exit);
+                    Deliver(p, false, PairEventKind.Exit);
                 }
 
                 if (SideActive(p.B))
                 {
-                    Deliver(p, true, EventKind.Exit);
+                    Deliver(p, true, PairEventKind.Exit);
                 }
 
                 continue;
@@ -242,7 +233,7 @@ public sealed partial class PhysicsService
 
         for (int i = 0; i < count; i++)
         {
-            if (_events[i].Kind == EventKind.Exit)
+            if (_events[i].Kind == PairEventKind.Exit)
             {
                 var p = _events[i].Pair;
                 p.Reset();
@@ -256,13 +247,13 @@ public sealed partial class PhysicsService
 
     private static bool SideActive(Collider c) => c.SceneObject is { IsDestroyed: false, ActiveInHierarchy: true };
 
-    private void Deliver(ContactPair pair, bool sideB, EventKind kind)
+    private void Deliver(ContactPair pair, bool sideB, PairEventKind kind)
     {
         var self = sideB ? pair.B : pair.A;
         var other = sideB ? pair.A : pair.B;
         var wanted = pair.Trigger
-            ? kind switch { EventKind.Enter => ContactCallbackKinds.TriggerEnter, EventKind.Stay => ContactCallbackKinds.TriggerStay, _ => ContactCallbackKinds.TriggerExit }
-            : kind switch { EventKind.Enter => ContactCallbackKinds.CollisionEnter, EventKind.Stay => ContactCallbackKinds.CollisionStay, _ => ContactCallbackKinds.CollisionExit };
+            ? kind switch { PairEventKind.Enter => ContactCallbackKinds.TriggerEnter, PairEventKind.Stay => ContactCallbackKinds.TriggerStay, _ => ContactCallbackKinds.TriggerExit }
+            : kind switch { PairEventKind.Enter => ContactCallbackKinds.CollisionEnter, PairEventKind.Stay => ContactCallbackKinds.CollisionStay, _ => ContactCallbackKinds.CollisionExit };
         if (!CollectReceivers(self.SceneObject, wanted))
         {
             return;
@@ -282,10 +273,10 @@ public sealed partial class PhysicsService
                 {
                     switch (kind)
                     {
-                        case EventKind.Enter:
+                        case PairEventKind.Enter:
                             b.CallTriggerEnter(other);
                             break;
-                        case EventKind.Stay:
+                        case PairEventKind.Stay:
                             b.CallTriggerStay(other);
                             break;
                         default:
@@ -298,10 +289,10 @@ public sealed partial class PhysicsService
                     _collision.Set(pair, sideB);
                     switch (kind)
                     {
-                        case EventKind.Enter:
+                        case PairEventKind.Enter:
                             b.CallCollisionEnter(_collision);
                             break;
-                        case EventKind.Stay:
+                        case PairEventKind.Stay:
                             b.CallCollisionStay(_collision);
                             break;
                         default:

@@ -262,7 +262,12 @@ public sealed partial class PhysicsService
 
         b.ShapeCenter = _cooker.CenterOfMass(out _);
         b.FrameCenter = dynamic ? b.ShapeCenter : Vector3.Zero;
-        native.MotionType = dynamic ? MotionType.Dynamic : MotionType.Kinematic;
+        var motion = dynamic ? MotionType.Dynamic : MotionType.Kinematic;
+        if (native.MotionType != motion)
+        {
+            native.MotionType = motion;
+        }
+
         native.Position = pos + Vector3.Transform(b.FrameCenter, rot);
         native.Orientation = rot;
         _cooked.Clear();

@@ -143,6 +143,9 @@ public sealed partial class PhysicsService : EngineService
         return ba is null || bb is null || _jointedBodies.Count == 0 || !_jointedBodies.Contains(new PairKey(ba.InstanceId, bb.InstanceId, false));
     }
 
+    /// <summary>Something that decides which pairs may touch changed: contacts it now forbids are dropped before the next step.</summary>
+    internal void MarkFiltersChanged() => _filtersChanged = true;
+
     internal void SetJointCollision(Rigidbody a, Rigidbody b, bool collide)
     {
         var key = new PairKey(a.InstanceId, b.InstanceId, false);

@@ -119,7 +119,14 @@ public class Rigidbody : Component
     public bool DetectCollisions
     {
         get => _detectCollisions;
-        set => _detectCollisions = value;
+        set
+        {
+            if (_detectCollisions != value)
+            {
+                _detectCollisions = value;
+                Service?.MarkFiltersChanged();
+            }
+        }
     }
 
     /// <summary>Velocity of the centre of mass in world units per second.</summary>
