@@ -174,7 +174,8 @@ public class CharacterController : Collider
         {
             Slide(service, ref pos, motion, radius, half, ref flags);
             if (wasGrounded && motion.Y <= 0f && (flags & CollisionFlags.Below) == 0 && _stepOffset > 0f &&
-                Cast(service, pos, -Vector3.UnitY, _stepOffset, radius, half, out float d, out var n) && IsGround(n))
+                Cast(service, pos, -Vector3.UnitY, _stepOffset, radius, half, out float d, out var n) &&
+                StandsOn(service, pos - Vector3.UnitY * d, n, radius, half))
             {
                 // Follows the ground down a step or a ramp instead of leaving it.
                 pos -= Vector3.UnitY * MathF.Max(0f, d - _skinWidth);
@@ -227,7 +228,10 @@ public class CharacterController : Collider
         float reach = raised + _stepOffset + down;
         if (Cast(service, p, -Vector3.UnitY, reach, radius, half, out float d, out var n))
         {
-            if (!IsGround(n))
+            // The ledge stood on may be no higher above the old footing than the step offset.
+            var landed = p - Vector3.UnitY * d;
+            float climb = landed.Y - half - n.Y * radius - (pos.Y - half - radius);
+            if (climb > _stepOffset + 1e-3f || !StandsOn(service, landed, n, radius, half))
             {
                 result = pos;
                 return false;
@@ -305,6 +309,31 @@ public class CharacterController : Collider
         {
             pos += push * (depth + _skinWidth * 0.5f);
         }
+    }
+
+    /// <summary>
+    /// Whether the capsule, placed at the centre, stands on what its sweep met. Resting on an edge the
+    /// sweep's normal points from the edge to the capsule; the face just beyond the contact decides then
+    /// (a ledge's top is ground, a steep slope stays steep).
+    /// </summary>
+    private bool StandsOn(PhysicsService service, Vector3 center, Vector3 normal, float radius, float half)
+    {
+        if (IsGround(normal))
+        {
+            return true;
+        }
+
+        if (normal.Y <= 0.01f)
+        {
+            return false;
+        }
+
+        var contact = center - Vector3.UnitY * half - normal * radius;
+        var beyond = new Vector3(contact.X - center.X, 0f, contact.Z - center.Z);
+        beyond = beyond.LengthSquared() > 1e-8f ? Vector3.Normalize(beyond) * 0.01f : Vector3.Zero;
+        return service.Raycast(contact + beyond + Vector3.UnitY * 0.05f, -Vector3.UnitY, out var hit, 0.1f + _skinWidth,
+                   service.CollidingLayers(SceneObject.Layer), TriggerQuery.Ignore) &&
+               IsGround(hit.Normal);
     }
 
     private bool IsGround(Vector3 normal) => normal.Y >= MathF.Cos(_slopeLimit * (MathF.PI / 180f)) - 1e-4f;

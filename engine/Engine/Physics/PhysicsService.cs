@@ -118,6 +118,9 @@ public sealed partial class PhysicsService : EngineService
         }
     }
 
+    /// <summary>The mask of the layers that collide with the layer.</summary>
+    internal int CollidingLayers(int layer) => (int)_layerMatrix[layer];
+
     /// <summary>Whether two colliders may touch or trigger: layers, ignores, bodies that detect collisions, joints.</summary>
     internal bool MayPair(Collider a, Collider b)
     {
