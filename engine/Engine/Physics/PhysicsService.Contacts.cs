@@ -181,10 +181,7 @@ public sealed partial class PhysicsService
         }
 
         _pairs.RemoveRange(kept, _pairs.Count - kept);
-        if (_newPairs.Count > 1)
-        {
-            _newPairs.Sort(PairOrder.Instance);
-        }
+        SortNewPairs();
 
         for (int i = 0; i < _newPairs.Count; i++)
         {
@@ -195,6 +192,23 @@ public sealed partial class PhysicsService
         }
 
         _newPairs.Clear();
+    }
+
+    /// <summary>Insertion sort by creation order: few pairs begin in a step, and a library sort would allocate its comparison.</summary>
+    private void SortNewPairs()
+    {
+        for (int i = 1; i < _newPairs.Count; i++)
+        {
+            var p = _newPairs[i];
+            int j = i - 1;
+            while (j >= 0 && PairOrder.Instance.Compare(_newPairs[j], p) > 0)
+            {
+                _newPairs[j + 1] = _newPairs[j];
+                j--;
+            }
+
+            _newPairs[j + 1] = p;
+        }
     }
 
     protected internal override void DispatchContacts()
