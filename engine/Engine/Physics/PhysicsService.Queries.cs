@@ -7,9 +7,14 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 // Ray, overlap and sweep queries. They filter by layer mask and the trigger option only (not by the
-// collision matrix), see every enabled collider, and never report a shape the ray starts inside.
+// collision matrix) and see every enabled collider. A ray does not report a shape it starts inside,
+// unless it starts within a skin of the surface it points into: resting bodies sink into what carries
+// them by the solver's tolerance, and a ground probe from a body's feet must still find the ground.
 public sealed partial class PhysicsService
 {
+    /// <summary>How far a ray's origin may have sunk through a surface and still hit it (at distance 0).</summary>
+    internal const float RaySkin = 0.05f;
+
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
@@ -39,8 +44,17 @@ public sealed partial class PhysicsService
         SyncForQuery();
         _queryMask = layerMask;
         _queryTriggers = triggers;
+        var tree = NativeWorld.DynamicTree;
+        var back = origin - direction * RaySkin;
+        if (tree.RayCast(back, direction, RaySkin, _rayPre, _rayPost, out var sunk, out var sunkNormal, out float sunkLambda) &&
+            sunk is IColliderShape inside)
+        {
+            hit = new RaycastHit(inside.Owner, back + direction * sunkLambda, Vector3.Normalize(sunkNormal), 0f);
+            return true;
+        }
+
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!NativeWorld.DynamicTree.RayCast(origin, direction, limit, _rayPre, _rayPost, out var proxy, out var normal, out float lambda) ||
+        if (!tree.RayCast(origin, direction, limit, _rayPre, _rayPost, out var proxy, out var normal, out float lambda) ||
             proxy is not IColliderShape s)
         {
             return false;
@@ -70,16 +84,16 @@ public sealed partial class PhysicsService
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not RigidBodyShape shape || shape is not IColliderShape { Owner: var owner } || !Accepts(owner) ||
-                !shape.RayCast(o, d, out var normal, out float lambda) || normal == JVector.Zero || lambda > maxDistance)
+                !RayCastShape(shape, o, d, out var normal, out float lambda) || lambda > maxDistance)
             {
                 continue;
             }
 
-            var hit = new RaycastHit(owner, origin + direction * lambda, Vector3.Normalize(normal), lambda);
+            var hit = new RaycastHit(owner, origin + direction * lambda, Vector3.Normalize(normal), MathF.Max(0f, lambda));
             int same = IndexOf(results, count, owner);
             if (same >= 0)
             {
-                if (lambda < results[same].Distance)
+                if (MathF.Max(0f, lambda) < results[same].Distance)
                 {
                     results[same] = hit;
                 }
@@ -92,6 +106,29 @@ public sealed partial class PhysicsService
 
         _candidates.Clear();
         return count;
+    }
+
+    /// <summary>The shape's hit along the ray; a negative distance (the surface behind) when the origin sank less than the skin through it.</summary>
+    private static bool RayCastShape(RigidBodyShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (!shape.RayCast(origin, direction, out normal, out lambda))
+        {
+            return false;
+        }
+
+        if (normal != JVector.Zero)
+        {
+            return true;
+        }
+
+        var back = origin - RaySkin * direction;
+        if (shape.RayCast(back, direction, out normal, out lambda) && normal != JVector.Zero && lambda <= RaySkin)
+        {
+            lambda -= RaySkin;
+            return true;
+        }
+
+        return false;
     }
 
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers)

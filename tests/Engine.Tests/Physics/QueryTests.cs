@@ -40,13 +40,21 @@ public class QueryTests
     }
 
     [Fact]
-    public void ARayStartingInsideAShapeDoesNotHitIt()
+    public void ARayStartingInsideAShapeDoesNotHitItUnlessItSankJustThroughItsSurface()
     {
         using var host = new HeadlessHost();
         Column();
         Assert.True(Phys.Raycast(new Vector3(0, 6, 0), -Vector3.UnitY, out var hit));
         Assert.Equal("bottom", hit.Collider!.SceneObject.Name);
         Assert.Equal(0, Phys.RaycastNonAlloc(new Vector3(0, 6, 0), Vector3.UnitY, new RaycastHit[4]));
+
+        // Sunk 2 cm through the bottom box's top: the ray still finds that surface, at distance 0.
+        var hits = new RaycastHit[4];
+        Assert.True(Phys.Raycast(new Vector3(0, 0.48f, 0), -Vector3.UnitY, out hit, 1f));
+        Assert.Equal(("bottom", 0f), (hit.Collider!.SceneObject.Name, hit.Distance));
+        MathAssert.Near(new Vector3(0, 0.5f, 0), hit.Point, 1e-4f);
+        Assert.Equal(1, Phys.RaycastNonAlloc(new Vector3(0, 0.48f, 0), -Vector3.UnitY, hits, 1f));
+        Assert.Equal(0f, hits[0].Distance);
     }
 
     [Fact]
