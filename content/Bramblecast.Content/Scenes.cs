@@ -10,6 +10,7 @@ public static class Scenes
     {
         new(DemoScene.Name, "lit shapes, an animated cube and the title", _ => DemoScene.Build()),
         new(UiGalleryScene.Name, "every UI widget on one screen", _ => UiGalleryScene.Build()),
+        new(PhysicsScene.Name, "falling bodies, a paddle, a trigger gate, a breakable joint and a walking capsule", _ => PhysicsScene.Build()),
     };
 
     public static IReadOnlyList<SceneEntry> All => s_all;
