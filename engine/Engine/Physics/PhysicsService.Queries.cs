@@ -47,7 +47,7 @@ public sealed partial class PhysicsService
         var tree = NativeWorld.DynamicTree;
         var back = origin - direction * RaySkin;
         if (tree.RayCast(back, direction, RaySkin, _rayPre, _rayPost, out var sunk, out var sunkNormal, out float sunkLambda) &&
-            sunk is IColliderShape inside)
+            sunk is IColliderShape inside && StartsInside((RigidBodyShape)sunk, origin, direction))
         {
             hit = new RaycastHit(inside.Owner, back + direction * sunkLambda, Vector3.Normalize(sunkNormal), 0f);
             return true;
@@ -106,6 +106,13 @@ public sealed partial class PhysicsService
 
         _candidates.Clear();
         return count;
+    }
+
+    private static bool StartsInside(RigidBodyShape shape, Vector3 origin, Vector3 direction)
+    {
+        JVector o = origin;
+        JVector d = direction;
+        return shape.RayCast(o, d, out var normal, out _) && normal == JVector.Zero;
     }
 
     /// <summary>The shape's hit along the ray; a negative distance (the surface behind) when the origin sank less than the skin through it.</summary>
