@@ -17,6 +17,47 @@ public class BodyTests
         protected override void OnJointBreak(float breakForce) => Breaks.Add(breakForce);
     }
 
+    private sealed class ImpactProbe : Behaviour
+    {
+        public Vector3 Normal;
+        public Vector3 Impulse;
+        public Vector3 RelativeVelocity;
+        public int Contacts;
+        public float DeltaTime;
+        public string? Other;
+        private readonly List<ContactPoint> _points = new();
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            Contacts = collision.GetContacts(_points);
+            Normal = _points[0].Normal;
+            Impulse = collision.Impulse;
+            RelativeVelocity = collision.RelativeVelocity;
+            Other = collision.Collider.SceneObject.Name;
+            DeltaTime = Time.DeltaTime;
+        }
+    }
+
+    [Fact]
+    public void ACollisionTellsEachSideItsNormalImpulseAndApproachSpeed()
+    {
+        using var host = new HeadlessHost();
+        var ground = PhysicsScene.Ground();
+        var box = PhysicsScene.Box("box", new Vector3(0, 2, 0), Vector3.One, false, BodyKind.Dynamic);
+        var onBox = box.AddComponent<ImpactProbe>();
+        var onGround = ground.AddComponent<ImpactProbe>();
+        host.Run(60, 1f / 60f);
+
+        Assert.Equal(("ground", "box"), (onBox.Other, onGround.Other));
+        Assert.InRange(onBox.Contacts, 1, 4);
+        MathAssert.Near(Vector3.UnitY, onBox.Normal, 1e-3f);
+        MathAssert.Near(-Vector3.UnitY, onGround.Normal, 1e-3f);
+        Assert.True(onBox.Impulse.Y > 3f, "the ground pushed the box up: " + onBox.Impulse);
+        MathAssert.Near(-onBox.Impulse, onGround.Impulse, 1e-4f);
+        Assert.True(onBox.RelativeVelocity.Y > 3f, "the ground came up at the box: " + onBox.RelativeVelocity);
+        Assert.Equal(PhysicsScene.Step, onBox.DeltaTime);
+    }
+
     [Fact]
     public void ADynamicBodyFallsRestsAndWritesItsPoseBack()
     {
@@ -56,6 +97,11 @@ public class BodyTests
 
         MathAssert.Near(new Vector3(0.6f, 0.5f, 0), paddle.Transform.Position, 1e-4f);
         Assert.True(box.Transform.Position.X > 1f, "the paddle pushed the box along: " + box.Transform.Position);
+
+        var turned = Rotation.Euler(0f, 30f, 0f);
+        body.MoveRotation(turned);
+        host.Steps(1);
+        MathAssert.SameRotation(turned, paddle.Transform.Rotation, 1e-5f);
     }
 
     public enum Gate
