@@ -207,6 +207,10 @@ public static class NavigationScene
         nose.Transform.LocalPosition = new Vector3(0, 0.35f, 0.5f);
         nose.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.45f);
 
+        // The figure is drawn only: its squash would re-cook colliders every frame, and the agent needs none.
+        EngineObject.DestroyImmediate(body.GetComponent<Engine.Physics.Collider>());
+        EngineObject.DestroyImmediate(nose.GetComponent<Engine.Physics.Collider>());
+
         AMoveModule module;
         NavAgent? agent = null;
         if (straightLine)

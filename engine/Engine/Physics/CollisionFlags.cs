@@ -2,7 +2,7 @@ using System;
 
 namespace Engine.Physics;
 
-/// <summary>Where a character controller's last move touched something.</summary>
+/// <summary>Where a character controller touched something during its last move.</summary>
 [Flags]
 public enum CollisionFlags
 {

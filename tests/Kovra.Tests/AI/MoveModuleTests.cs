@@ -57,6 +57,9 @@ public class MoveModuleTests
     public void AMoveModuleWalksToItsTargetOnlyWhileNavigationIsOnAndOtherwiseFollowsItsInput()
     {
         using var host = new HeadlessHost();
+
+        // The steering is under test, not the fall: without a floor, gravity would bend the walk.
+        Physics.Gravity = Vector3.Zero;
         var body = Body<MoveModule>(Vector3.Zero);
         Assert.False(body.NavigationEnabled);
         Assert.True(body.Navigate(new Vector3(0, 0, 5)));
