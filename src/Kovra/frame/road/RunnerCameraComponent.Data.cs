@@ -161,11 +161,9 @@ public partial class RunnerCameraComponent
             float rate = 0f;
             _interpolation.Update(ref rate);
             float k = (rate - 1f) * Time.FixedDeltaTime;
-            var q = pose.Rotation;
-            var spin = new Quaternion(angularVelocity, 0f) * q;
-            q = new Quaternion(q.X + spin.X * k / 2f, q.Y + spin.Y * k / 2f, q.Z + spin.Z * k / 2f, q.W + spin.W * k / 2f);
-            float length = q.Length();
-            return new Pose(pose.Position + velocity * k, length < float.Epsilon ? Quaternion.Identity : Quaternion.Normalize(q));
+            var rotation = pose.Rotation;
+            rotation.ApplyAngularVelocity(k, angularVelocity);
+            return new Pose(pose.Position + velocity * k, rotation);
         }
 
         // Called once when the runner first runs: the authored pose becomes the offset, and the camera stands there.
