@@ -8,8 +8,10 @@ using Kovra.Core;
 namespace Bramblecast.Content;
 
 /// <summary>
-/// The runner road: a curving, climbing road of fifteen bent pieces over a meadow, lined with trees,
-/// a gate at its finish, and the tracker tester's cube riding above its centre line.
+/// The runner road: a curving, climbing road of fifteen bent pieces over a meadow, lined with trees and
+/// training dummies, a gate at its finish. The player's runner steers by swipe with the road camera
+/// behind it and its name tag above; a rival runs on the physics-driven road runner; the tracker
+/// tester's cube rides above the centre line; the edge of the screen points back at the start banner.
 /// </summary>
 public static class RoadScene
 {
@@ -46,14 +48,22 @@ public static class RoadScene
         var hud = RoadHud.Build(font, bold, rounded);
         hud.GetComponent<Canvas>()!.WorldCamera = camera;
 
-        var level = RoadLevel.Build();
+        var disc = HudKit.Disc(96);
+        var level = RoadLevel.Build(bold, rounded, disc);
 
         // The driver comes before the player, so the input it hands over is read in the same frame.
         var driver = new SceneObject("Road Driver").AddComponent<RoadSceneDriver>();
         var player = new SceneObject("player: road").AddComponent<LevelPlayer>();
         driver.player = player;
         driver.hud = hud;
-        driver.swipeTemplate = SwipeControlTemplate.Build(HudKit.Disc(96));
+        driver.swipeTemplate = SwipeControlTemplate.Build(disc);
+        driver.runnerElement = level.Runner;
+        driver.rivalElement = level.Rival;
+        driver.nameTag = new Kovra.UI.WorldPopupCanvas.Referance<Kovra.UI.WorldPopupCanvas>
+        {
+            res = WorldHudTemplates.NameTag(bold, rounded),
+            followOffset = new Vector3(0f, 2.5f, 0f),
+        };
         var decorator = new SceneObject("Roadside").AddComponent<RoadsideDecorator>();
         decorator.player = player;
         decorator.roadElement = level.Road;

@@ -6,10 +6,10 @@ using Kovra.UI;
 
 namespace Bramblecast.Content.Road;
 
-/// <summary>The steering control's template: a screen canvas whose whole area takes the finger, a central swipe band and a soft marker under the finger.</summary>
+/// <summary>The steering control's template: a screen canvas that takes the finger anywhere on it, with a central swipe band and a soft marker under the finger.</summary>
 public static class SwipeControlTemplate
 {
-    /// <summary>The share of the canvas width, centred, inside which the finger's movement steers; beyond it the runner keeps turning.</summary>
+    /// <summary>The width in canvas units of the central band inside which the finger's movement steers; beyond it the runner keeps turning.</summary>
     public const float BandWidth = 330f;
 
     public static SwipeNavigationControl Build(Sprite disc)
@@ -23,11 +23,11 @@ public static class SwipeControlTemplate
         canvasObject.AddComponent<UiRaycaster>();
         var root = (RectTransform)canvasObject.Transform;
 
-        var area = HudKit.Node("swipe", root);
-        HudKit.Fill(area);
-        area.SceneObject.AddComponent<NonDrawingGraphic>();
-        area.SceneObject.AddComponent<CanvasGroup>();
-        var control = area.SceneObject.AddComponent<SwipeNavigationControl>();
+        // On the canvas object itself, so copying the control copies its canvas with it.
+        var area = root;
+        canvasObject.AddComponent<NonDrawingGraphic>();
+        canvasObject.AddComponent<CanvasGroup>();
+        var control = canvasObject.AddComponent<SwipeNavigationControl>();
 
         var band = HudKit.Node("swipe area", area);
         HudKit.Place(band, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f), Vector2.Zero, new Vector2(BandWidth, 0f));
