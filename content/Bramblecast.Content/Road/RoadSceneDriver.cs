@@ -77,7 +77,9 @@ public sealed class RoadSceneDriver : Behaviour
 
     protected override void Update()
     {
-        float side = Swipe.Exists() ? Swipe.Input.X : 0f;
+        // The control smooths its input in its own update, later in the frame: a finger lifted this
+        // frame already steers nothing.
+        float side = Swipe.Exists() && Swipe.Pressed ? Swipe.Input.X : 0f;
         if (Runner.Exists())
         {
             Runner.input.MoveInput = new Vector2(side, 1f);

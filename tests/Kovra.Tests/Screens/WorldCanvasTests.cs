@@ -122,4 +122,57 @@ public class WorldCanvasTests
         Assert.Same(first, again);
         Assert.True(again.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void ABarShowsOnlyAfterDamageAndOnlyWhileItsUnitIsSeen()
+    {
+        using var host = new HeadlessHost();
+        Camera(orthographic: false);
+        var player = new SceneObject("player").AddComponent<LevelPlayer>();
+        var o = new SceneObject("bars", null, rectTransform: true);
+        var canvas = o.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenCamera;
+        canvas.PlaneDistance = 0.5f;
+        o.AddComponent<CanvasScaler>();
+        var bars = o.AddComponent<HealthBarCanvas>();
+        var template = new SceneObject("bar", o.Transform, rectTransform: true);
+        template.SetActive(false);
+        var item = template.AddComponent<UIItem>();
+        item.images = new[] { template.AddComponent<Image>() };
+        bars.healthBars.itemRes = item;
+        bars.Start(new BaseComponent.InitArgs(new Dictionary<int, BaseComponent>(), player.Transform, player, 0, 0));
+
+        var unit = new SceneObject("unit");
+        unit.Transform.Position = new Vector3(0f, 0f, 10f);
+        var look = Primitives.Create(PrimitiveKind.Cube, "look");
+        look.Transform.SetParent(unit.Transform, false);
+        var module = new HealthBarModule { mainRenderer = look.GetComponent<MeshRenderer>(), offset = new Vector3(0f, 2f, 0f) };
+        var health = new Kovra.Platformer.Character.Health(100f);
+        host.Step();
+        module.SetEnabled(player, health);
+        host.Step();
+        Assert.Equal(0, bars.healthBars.Count);
+
+        health.Current = 25f;
+        module.UpdateHealth(health);
+        host.Step();
+        Assert.Equal(1, bars.healthBars.Count);
+        Assert.Equal(0.25f, bars.healthBars[0].images![0].FillAmount, 4);
+
+        // Above the unit: the bar sits above the middle of the screen, over it.
+        var at = bars.healthBars[0].Transform.LocalPosition;
+        Assert.True(at.Y > 0f && System.MathF.Abs(at.X) < 1f, at.ToString());
+
+        unit.Transform.Position = new Vector3(0f, 0f, -10f);
+        host.Run(2);
+        Assert.Equal(0, bars.healthBars.Count);
+        unit.Transform.Position = new Vector3(0f, 0f, 10f);
+        host.Run(2);
+        Assert.Equal(1, bars.healthBars.Count);
+
+        module.SetDisabled();
+        host.Step();
+        Assert.Equal(0, bars.healthBars.Count);
+        Assert.Equal(3, HealthBarCanvas.Manager.Get(player, 2) is not null && player.TryGetExtra<ExposedList<HealthBarCanvas.Manager>>(HealthBarCanvas.c_key, out var list) ? list!.Count : -1);
+    }
 }

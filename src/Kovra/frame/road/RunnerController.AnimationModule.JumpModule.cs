@@ -37,7 +37,10 @@ public partial class RunnerController
                 }
 
                 float vy = module._controller!.Velocity.Y;
-                if (firstAirborneFrame)
+
+                // A runner whose first update is already airborne never saw a take-off; without a take-off
+                // speed the scrub below would divide by zero.
+                if (firstAirborneFrame || _jumpSpeed <= 0f)
                 {
                     _jumpStartTime = Engine.Time.Elapsed;
                     minAcceptedJumpSpeed = MathF.Max(minAcceptedJumpSpeed, 0.2f);
