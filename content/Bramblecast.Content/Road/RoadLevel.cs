@@ -86,9 +86,9 @@ public sealed class RoadLevel
         b.Wire(result.Camera, 0, result.Runner, 0);
 
         var dummy = TrainingDummy.Template();
-        OnRoad(b, result.Road, dummy, 1, 0.7f, new Vector3(6.4f, -0.75f, 0f));
-        OnRoad(b, result.Road, dummy, 2, 0.6f, new Vector3(-6.4f, -0.75f, 0f));
-        OnRoad(b, result.Road, dummy, 4, 0.3f, new Vector3(-6.4f, -0.75f, 0f));
+        OnRoad(b, result.Road, dummy, 3, 0.5f, new Vector3(-6.4f, -0.75f, 0f));
+        OnRoad(b, result.Road, dummy, 5, 0.5f, new Vector3(6.4f, -0.75f, 0f));
+        OnRoad(b, result.Road, dummy, 7, 0.4f, new Vector3(-6.4f, -3.75f, 0f));
         OnRoad(b, result.Road, StartBanner.Template(disc), 0, 0.1f, Vector3.Zero);
         result.Level = b.BuildLevel("road");
         return result;
