@@ -13,7 +13,9 @@ public class RoadSceneTests
         using var host = new HeadlessHost();
         Screen.SetSize(540, 960);
         var player = RoadScene.Build();
-        host.Run(120);
+
+        // Past the dummies: every bar and indicator has been shown once, so the UI's buffers have grown.
+        host.Run(900);
         Assert.True(player.IsLevelStarted);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Run(300);

@@ -17,6 +17,21 @@ public static class WorldHudTemplates
         var o = ScreenCanvas("health bars", 2);
         var canvas = o.AddComponent<HealthBarCanvas>();
         var root = (RectTransform)o.Transform;
+
+        // Made up front, so a unit coming into view never builds a bar in the middle of the run.
+        var bars = new UIItem[4];
+        for (int i = 0; i < bars.Length; i++)
+        {
+            bars[i] = Bar(root, rounded);
+        }
+
+        canvas.healthBars.predefinedItems = bars;
+        canvas.healthBars.itemRes = bars[0];
+        return canvas;
+    }
+
+    private static UIItem Bar(RectTransform root, Sprite rounded)
+    {
         var bar = HudKit.Node("bar", root);
         HudKit.Place(bar, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 14f));
         bar.SceneObject.SetActive(false);
@@ -31,8 +46,7 @@ public static class WorldHudTemplates
         fill.RaycastTarget = false;
         var item = bar.SceneObject.AddComponent<UIItem>();
         item.images = new[] { fill };
-        canvas.healthBars.itemRes = item;
-        return canvas;
+        return item;
     }
 
     public static OffScreenIndicatorCanvas Indicators(Sprite disc)
