@@ -14,6 +14,8 @@ public sealed class LaunchOptions
           --scene NAME          the scene to open (the first listed below)
           --size WxH            window size in pixels (default 540x960)
           --data DIR            keep saves and preferences in DIR instead of the user's data folder
+          --drive-to SCREEN     play the menus scene to main, hud, pause or complete by tapping its
+                                buttons, then stop (with --screenshot, write it); exit 3 if never reached
           --check-image FILE    check that a PNG is not blank, then exit
           --help                show this text
         """;
@@ -38,6 +40,9 @@ public sealed class LaunchOptions
     public string? DataPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The screen of the menus scene to play to (main, hud, pause, complete); null plays freely.</summary>
+    public string? DriveTo { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a message naming the bad one.</summary>
     public static LaunchOptions Parse(string[] args)
@@ -66,6 +71,14 @@ public sealed class LaunchOptions
                 case "--data":
                     o.DataPath = Value(args, ref i, arg);
                     break;
+                case "--drive-to":
+                    o.DriveTo = Value(args, ref i, arg);
+                    if (o.DriveTo is not ("main" or "hud" or "pause" or "complete"))
+                    {
+                        throw new FormatException("--drive-to takes main, hud, pause or complete, not \"" + o.DriveTo + "\".");
+                    }
+
+                    break;
                 case "--check-image":
                     o.CheckImagePath = Value(args, ref i, arg);
                     break;
@@ -75,6 +88,15 @@ public sealed class LaunchOptions
                     break;
                 default:
                     throw new FormatException("Unknown option \"" + arg + "\".");
+            }
+        }
+
+        if (o.DriveTo is not null)
+        {
+            o.Scene ??= "menus";
+            if (o.Scene != "menus")
+            {
+                throw new FormatException("--drive-to plays the menus scene; it cannot be used with --scene " + o.Scene + ".");
             }
         }
 

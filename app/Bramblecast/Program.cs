@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using Bramblecast.Content;
+using Bramblecast.Content.Menus;
 using Engine;
 using Engine.Desktop;
 
@@ -51,6 +52,12 @@ public static class Program
             return 2;
         }
 
+        // Checked before the window opens, so a run that could never write its screenshot ends at once.
+        if (options.ScreenshotPath is not null && !CanWriteScreenshot(options.ScreenshotPath))
+        {
+            return 1;
+        }
+
         Log.EchoToConsole = true;
         Host host;
         try
@@ -77,7 +84,15 @@ public static class Program
 
         using (host)
         {
-            return Run(host, options);
+            try
+            {
+                return Run(host, options);
+            }
+            catch (SceneFilesException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
         }
     }
 
@@ -86,7 +101,8 @@ public static class Program
     {
         ArgumentNullException.ThrowIfNull(host);
         var scene = SceneOf(options) ?? throw new ArgumentException("Unknown scene \"" + options.Scene + "\".", nameof(options));
-        GameBoot.Start(host.World, scene);
+        Boot(host.World, scene);
+        var driver = StartDriver(host.World, options, host.RequestStop);
 
         // An interrupt from the console ends the run between frames, so quit still reaches the game.
         ConsoleCancelEventHandler interrupt = (_, e) =>
@@ -105,10 +121,103 @@ public static class Program
         }
 
         host.Quit();
-        return host.ExitCode;
+        return DriverExitCode(driver, host.ExitCode);
     }
 
+    private static void Boot(World world, SceneEntry scene)
+    {
+        try
+        {
+            GameBoot.Start(world, scene);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // A file the scene needs (a font) is missing or damaged: the installation is at fault, not the code.
+            throw new SceneFilesException("Cannot open the scene \"" + scene.Name + "\": " + e.Message, e);
+        }
+    }
+
+    /// <summary>Hands the pointer to a driver that plays to the screen asked for; null when none was asked for.</summary>
+    private static MenuDriver? StartDriver(World world, LaunchOptions options, Action onFinished)
+    {
+        if (options.DriveTo is null)
+        {
+            return null;
+        }
+
+        var pointer = new ScriptedInputSource();
+        pointer.SetScreenSize(options.Width, options.Height);
+        pointer.MoveMouse(-1f, -1f);
+        world.GetService<InputService>().Source = pointer;
+        var driver = new SceneObject("Menu Driver").AddComponent<MenuDriver>();
+        driver.target = MenuDriver.Parse(options.DriveTo);
+        driver.pointer = pointer;
+        driver.Finished += _ => onFinished();
+        return driver;
+    }
+
+    private static int DriverExitCode(MenuDriver? driver, int code) => driver is { Reached: false } ? 3 : code;
+
     private static SceneEntry? SceneOf(LaunchOptions options) => Scenes.Find(options.Scene ?? Scenes.Default.Name);
+
+    /// <summary>Whether a PNG can be written at the path: a file name in a folder that exists (or can be made) and takes files.</summary>
+    private static bool CanWriteScreenshot(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            Console.Error.WriteLine("--screenshot needs a file name, not an empty one.");
+            return false;
+        }
+
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                Console.Error.WriteLine("--screenshot needs a file, but " + full + " is a folder.");
+                return false;
+            }
+
+            string folder = Path.GetDirectoryName(full) ?? full;
+            for (string? up = folder; !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+            {
+                if (File.Exists(up))
+                {
+                    Console.Error.WriteLine("--screenshot cannot write " + full + ": " + up + " is a file, not a folder.");
+                    return false;
+                }
+            }
+
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("--screenshot cannot make the folder " + folder + ": " + e.Message);
+                return false;
+            }
+
+            try
+            {
+                string probe = Path.Combine(folder, ".bramblecast-write-check-" + Environment.ProcessId);
+                File.WriteAllBytes(probe, Array.Empty<byte>());
+                File.Delete(probe);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("--screenshot cannot write into the folder " + folder + ": " + e.Message);
+                return false;
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("--screenshot cannot write \"" + path + "\": " + e.Message);
+            return false;
+        }
+    }
 
     private static bool TryDataFolder(string path, out string? full)
     {

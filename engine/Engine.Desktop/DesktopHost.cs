@@ -106,12 +106,15 @@ public sealed class DesktopHost : Host
         float delta = (float)((now - _previous) / (double)Stopwatch.Frequency);
         _previous = now;
 
-        bool shot = _options.ScreenshotPath is not null && FrameCount + 1 == _options.Frames;
+        bool last = FrameCount + 1 == _options.Frames;
         Raylib.BeginDrawing();
         try
         {
             StepWorld(delta);
-            if (shot)
+
+            // A stop asked for during the frame (a driver that reached its screen) makes it the last one too.
+            last |= StopRequested;
+            if (last && _options.ScreenshotPath is not null)
             {
                 WriteScreenshot(_options.ScreenshotPath!);
             }
@@ -174,11 +177,21 @@ public sealed class DesktopHost : Host
 
     private void WriteScreenshot(string path)
     {
-        string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        string full;
+        try
         {
-            Directory.CreateDirectory(folder);
+            full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Reported like a failed export: the run ends with its error code, not a stack trace.
+            Log.Error("The screenshot could not be written to " + path + ": " + e.Message);
+            return;
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -35,6 +35,10 @@ internal sealed unsafe class DesktopRenderer : EngineService
 
     // Textures given a GPU copy, so closing the window can release the copies while the textures live on.
     private readonly List<EngineTexture> _textures = new();
+    private readonly List<Engine.Rendering.RenderTexture> _targets = new();
+    private readonly Dictionary<SkinnedMeshRenderer, EngineMesh> _skinned = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SkinnedMeshRenderer> _skinnedDropped = new();
+    private readonly EffectsPainter _effects;
     private RlTexture _white;
     private LitShader? _shader;
     private RlMaterial _material;
@@ -42,6 +46,8 @@ internal sealed unsafe class DesktopRenderer : EngineService
     private bool _loaded;
     private bool _warnedNoCamera;
     private int _frame;
+
+    public DesktopRenderer() => _effects = new EffectsPainter(this);
 
     /// <summary>Sets the font faces before the first frame.</summary>
     public void SetFonts(string? regularPath, string? boldPath)
@@ -55,11 +61,12 @@ internal sealed unsafe class DesktopRenderer : EngineService
         EnsureLoaded();
         _frame++;
         var registry = World.GetService<RenderRegistry>();
+        DrawTargets(registry);
         var camera = registry.MainCamera;
-        if (camera is null)
+        if (camera is null || camera.TargetTexture is { IsDestroyed: false })
         {
             Raylib.ClearBackground(s_noCameraColor);
-            if (!_warnedNoCamera)
+            if (camera is null && !_warnedNoCamera)
             {
                 _warnedNoCamera = true;
                 Log.Warning("No camera tagged \"" + Camera.MainCameraTag + "\" is enabled; the scene is not drawn.");
@@ -69,12 +76,64 @@ internal sealed unsafe class DesktopRenderer : EngineService
         {
             _warnedNoCamera = false;
             Raylib.ClearBackground(DrawSpace.ToBytes(camera.ClearColor));
-            DrawScene(registry, camera);
+            DrawView(registry, camera);
         }
 
         World.FindService<UiRenderer>()?.DrawCanvases();
         DrawGui();
         DropUnused();
+    }
+
+    /// <summary>Cameras with a target texture draw into it first, lowest depth first, so the screen can show them this frame.</summary>
+    private void DrawTargets(RenderRegistry registry)
+    {
+        var cameras = registry.DrawnCameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture is not { IsDestroyed: false } texture)
+            {
+                continue;
+            }
+
+            if (texture.BackendData is not GpuRenderTarget target)
+            {
+                target = new GpuRenderTarget(texture);
+                texture.BackendData = target;
+                _targets.Add(texture);
+            }
+
+            if (!target.IsValid)
+            {
+                continue;
+            }
+
+            Raylib.BeginTextureMode(target.Target);
+            try
+            {
+                Raylib.ClearBackground(DrawSpace.ToBytes(camera.ClearColor));
+                DrawView(registry, camera);
+            }
+            finally
+            {
+                Raylib.EndTextureMode();
+            }
+
+            texture.CountDraw();
+        }
+    }
+
+    private void DrawView(RenderRegistry registry, Camera camera)
+    {
+        registry.CurrentCamera = camera;
+        try
+        {
+            DrawScene(registry, camera);
+        }
+        finally
+        {
+            registry.CurrentCamera = null;
+        }
     }
 
     private void EnsureLoaded()
@@ -124,21 +183,40 @@ internal sealed unsafe class DesktopRenderer : EngineService
             var renderers = registry.Renderers;
             for (int r = 0; r < renderers.Count; r++)
             {
-                if (renderers[r] is not MeshRenderer renderer || !mask.Contains(renderer.SceneObject.Layer))
+                var any = renderers[r];
+                if (!mask.Contains(any.SceneObject.Layer))
                 {
                     continue;
                 }
 
-                var mesh = renderer.SharedMesh;
-                if (mesh is null || mesh.IsDestroyed || mesh.VertexCount == 0 || !frustum.Intersects(renderer.Bounds))
+                if (any is MeshRenderer renderer)
                 {
-                    continue;
-                }
+                    var mesh = renderer.SharedMesh;
+                    if (mesh is null || mesh.IsDestroyed || mesh.VertexCount == 0 || !frustum.Intersects(renderer.Bounds))
+                    {
+                        continue;
+                    }
 
-                DrawMesh(renderer, mesh);
+                    DrawMesh(mesh, renderer.Transform.LocalToWorld, renderer, null, -1, null);
+                }
+                else if (any is SkinnedMeshRenderer skin && skin.HasContent && frustum.Intersects(skin.Bounds))
+                {
+                    DrawMesh(Baked(skin), Matrix4x4.Identity, skin, null, -1, null);
+                }
+            }
+
+            var queued = registry.MeshDraws;
+            for (int i = 0; i < queued.Count; i++)
+            {
+                var draw = queued[i];
+                if (mask.Contains(draw.Layer) && !draw.Mesh.IsDestroyed && draw.Mesh.VertexCount > 0 && !draw.Material.IsDestroyed)
+                {
+                    DrawMesh(draw.Mesh, draw.Matrix, null, draw.Material, draw.SubMesh, draw.Block);
+                }
             }
 
             DrawSprites(renderers, camera, frustum, mask);
+            _effects.Paint(registry, camera, frustum);
         }
         finally
         {
@@ -257,7 +335,12 @@ internal sealed unsafe class DesktopRenderer : EngineService
         _shader.SetLighting(DrawSpace.Direction(direction), color, s_skyAmbient, s_groundAmbient);
     }
 
-    private void DrawMesh(MeshRenderer renderer, EngineMesh mesh)
+    /// <summary>
+    /// Draws a mesh's sub-meshes: with a renderer, sub-mesh i with slot i and the renderer's property
+    /// blocks; otherwise one sub-mesh (or all when negative) with one material and an optional block.
+    /// </summary>
+    private void DrawMesh(EngineMesh mesh, Matrix4x4 localToWorld, Renderer? renderer, Engine.Rendering.Material? single, int onlySubMesh,
+        MaterialPropertyBlock? block)
     {
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
@@ -271,39 +354,81 @@ internal sealed unsafe class DesktopRenderer : EngineService
         }
 
         gpu.LastUsedFrame = _frame;
-        Matrix4x4 model = DrawSpace.Model(renderer.Transform.LocalToWorld);
-        int materials = renderer.MaterialCount;
+        Matrix4x4 model = DrawSpace.Model(localToWorld);
+        int materials = renderer?.MaterialCount ?? int.MaxValue;
         for (int i = 0; i < gpu.ChunkCount; i++)
         {
             int subMesh = gpu.ChunkSubMesh(i);
-            if (subMesh >= materials)
+            if (subMesh >= materials || (onlySubMesh >= 0 && subMesh != onlySubMesh))
             {
                 continue;
             }
 
-            var material = renderer.GetSharedMaterial(subMesh);
+            var material = renderer is not null ? renderer.GetSharedMaterial(subMesh) : single;
             if (material is null || material.IsDestroyed)
             {
                 continue;
             }
 
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = DrawSpace.ToBytes(material.Color);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(material.MainTexture);
+            Engine.Color color;
+            Engine.Color emission;
+            Engine.Rendering.Texture? texture;
+            if (renderer is not null)
+            {
+                color = renderer.GetDrawColor(subMesh, Engine.Rendering.Material.BaseColorProperty);
+                emission = renderer.GetDrawColor(subMesh, Engine.Rendering.Material.EmissionColorProperty);
+                texture = renderer.GetDrawTexture(subMesh, Engine.Rendering.Material.BaseMapProperty);
+            }
+            else
+            {
+                color = block is not null && block.TryGetColor(Engine.Rendering.Material.BaseColorProperty, out var c) ? c : material.Color;
+                emission = block is not null && block.TryGetColor(Engine.Rendering.Material.EmissionColorProperty, out var e) ? e : material.EmissionColor;
+                texture = block is not null && block.TryGetTexture(Engine.Rendering.Material.BaseMapProperty, out var t) ? t : material.MainTexture;
+            }
+
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = DrawSpace.ToBytes(color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(texture);
             if (_shader!.IsValid)
             {
                 Vector2 offset = material.MainTextureOffset;
                 Vector2 scale = material.MainTextureScale;
-                _shader.SetSurface(DrawSpace.Rgb(material.EmissionColor), material.IsUnlit,
-                    new Vector4(offset.X, offset.Y, scale.X, scale.Y));
+                _shader.SetSurface(DrawSpace.Rgb(emission), material.IsUnlit, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
             }
 
             Raylib.DrawMesh(gpu.Chunk(i), _material, model);
         }
     }
 
-    private RlTexture TextureOf(EngineTexture? texture)
+    /// <summary>A world-space copy of a skinned renderer's mesh holding this frame's skinned positions and normals.</summary>
+    private EngineMesh Baked(SkinnedMeshRenderer skin)
     {
-        if (texture is null || texture.IsDestroyed)
+        var source = skin.SharedMesh!;
+        if (!_skinned.TryGetValue(skin, out var baked) || baked.Name != source.Name + " (Skinned)" || baked.VertexCount != source.VertexCount)
+        {
+            baked = source.Clone();
+            baked.Name = source.Name + " (Skinned)";
+            baked.MarkDynamic();
+            _skinned[skin] = baked;
+        }
+
+        baked.SetVertices(skin.SkinnedVertices);
+        if (skin.SkinnedNormals.Length == baked.VertexCount)
+        {
+            baked.SetNormals(skin.SkinnedNormals);
+        }
+
+        return baked;
+    }
+
+    /// <summary>The GPU copy of a texture (uploaded again when it changed); white for none.</summary>
+    internal RlTexture TextureOf(Engine.Rendering.Texture? generic)
+    {
+        if (generic is Engine.Rendering.RenderTexture { IsDestroyed: false, BackendData: GpuRenderTarget { IsValid: true } target })
+        {
+            return target.Target.Texture;
+        }
+
+        if (generic is not EngineTexture texture || texture.IsDestroyed)
         {
             return _white;
         }
@@ -317,6 +442,8 @@ internal sealed unsafe class DesktopRenderer : EngineService
 
         if (gpu.Version != texture.Version)
         {
+            // A new upload replaces the texture: draw what was batched with the old one first.
+            Rlgl.DrawRenderBatchActive();
             gpu.Upload(texture);
         }
 
@@ -367,6 +494,21 @@ internal sealed unsafe class DesktopRenderer : EngineService
 
         // A destroyed texture frees its GPU copy itself.
         _textures.RemoveAll(static t => t.IsDestroyed);
+        _targets.RemoveAll(static t => t.IsDestroyed);
+        foreach (var pair in _skinned)
+        {
+            if (pair.Key.IsDestroyed)
+            {
+                _skinnedDropped.Add(pair.Key);
+            }
+        }
+
+        foreach (var skin in _skinnedDropped)
+        {
+            _skinned.Remove(skin);
+        }
+
+        _skinnedDropped.Clear();
     }
 
     /// <summary>Frees every GPU resource; called before the window closes.</summary>
@@ -389,6 +531,19 @@ internal sealed unsafe class DesktopRenderer : EngineService
         }
 
         _textures.Clear();
+        foreach (var texture in _targets)
+        {
+            if (texture.BackendData is GpuRenderTarget target)
+            {
+                target.Dispose();
+                target.ContextAlive = false;
+                texture.BackendData = null;
+            }
+        }
+
+        _targets.Clear();
+        _skinned.Clear();
+        _effects.Unload();
         _fonts?.Dispose();
         _fonts = null;
         if (_loaded)

@@ -17,6 +17,7 @@ internal sealed class FontFace : IDisposable
     private readonly string _label;
     private readonly Dictionary<int, GpuFontAtlas> _atlases = new();
     private bool _failed;
+    private bool _checked;
     private GpuFontAtlas? _fallback;
 
     public FontFace(string? path, string label)
@@ -46,6 +47,11 @@ internal sealed class FontFace : IDisposable
         if (_path is null || !File.Exists(_path))
         {
             Fail("the " + _label + " font file " + (_path ?? "(none given)") + " is missing");
+            return Get(size);
+        }
+
+        if (!_checked && !Check(_path))
+        {
             return Get(size);
         }
 
@@ -84,6 +90,30 @@ internal sealed class FontFace : IDisposable
         }
 
         return best ?? largest!;
+    }
+
+    /// <summary>
+    /// Checks the file the way the engine's own fonts are checked before the native loader reads it: that loader
+    /// trusts every offset in the file and would crash on a damaged one.
+    /// </summary>
+    private bool Check(string path)
+    {
+        _checked = true;
+        try
+        {
+            Engine.UI.FontFileValidator.Validate(File.ReadAllBytes(path), path);
+            return true;
+        }
+        catch (InvalidDataException e)
+        {
+            Fail(e.Message.TrimEnd('.'));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail("the " + _label + " font " + path + " could not be read (" + e.Message + ")");
+        }
+
+        return false;
     }
 
     private void Fail(string why)

@@ -8,7 +8,7 @@ namespace Engine;
 /// the behaviour is enabled and its object active in the hierarchy; Awake runs once at the first
 /// activation even when disabled.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract partial class Behaviour : Component
 {
     [SerializeField] private bool _enabled = true;
 
@@ -87,6 +87,23 @@ public abstract class Behaviour : Component
     /// <summary>A renderer on this object stopped being seen by every camera (or was disabled).</summary>
     protected virtual void OnBecameInvisible() { }
 
+    /// <summary>A 2D collision of a collider on this object began (called on disabled behaviours too).</summary>
+    protected virtual void OnCollisionEnter2D(Physics2D.Collision2D collision) { }
+
+    /// <summary>A 2D collision of a collider on this object ended.</summary>
+    protected virtual void OnCollisionExit2D(Physics2D.Collision2D collision) { }
+
+    /// <summary>Another 2D collider entered a trigger on this object (or this object's collider entered a trigger).</summary>
+    protected virtual void OnTriggerEnter2D(Physics2D.Collider2D other) { }
+
+    protected virtual void OnTriggerExit2D(Physics2D.Collider2D other) { }
+
+    /// <summary>A 2D joint on this object broke; it is removed after the call.</summary>
+    protected virtual void OnJointBreak2D(Physics2D.Joint2D joint) { }
+
+    /// <summary>A renderer on this object is about to be drawn by <c>Camera.Current</c>; once per camera per frame.</summary>
+    protected virtual void OnWillRender() { }
+
     /// <summary>Immediate-mode GUI pass, drawn after the canvases (labels, buttons through <c>Gui</c>).</summary>
     protected virtual void OnImmediateGui() { }
 
@@ -117,6 +134,18 @@ public abstract class Behaviour : Component
     internal void CallBecameVisible() => OnBecameVisible();
 
     internal void CallBecameInvisible() => OnBecameInvisible();
+
+    internal void CallWillRender() => OnWillRender();
+
+    internal void CallCollisionEnter2D(Physics2D.Collision2D collision) => OnCollisionEnter2D(collision);
+
+    internal void CallCollisionExit2D(Physics2D.Collision2D collision) => OnCollisionExit2D(collision);
+
+    internal void CallTriggerEnter2D(Physics2D.Collider2D other) => OnTriggerEnter2D(other);
+
+    internal void CallTriggerExit2D(Physics2D.Collider2D other) => OnTriggerExit2D(other);
+
+    internal void CallJointBreak2D(Physics2D.Joint2D joint) => OnJointBreak2D(joint);
 
     /// <summary>
     /// Starts an engine routine on this behaviour's object: it runs to its first yield now and resumes

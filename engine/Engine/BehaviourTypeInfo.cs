@@ -15,6 +15,7 @@ internal sealed class BehaviourTypeInfo
     public bool HasLateUpdate;
     public bool HasApplicationCallbacks;
     public bool HasImmediateGui;
+    public bool HasWillRender;
 
     public static BehaviourTypeInfo Get(Type type) => s_cache.GetOrAdd(type, static t => Build(t));
 
@@ -29,6 +30,7 @@ internal sealed class BehaviourTypeInfo
             HasApplicationCallbacks = Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationPause") ||
                                       Overrides(t, "OnApplicationQuit"),
             HasImmediateGui = Overrides(t, "OnImmediateGui"),
+            HasWillRender = Overrides(t, "OnWillRender"),
         };
     }
 

@@ -53,6 +53,9 @@ public abstract class Host : IDisposable
     /// <summary>True when the backend wants the run to end (the window was closed).</summary>
     protected virtual bool CloseRequested => false;
 
+    /// <summary>True once a stop was asked for: the frame being run is the last one.</summary>
+    protected bool StopRequested => _stopRequested;
+
     /// <summary>Runs one frame.</summary>
     public abstract void Step();
 

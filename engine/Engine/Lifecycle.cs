@@ -58,7 +58,10 @@ internal static class Lifecycle
     public static void Refresh(SceneObject obj)
     {
         bool parentActive = obj.Transform.Parent is not { } p || p.SceneObject.ActiveInHierarchy;
-        bool now = parentActive && obj.ActiveSelf && !obj.IsOutsideScene && !obj.IsDestroyed && !obj.IsBeingDestroyed;
+
+        // An object active in the hierarchy is never outside the scene, so under an active parent (or at the root)
+        // only the object's own mark counts: no walk up a deep hierarchy for every object placed in it.
+        bool now = parentActive && obj.ActiveSelf && !obj.IsMarkedOutsideScene && !obj.IsDestroyed && !obj.IsBeingDestroyed;
         // No change here means no change below: a child's activity follows only from its parent and itself.
         if (now == obj.ActiveInHierarchy)
         {

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using System.Threading;
 
 namespace Engine;
 
@@ -25,8 +26,39 @@ public static class Log
 
     [ThreadStatic] private static List<LogCapture>? t_captures;
 
-    /// <summary>Raised for every message on the thread that logged it.</summary>
-    public static event Action<string, string, LogKind>? MessageReceived;
+    private static Action<string, string, LogKind>[] s_listeners = Array.Empty<Action<string, string, LogKind>>();
+
+    /// <summary>
+    /// Raised for every message on the thread that logged it. A listener that throws is reported once on the
+    /// standard error stream and removed: a broken sink must not break the code that logs (the frame loop logs
+    /// the errors of every callback).
+    /// </summary>
+    public static event Action<string, string, LogKind>? MessageReceived
+    {
+        add
+        {
+            if (value is null)
+            {
+                return;
+            }
+
+            lock (s_lock)
+            {
+                var grown = new Action<string, string, LogKind>[s_listeners.Length + 1];
+                s_listeners.CopyTo(grown, 0);
+                grown[^1] = value;
+                s_listeners = grown;
+            }
+        }
+
+        remove
+        {
+            if (value is not null)
+            {
+                Drop(value);
+            }
+        }
+    }
 
     /// <summary>When true, messages are echoed to the standard error stream (rich-text tags stripped).</summary>
     public static bool EchoToConsole { get; set; }
@@ -46,8 +78,32 @@ public static class Log
     public static void Error(string format, object?[] args, EngineObject? context = null) =>
         Write(LogKind.Error, string.Format(CultureInfo.InvariantCulture, format, args), context, null);
 
-    public static void Exception(Exception exception, EngineObject? context = null) =>
-        Write(LogKind.Exception, exception.GetType().FullName + ": " + exception.Message, context, exception.StackTrace ?? string.Empty);
+    /// <summary>Logs an exception as its type and message; an exception whose message or stack cannot be read is logged by its type alone.</summary>
+    public static void Exception(Exception exception, EngineObject? context = null)
+    {
+        string type = exception.GetType().FullName ?? exception.GetType().Name;
+        string text;
+        try
+        {
+            text = type + ": " + exception.Message;
+        }
+        catch (Exception)
+        {
+            text = type;
+        }
+
+        string stack;
+        try
+        {
+            stack = exception.StackTrace ?? string.Empty;
+        }
+        catch (Exception)
+        {
+            stack = string.Empty;
+        }
+
+        Write(LogKind.Exception, text, context, stack);
+    }
 
     /// <summary>Logs an assertion failure when the condition is false.</summary>
     public static void Assert(bool condition, string message = "Assertion failed", EngineObject? context = null)
@@ -88,7 +144,59 @@ public static class Log
             }
         }
 
-        MessageReceived?.Invoke(message, stackTrace, kind);
+        var listeners = Volatile.Read(ref s_listeners);
+        for (int i = 0; i < listeners.Length; i++)
+        {
+            try
+            {
+                listeners[i](message, stackTrace, kind);
+            }
+            catch (Exception e)
+            {
+                if (Drop(listeners[i]))
+                {
+                    ReportDropped(listeners[i], e);
+                }
+            }
+        }
+    }
+
+    /// <summary>Removes one subscription of the listener; false when it was not subscribed (any more).</summary>
+    private static bool Drop(Action<string, string, LogKind> listener)
+    {
+        lock (s_lock)
+        {
+            int at = Array.LastIndexOf(s_listeners, listener);
+            if (at < 0)
+            {
+                return false;
+            }
+
+            var shrunk = new Action<string, string, LogKind>[s_listeners.Length - 1];
+            Array.Copy(s_listeners, 0, shrunk, 0, at);
+            Array.Copy(s_listeners, at + 1, shrunk, at, shrunk.Length - at);
+            s_listeners = shrunk;
+            return true;
+        }
+    }
+
+    private static void ReportDropped(Action<string, string, LogKind> listener, Exception error)
+    {
+        string what;
+        try
+        {
+            what = error.GetType().FullName + ": " + error.Message;
+        }
+        catch (Exception)
+        {
+            what = error.GetType().FullName ?? error.GetType().Name;
+        }
+
+        lock (s_lock)
+        {
+            Console.Error.WriteLine("A log listener (" + listener.Method.DeclaringType?.FullName + "." + listener.Method.Name +
+                                    ") threw and no longer receives messages: " + what);
+        }
     }
 
     /// <summary>Removes rich-text tags such as &lt;color=red&gt; for plain sinks.</summary>

@@ -80,6 +80,9 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>Whether this object itself, not one of its parents, is kept outside the scene.</summary>
+    internal bool IsMarkedOutsideScene => _outsideScene;
+
     internal void SetOutsideScene(bool value)
     {
         if (_outsideScene == value)

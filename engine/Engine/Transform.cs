@@ -71,12 +71,11 @@ public class Transform : Component
             return;
         }
 
-        for (var p = parent; p is not null; p = p._parent)
+        // Only a transform with children can have the new parent below it; a leaf is checked at once, so
+        // building a deep hierarchy from the top down costs no walk per level.
+        if (ReferenceEquals(parent, this) || (_children.Count > 0 && IsAncestorOf(parent)))
         {
-            if (ReferenceEquals(p, this))
-            {
-                throw new InvalidOperationException("Cannot make " + Name + " a child of its own descendant.");
-            }
+            throw new InvalidOperationException("Cannot make " + Name + " a child of its own descendant.");
         }
 
         if (parent is not null && parent.IsDestroyed)
@@ -123,6 +122,19 @@ public class Transform : Component
         {
             Lifecycle.Refresh(obj);
         }
+    }
+
+    private bool IsAncestorOf(Transform? t)
+    {
+        for (var p = t; p is not null; p = p._parent)
+        {
+            if (ReferenceEquals(p, this))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal void AttachTo(Transform parent)

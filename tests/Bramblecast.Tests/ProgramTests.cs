@@ -60,7 +60,9 @@ public class ProgramTests
         var (code, _, errors) = RunApp("--headless", "--frames", "60", "--scene", scene, "--data", folder.Path);
         Assert.Equal(0, code);
         Assert.Equal(0, logs.Count(LogKind.Exception) + logs.Count(LogKind.Error));
-        Assert.Equal(string.Empty, errors);
+
+        // The console may echo plain log lines (a fresh data folder says it made its defaults), nothing worse.
+        Assert.All(errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("[Log] ", line, StringComparison.Ordinal));
     }
 
     [Theory]

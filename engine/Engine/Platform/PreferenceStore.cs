@@ -18,6 +18,8 @@ public sealed class PreferenceStore : EngineService
     /// <summary>Suffix of a file set aside because it could not be read.</summary>
     public const string CorruptSuffix = ".corrupt";
 
+    private static readonly byte[] s_utf8Bom = { 0xEF, 0xBB, 0xBF };
+
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private string? _loadedFrom;
     private bool _dirty;
@@ -164,7 +166,14 @@ public sealed class PreferenceStore : EngineService
 
     private static void Parse(byte[] bytes, Dictionary<string, PreferenceValue> into)
     {
-        using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        // Editors that save UTF-8 often put a byte-order mark first; the JSON reader refuses one.
+        var json = new ReadOnlyMemory<byte>(bytes);
+        if (json.Span.StartsWith(s_utf8Bom))
+        {
+            json = json[s_utf8Bom.Length..];
+        }
+
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {

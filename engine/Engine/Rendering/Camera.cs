@@ -20,12 +20,17 @@ public class Camera : Behaviour
     [SerializeField] private float _depth;
     [SerializeField] private Color _clearColor = new(0.19f, 0.30f, 0.47f, 1f);
     [SerializeField] private int _cullingMask = -1;
+    [SerializeField] private TransparencySortMode _transparencySortMode;
+    [SerializeField] private RenderTexture? _targetTexture;
 
     // Zero follows the screen; set by Aspect, cleared by ResetAspect.
     private float _aspectOverride;
 
     /// <summary>The first enabled camera whose object is tagged "MainCamera"; null when there is none.</summary>
     public static Camera? Main => World.Current.GetService<RenderRegistry>().MainCamera;
+
+    /// <summary>The camera whose view is being prepared or drawn (set during <c>OnWillRender</c>); null otherwise.</summary>
+    public static Camera? Current => World.Current.GetService<RenderRegistry>().CurrentCamera;
 
     /// <summary>Vertical field of view in degrees, kept within 0.00001..179.</summary>
     public float FieldOfView
@@ -105,7 +110,21 @@ public class Camera : Behaviour
         set => _cullingMask = value.Value;
     }
 
-    /// <summary>Width over height: the screen's, unless set.</summary>
+    /// <summary>Stored for the drawing backend; the desktop orders see-through objects by depth whatever it says.</summary>
+    public TransparencySortMode TransparencySortMode
+    {
+        get => _transparencySortMode;
+        set => _transparencySortMode = value;
+    }
+
+    /// <summary>Draws into this texture instead of the screen; its size is the camera's pixel size.</summary>
+    public RenderTexture? TargetTexture
+    {
+        get => _targetTexture;
+        set => _targetTexture = value;
+    }
+
+    /// <summary>Width over height: the screen's (or the target texture's), unless set.</summary>
     public float Aspect
     {
         get
@@ -133,9 +152,9 @@ public class Camera : Behaviour
     /// <summary>Goes back to following the screen's aspect ratio.</summary>
     public void ResetAspect() => _aspectOverride = 0f;
 
-    public int PixelWidth => Screen.Width;
+    public int PixelWidth => _targetTexture is { IsDestroyed: false } t ? t.Width : Screen.Width;
 
-    public int PixelHeight => Screen.Height;
+    public int PixelHeight => _targetTexture is { IsDestroyed: false } t ? t.Height : Screen.Height;
 
     /// <summary>World to view space (left-handed: x right, y up, z forward), row-vector form.</summary>
     public Matrix4x4 ViewMatrix

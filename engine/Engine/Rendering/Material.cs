@@ -15,6 +15,9 @@ public sealed class Material : Asset
     public const string SpriteShader = "Sprites/Default";
     public const string UiShader = "UI";
 
+    /// <summary>Unlit, adding its colour to what is behind (sparks and glows); for particles and trails.</summary>
+    public const string AdditiveShader = "Particles/Additive";
+
     public const string BaseColorProperty = "_BaseColor";
     public const string BaseMapProperty = "_BaseMap";
     public const string EmissionColorProperty = "_EmissionColor";
@@ -51,7 +54,7 @@ public sealed class Material : Asset
         _textureTransforms = new Dictionary<string, Vector4>(source._textureTransforms, StringComparer.Ordinal);
     }
 
-    /// <summary>"Lit", "Unlit", "Sprites/Default" or "UI"; switching adds the new shader's properties with their defaults.</summary>
+    /// <summary>"Lit", "Unlit", "Sprites/Default", "UI" or "Particles/Additive"; switching adds the new shader's properties with their defaults.</summary>
     public string ShaderName
     {
         get => _shaderName;
@@ -68,7 +71,10 @@ public sealed class Material : Asset
     }
 
     /// <summary>True for the shaders drawn without lighting.</summary>
-    public bool IsUnlit => _shaderName is UnlitShader or SpriteShader or UiShader;
+    public bool IsUnlit => _shaderName is UnlitShader or SpriteShader or UiShader or AdditiveShader;
+
+    /// <summary>True for the shader that adds its colour instead of covering.</summary>
+    public bool IsAdditive => _shaderName == AdditiveShader;
 
     public Color Color
     {

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Numerics;
 
 namespace Engine.Rendering;
 
@@ -12,7 +13,13 @@ public sealed class RenderRegistry : EngineService
     private readonly List<Light> _lights = new(4);
     private readonly SlotList<Renderer> _renderers = new(256, static r => ref r.RegistryIndex);
     private readonly List<ViewFrustum> _frustums = new(4);
+    private readonly SlotList<Renderer> _framed = new(64, static r => ref r.FrameIndex);
     private readonly List<Renderer> _changed = new();
+    private readonly List<Camera> _drawn = new(4);
+    private readonly List<MeshDraw> _meshDraws = new(16);
+    private readonly List<MaterialPropertyBlock> _blockPool = new(4);
+    private readonly List<DebugLine> _lines = new(16);
+    private int _blocksUsed;
     private Material? _defaultMaterial;
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
@@ -30,6 +37,18 @@ public sealed class RenderRegistry : EngineService
             return _renderers;
         }
     }
+
+    /// <summary>The cameras that draw this frame, lowest depth first: the main camera and those with a target texture.</summary>
+    public IReadOnlyList<Camera> DrawnCameras => _drawn;
+
+    /// <summary>The camera being prepared or drawn; null outside that. The drawing backend sets it around each view it draws.</summary>
+    public Camera? CurrentCamera { get; set; }
+
+    /// <summary>Meshes queued with <see cref="Graphics.DrawMesh"/> for this frame.</summary>
+    public IReadOnlyList<MeshDraw> MeshDraws => _meshDraws;
+
+    /// <summary>Lines queued with <see cref="DebugDraw.Line"/> for this frame.</summary>
+    public IReadOnlyList<DebugLine> DebugLines => _lines;
 
     /// <summary>The first enabled camera tagged "MainCamera"; the tag is read at each call.</summary>
     public Camera? MainCamera
@@ -87,11 +106,45 @@ public sealed class RenderRegistry : EngineService
 
     internal void RemoveLight(Light light) => _lights.Remove(light);
 
-    internal void AddRenderer(Renderer renderer) => _renderers.Add(renderer);
+    internal void AddRenderer(Renderer renderer)
+    {
+        _renderers.Add(renderer);
+        if (renderer.NeedsFrameUpdate)
+        {
+            _framed.Add(renderer);
+        }
+    }
 
-    internal void RemoveRenderer(Renderer renderer) => _renderers.Remove(renderer);
+    internal void RemoveRenderer(Renderer renderer)
+    {
+        _renderers.Remove(renderer);
+        _framed.Remove(renderer);
+        renderer.SeenBy = 0;
+    }
 
-    /// <summary>Marks each enabled renderer visible when some enabled camera whose mask has its layer sees its bounds.</summary>
+    internal void QueueMesh(Mesh mesh, in Matrix4x4 matrix, Material material, int layer, int subMesh, MaterialPropertyBlock? block)
+    {
+        MaterialPropertyBlock? copy = null;
+        if (block is not null)
+        {
+            if (_blocksUsed == _blockPool.Count)
+            {
+                _blockPool.Add(new MaterialPropertyBlock());
+            }
+
+            copy = _blockPool[_blocksUsed++];
+            copy.CopyFrom(block);
+        }
+
+        _meshDraws.Add(new MeshDraw(mesh, matrix, material, layer, subMesh, copy));
+    }
+
+    internal void QueueLine(Vector3 from, Vector3 to, Color color) => _lines.Add(new DebugLine(from, to, color));
+
+    /// <summary>
+    /// Marks each enabled renderer visible when some enabled camera whose mask has its layer sees its
+    /// bounds, then tells the objects of the renderers each drawn camera will draw (lowest depth first).
+    /// </summary>
     public void Cull()
     {
         _frustums.Clear();
@@ -109,25 +162,38 @@ public sealed class RenderRegistry : EngineService
             }
 
             int layer = renderer.SceneObject.Layer;
+            ulong seen = 0;
             bool visible = false;
-            bool haveBounds = false;
-            Bounds bounds = default;
-            for (int c = 0; c < _cameras.Count && !visible; c++)
+            if (renderer.HasContent)
             {
-                if (!_cameras[c].CullingMask.Contains(layer))
+                bool haveBounds = false;
+                Bounds bounds = default;
+                for (int c = 0; c < _cameras.Count; c++)
                 {
-                    continue;
-                }
+                    if (!_cameras[c].CullingMask.Contains(layer))
+                    {
+                        continue;
+                    }
 
-                if (!haveBounds)
-                {
-                    bounds = renderer.Bounds;
-                    haveBounds = true;
-                }
+                    if (!haveBounds)
+                    {
+                        bounds = renderer.Bounds;
+                        haveBounds = true;
+                    }
 
-                visible = _frustums[c].Intersects(bounds);
+                    if (_frustums[c].Intersects(bounds))
+                    {
+                        // Cameras past the 64th make a renderer visible without will-render calls.
+                        visible = true;
+                        if (c < 64)
+                        {
+                            seen |= 1UL << c;
+                        }
+                    }
+                }
             }
 
+            renderer.SeenBy = seen;
             if (renderer.IsVisible != visible)
             {
                 renderer.IsVisible = visible;
@@ -142,7 +208,120 @@ public sealed class RenderRegistry : EngineService
         }
 
         _changed.Clear();
+        CollectDrawnCameras();
+        SendWillRender();
     }
 
-    protected internal override void Layout() => Cull();
+    private void CollectDrawnCameras()
+    {
+        _drawn.Clear();
+        var main = MainCamera;
+        for (int c = 0; c < _cameras.Count; c++)
+        {
+            var camera = _cameras[c];
+            if (!ReferenceEquals(camera, main) && camera.TargetTexture is not { IsDestroyed: false })
+            {
+                continue;
+            }
+
+            // Insertion by depth, stable for equal depths.
+            int at = _drawn.Count;
+            while (at > 0 && _drawn[at - 1].Depth > camera.Depth)
+            {
+                at--;
+            }
+
+            _drawn.Insert(at, camera);
+        }
+    }
+
+    private void SendWillRender()
+    {
+        for (int d = 0; d < _drawn.Count; d++)
+        {
+            var camera = _drawn[d];
+            int index = _cameras.IndexOf(camera);
+            if (index < 0 || index >= 64)
+            {
+                continue;
+            }
+
+            ulong bit = 1UL << index;
+            CurrentCamera = camera;
+
+            // Will-render callbacks may enable or disable renderers: the slots stay put until the walk ends.
+            _renderers.BeginPass();
+            try
+            {
+                for (int r = 0; r < _renderers.Count; r++)
+                {
+                    if (_renderers[r] is { } renderer && (renderer.SeenBy & bit) != 0)
+                    {
+                        SendWillRender(renderer);
+                    }
+                }
+            }
+            finally
+            {
+                _renderers.EndPass();
+                CurrentCamera = null;
+            }
+        }
+    }
+
+    private static void SendWillRender(Renderer renderer)
+    {
+        var list = renderer.SceneObject.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Behaviour { IsActiveAndEnabled: true } b && b.Info.HasWillRender)
+            {
+                try
+                {
+                    b.CallWillRender();
+                }
+                catch (System.Exception e)
+                {
+                    Log.Exception(e, b);
+                }
+            }
+        }
+    }
+
+    /// <summary>Advances the renderers that change every frame, then culls.</summary>
+    protected internal override void Layout()
+    {
+        _framed.Compact();
+        for (int i = 0; i < _framed.Count; i++)
+        {
+            if (_framed[i] is not { } renderer)
+            {
+                continue;
+            }
+
+            try
+            {
+                renderer.UpdateFrame();
+            }
+            catch (System.Exception e)
+            {
+                Log.Exception(e, renderer);
+            }
+        }
+
+        Cull();
+    }
+
+    /// <summary>Forgets this frame's queued meshes and lines.</summary>
+    protected internal override void EndOfFrame()
+    {
+        _meshDraws.Clear();
+        _lines.Clear();
+        for (int i = 0; i < _blocksUsed; i++)
+        {
+            _blockPool[i].Clear();
+        }
+
+        _blocksUsed = 0;
+    }
 }

@@ -16,6 +16,13 @@ public abstract class Renderer : Behaviour
     private bool[] _ownedSlots = Array.Empty<bool>();
 
     internal int RegistryIndex = -1;
+    internal int FrameIndex = -1;
+
+    // Bit i: enabled camera i of the registry saw this renderer in the last cull.
+    internal ulong SeenBy;
+
+    private MaterialPropertyBlock? _allSlotsBlock;
+    private MaterialPropertyBlock?[] _slotBlocks = System.Array.Empty<MaterialPropertyBlock?>();
 
     /// <summary>Seen by some enabled camera in the last cull (after LateUpdate); false while disabled or inactive.</summary>
     public bool IsVisible { get; internal set; }
@@ -87,6 +94,132 @@ public abstract class Renderer : Behaviour
             }
         }
     }
+
+    /// <summary>Draws every slot with the block's values over its material's; null removes them. The values are copied.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block) => Store(ref _allSlotsBlock, block);
+
+    /// <summary>Draws material slot <paramref name="index"/> with the block's values over every other block's; null removes them.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block, int index)
+    {
+        if (index < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, "A material slot index cannot be negative.");
+        }
+
+        if (index >= _slotBlocks.Length)
+        {
+            if (block is null)
+            {
+                return;
+            }
+
+            Array.Resize(ref _slotBlocks, index + 1);
+        }
+
+        Store(ref _slotBlocks[index], block);
+    }
+
+    /// <summary>Copies the values set for every slot into the block (empty when none).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock block) => Load(_allSlotsBlock, block);
+
+    /// <summary>Copies the values set for one slot into the block (empty when none).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock block, int index) =>
+        Load((uint)index < (uint)_slotBlocks.Length ? _slotBlocks[index] : null, block);
+
+    public bool HasPropertyBlock
+    {
+        get
+        {
+            if (_allSlotsBlock is not null)
+            {
+                return true;
+            }
+
+            foreach (var b in _slotBlocks)
+            {
+                if (b is not null)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>The colour a slot is drawn with: its blocks' value over its material's.</summary>
+    public Color GetDrawColor(int slot, string name)
+    {
+        string key = Material.CanonicalName(name);
+        if ((uint)slot < (uint)_slotBlocks.Length && _slotBlocks[slot] is { } own && own.TryGetColor(key, out var c))
+        {
+            return c;
+        }
+
+        if (_allSlotsBlock is { } all && all.TryGetColor(key, out c))
+        {
+            return c;
+        }
+
+        var material = GetSharedMaterial(slot);
+        if (material is null)
+        {
+            return default;
+        }
+
+        return key == Material.EmissionColorProperty ? material.EmissionColor : material.GetColor(key);
+    }
+
+    /// <summary>The texture a slot is drawn with under a name: its blocks' over its material's.</summary>
+    public Texture? GetDrawTexture(int slot, string name)
+    {
+        string key = Material.CanonicalName(name);
+        if ((uint)slot < (uint)_slotBlocks.Length && _slotBlocks[slot] is { } own && own.TryGetTexture(key, out var t))
+        {
+            return t;
+        }
+
+        if (_allSlotsBlock is { } all && all.TryGetTexture(key, out t))
+        {
+            return t;
+        }
+
+        return GetSharedMaterial(slot)?.GetTexture(key);
+    }
+
+    private static void Store(ref MaterialPropertyBlock? slot, MaterialPropertyBlock? block)
+    {
+        if (block is null)
+        {
+            slot = null;
+            return;
+        }
+
+        slot ??= new MaterialPropertyBlock();
+        slot.CopyFrom(block);
+    }
+
+    private static void Load(MaterialPropertyBlock? from, MaterialPropertyBlock into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (from is null)
+        {
+            into.Clear();
+        }
+        else
+        {
+            into.CopyFrom(from);
+        }
+    }
+
+    /// <summary>False while there is nothing to draw (no live particles, an empty trail): never visible then.</summary>
+    public virtual bool HasContent => true;
+
+    /// <summary>Renderers that change every frame (simulations, skinning) advance in the registry's pass before the cull.</summary>
+    internal virtual bool NeedsFrameUpdate => false;
+
+    /// <summary>One frame's advance, after LateUpdate and before the cull.</summary>
+    internal virtual void UpdateFrame() { }
 
     /// <summary>The material of a slot without copying it; null past the last slot.</summary>
     public Material? GetSharedMaterial(int index) =>

@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// A picture held on the CPU as <see cref="Color32"/> texels, row 0 at the bottom (texel (0, 0) is the
 /// bottom-left corner, as uv (0, 0)). Changes reach the drawing backend after <see cref="Apply"/>.
 /// </summary>
-public sealed class Texture2D : Asset
+public sealed class Texture2D : Texture
 {
     /// <summary>Largest side accepted; keeps width × height well inside an array's reach.</summary>
     public const int MaxSide = 16384;
@@ -34,9 +34,9 @@ public sealed class Texture2D : Asset
     {
     }
 
-    public int Width => _width;
+    public override int Width => _width;
 
-    public int Height => _height;
+    public override int Height => _height;
 
     /// <summary>Grows on each <see cref="Apply"/> and sampler change, so a backend can tell when to upload again.</summary>
     public int Version { get; private set; }
@@ -69,12 +69,6 @@ public sealed class Texture2D : Asset
 
     /// <summary>The texels, bottom row first, for a backend to upload without copying.</summary>
     public ReadOnlySpan<Color32> Pixels => _pixels;
-
-    /// <summary>
-    /// Whatever the drawing backend keeps for this texture (its GPU copy). When it is disposable it is
-    /// disposed when the texture is destroyed.
-    /// </summary>
-    public object? BackendData { get; set; }
 
     /// <summary>Decodes PNG bytes (other formats the decoder knows work too) into a texture, bottom row first.</summary>
     public static Texture2D FromPng(byte[] bytes)
@@ -154,17 +148,6 @@ public sealed class Texture2D : Asset
 
     /// <summary>Marks the texels changed so that the backend uploads them again.</summary>
     public void Apply() => Version++;
-
-    protected internal override void OnAssetDestroyed()
-    {
-        if (BackendData is IDisposable d)
-        {
-            d.Dispose();
-        }
-
-        BackendData = null;
-        base.OnAssetDestroyed();
-    }
 
     private int Index(int x, int y)
     {

@@ -19,11 +19,13 @@ public sealed class Font : Asset
     private readonly bool[] _directKnown = new bool[DirectGlyphs];
     private readonly Dictionary<int, GlyphMetrics> _other = new();
     private readonly Dictionary<int, FontAtlas> _atlases = new();
+    private readonly int _glyphCount;
     private StbTrueType.stbtt_fontinfo? _info;
 
-    private Font(StbTrueType.stbtt_fontinfo info, string name)
+    private Font(StbTrueType.stbtt_fontinfo info, string name, int glyphCount)
     {
         _info = info;
+        _glyphCount = glyphCount;
         Name = name;
         unsafe
         {
@@ -56,14 +58,14 @@ public sealed class Font : Asset
 
     public int LineGap { get; }
 
-    /// <summary>Reads a face from font file bytes; throws <see cref="InvalidDataException"/> when they are not a font.</summary>
+    /// <summary>
+    /// Reads a face from font file bytes; throws <see cref="InvalidDataException"/> when they are not a font or are
+    /// damaged. The bytes are checked before the glyph parser reads them, since it trusts every offset in the file.
+    /// </summary>
     public static Font FromBytes(byte[] data, string name = "Font")
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (data.Length < 12)
-        {
-            throw new InvalidDataException("The font data for " + name + " is too short (" + data.Length + " bytes) to be a font.");
-        }
+        int glyphCount = FontFileValidator.Validate(data, name);
 
         StbTrueType.stbtt_fontinfo? info;
         try
@@ -80,7 +82,7 @@ public sealed class Font : Asset
             throw new InvalidDataException("The data for " + name + " is not a TrueType or OpenType font.");
         }
 
-        return new Font(info, name);
+        return new Font(info, name, glyphCount);
     }
 
     /// <summary>Reads a face from a font file; the name is the file's name without extension.</summary>
@@ -233,6 +235,14 @@ public sealed class Font : Asset
     {
         var info = Info();
         int index = StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
+
+        // A character map may name glyphs the font does not have; the parser would read their metrics and
+        // outlines from past the end of their tables.
+        if ((uint)index >= (uint)_glyphCount)
+        {
+            index = 0;
+        }
+
         int advance;
         int bearing;
         StbTrueType.stbtt_GetGlyphHMetrics(info, index, &advance, &bearing);

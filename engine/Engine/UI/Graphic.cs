@@ -52,7 +52,7 @@ public abstract class Graphic : UiBehaviour
     }
 
     /// <summary>The texture the graphic mainly draws (null for a plain colour).</summary>
-    public virtual Texture2D? MainTexture => null;
+    public virtual Texture? MainTexture => null;
 
     /// <summary>The nearest enabled canvas on or above the object.</summary>
     public Canvas? Canvas

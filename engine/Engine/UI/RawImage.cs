@@ -5,10 +5,10 @@ namespace Engine.UI;
 /// <summary>Draws a texture (or a part of it, <see cref="UvRect"/>) over its rectangle.</summary>
 public class RawImage : Graphic
 {
-    [SerializeField] private Texture2D? _texture;
+    [SerializeField] private Texture? _texture;
     [SerializeField] private Rect _uvRect = new(0f, 0f, 1f, 1f);
 
-    public Texture2D? Texture
+    public Texture? Texture
     {
         get => _texture;
         set
@@ -35,7 +35,7 @@ public class RawImage : Graphic
         }
     }
 
-    public override Texture2D? MainTexture => _texture is { IsDestroyed: false } t ? t : null;
+    public override Texture? MainTexture => _texture is { IsDestroyed: false } t ? t : null;
 
     protected override void OnPopulateMesh(UiMesh mesh)
     {

@@ -34,7 +34,7 @@ public sealed class UiMesh
 
     /// <summary>Adds a quad with corners bottom-left, top-left, top-right, bottom-right; the colour multiplies the graphic's.</summary>
     public void AddQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
-        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color, Texture2D? texture)
+        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color, Texture? texture)
     {
         ref var q = ref Next();
         q.P0 = p0;
@@ -52,7 +52,7 @@ public sealed class UiMesh
     }
 
     /// <summary>Adds an axis-aligned rectangle with the matching rectangle of texture coordinates.</summary>
-    public void AddRect(Rect position, Rect uv, Color color, Texture2D? texture)
+    public void AddRect(Rect position, Rect uv, Color color, Texture? texture)
     {
         if (position.Width == 0f || position.Height == 0f)
         {
@@ -73,7 +73,7 @@ public sealed class UiMesh
     }
 
     /// <summary>Adds a triangle (as a quad repeating its third corner).</summary>
-    public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color color, Texture2D? texture) =>
+    public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color color, Texture? texture) =>
         AddQuad(a, b, c, c, uvA, uvB, uvC, uvC, color, texture);
 
     /// <summary>Adds a glyph quad; with an own colour the graphic's colour is not applied (only its alpha).</summary>

@@ -24,7 +24,7 @@ public struct UiQuad
     public Color Color;
 
     /// <summary>Null draws the colour alone.</summary>
-    public Texture2D? Texture;
+    public Texture? Texture;
 
     public UiQuadKind Kind;
 

@@ -1,4 +1,5 @@
 using System.IO;
+using System.Linq;
 using Engine.Platform;
 
 namespace Engine.Tests.Platform;
@@ -58,6 +59,21 @@ public class PreferencesTests
         Preferences.SetInt("k", 2);
         DataFolder.Override(a.Path);
         Assert.Equal(1, Preferences.GetInt("k"));
+    }
+
+    [Fact]
+    public void AFileThatStartsWithAByteOrderMarkIsRead()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllBytes(temp.File(PreferenceStore.FileName),
+            new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes("{\"ints\": {\"level\": 7}}")).ToArray());
+        using var host = new HeadlessHost();
+        DataFolder.Override(temp.Path);
+        using var log = Log.Capture();
+
+        Assert.Equal(7, Preferences.GetInt("level"));
+        Assert.Empty(log.Entries);
+        Assert.False(File.Exists(temp.File(PreferenceStore.FileName + PreferenceStore.CorruptSuffix)));
     }
 
     [Theory]

@@ -143,3 +143,29 @@ public class ThrowingKind : ComponentDefinition<ThrowingKind.Data>
 public sealed class ResourceAsset : DataAsset
 {
 }
+
+/// <summary>A link of a chain: a parent that is itself the child of another element.</summary>
+public class LinkKind : ComponentDefinition<LinkKind.Data>
+{
+    [Serializable]
+    public class Data : BaseComponent, IParent, IChild
+    {
+        public ElementReference parent = ElementReference.None;
+        [NonSerialized] private Transform? _transform;
+
+        public ElementReference Parent
+        {
+            get => parent;
+            set => parent = value;
+        }
+
+        public Transform? Transform => _transform;
+
+        public override void Start(in InitArgs initData)
+        {
+            var o = new SceneObject("link " + initData.componentId, initData.parentTr);
+            o.Transform.LocalPosition = position;
+            _transform = o.Transform;
+        }
+    }
+}

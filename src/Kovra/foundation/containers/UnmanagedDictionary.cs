@@ -83,7 +83,7 @@ public class UnmanagedDictionary<K, V> : IEnumerable<UnmanagedDictionary<K, V>.K
     {
         if (FindElementIndex(key) >= 0)
         {
-            throw new ArgumentException("An element with the same key already exists in the collection.", nameof(key));
+            throw new ArgumentException("An element with the same key already exists in the collection.");
         }
 
         Insert(key, value);

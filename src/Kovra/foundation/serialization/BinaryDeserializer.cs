@@ -18,6 +18,8 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
     [ThreadStatic]
     private static BinaryDeserializer? _instance;
 
+    private const int PresizeBudget = 16 * 1024;
+
     private byte[]? _bytes;
     private BinaryObjectData _data;
     private int _position;
@@ -86,6 +88,55 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
         }
     }
 
+    /// <summary>
+    /// Reads one value that must have been written as the static type: no value (unless <paramref name="allowNoValue"/>),
+    /// a value of another kind, or an object none of whose names is a field of the type fails with
+    /// <see cref="BinarySerializationException"/> where <see cref="Deserialize(BinaryObjectData, Type, in Formatter)"/>
+    /// would quietly give the default. For data that must hold one known record, such as a save.
+    /// </summary>
+    internal object? DeserializeExact(BinaryObjectData data, Type type, in Formatter formatter, bool allowNoValue)
+    {
+        if (type is null)
+        {
+            throw new BinarySerializationException("A value is read as a static type, and none was given.");
+        }
+
+        if (_busy)
+        {
+            return Nested().DeserializeExact(data, type, formatter, allowNoValue);
+        }
+
+        var codec = CodecFactory.For(type);
+        PreDeserialize(data);
+        try
+        {
+            byte tag = ReadByte();
+            if (tag == (byte)Code.Null)
+            {
+                if (!allowNoValue)
+                {
+                    throw new BinarySerializationException("The data holds no value where a " + type + " was expected.", 0);
+                }
+            }
+            else if (!codec.Holds(tag))
+            {
+                throw new BinarySerializationException(
+                    "The data holds " + KindOf(tag) + " where a " + type + " was expected.", 0);
+            }
+            else if (tag == (byte)Code.Object && !codec.PairsNameAField(this, formatter))
+            {
+                throw new BinarySerializationException(
+                    "The data holds an object with none of the fields of " + type + ".", 0);
+            }
+        }
+        finally
+        {
+            PostDeserialize();
+        }
+
+        return Deserialize(data, type, formatter);
+    }
+
     /// <summary>Reads an Object value into an existing target; fields the data does not name keep their values.</summary>
     public void DeserializeTo(BinaryObjectData data, object target, in Formatter formatter)
     {
@@ -122,11 +173,22 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
 
     internal static bool GivesNoValue(byte tag) => tag switch
     {
+        (byte)Code.Null => true,
         <= (byte)Code.Double => false,
         (byte)Code.String or (byte)Code.Array or (byte)Code.MultiDArray or (byte)Code.Object
             or (byte)Code.EngineObject or (byte)Code.StructLayout => false,
         _ => true,
     };
+
+    internal static bool IsNumber(byte tag) => tag is >= (byte)Code.Byte and <= (byte)Code.Double;
+
+    /// <summary>
+    /// Room to reserve for the counted elements of a collection: the count, up to a fixed budget of bytes. Past it
+    /// the collection grows as its elements are actually read, so a count in damaged data cannot make the reader
+    /// reserve memory that the bytes left never fill.
+    /// </summary>
+    internal static int Presize(int count, int elementBytes) =>
+        Math.Min(count, Math.Max(16, PresizeBudget / Math.Max(1, elementBytes)));
 
     internal void Enter()
     {
@@ -243,7 +305,10 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
         uint a = (uint)Read7BitEncodedInt();
         uint b = (uint)Read7BitEncodedInt();
         ulong total = (ulong)a * b;
-        if (a > int.MaxValue || b > int.MaxValue || total > (ulong)Left)
+
+        // With one length 0 the other can claim anything the bytes left allow; the runtime cannot make an array
+        // longer than its maximum in any dimension.
+        if (a > (uint)Array.MaxLength || b > (uint)Array.MaxLength || total > (ulong)Left)
         {
             throw new BinarySerializationException(
                 "The data ends inside a value: " + a + " by " + b + " elements are more than the " + Left + " bytes left can hold.", start);
@@ -423,6 +488,20 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
     }
 
     private int Left => _bytes is null ? 0 : _bytes.Length - _position;
+
+    private static string KindOf(byte tag) => tag switch
+    {
+        (byte)Code.Null => "no value",
+        <= (byte)Code.Double => "a number",
+        (byte)Code.String => "a string",
+        (byte)Code.Array => "an array",
+        (byte)Code.MultiDArray => "a multi-dimensional array",
+        (byte)Code.Object => "an object",
+        (byte)Code.EngineObject => "an engine object",
+        (byte)Code.Dictionary => "a dictionary",
+        (byte)Code.StructLayout => "a struct image",
+        _ => "the unknown tag " + tag,
+    };
 
     private void SkipValues(int count)
     {

@@ -10,7 +10,10 @@ public static class SettingsManagerRuntime
 
     private static readonly char[] s_separators = { '/', '\\' };
 
-    /// <summary>Reads the setting at the folder, path and key; false with the default of T when there is none.</summary>
+    /// <summary>
+    /// Reads the setting at the folder, path and key; false with the default of T when there is none, or when
+    /// its data is not a T (another type, damaged bytes). Never throws for the data.
+    /// </summary>
     public static bool TryGetRuntimeValue<T>(string path, string key, out T? value)
     {
         // Joined by hand: a path combiner would let a rooted path or key drop the settings folder.
@@ -29,7 +32,27 @@ public static class SettingsManagerRuntime
             return false;
         }
 
-        value = holder.GetObject<T>();
-        return true;
+        try
+        {
+            // Read strictly: a value of another kind would otherwise come back as the default of T, reported as found.
+            var read = BinaryDeserializer.Instance.DeserializeExact(holder.data, typeof(T), default, !typeof(T).IsValueType);
+            if (read is T typed)
+            {
+                value = typed;
+                return true;
+            }
+
+            if (read is null && !typeof(T).IsValueType)
+            {
+                value = default;
+                return true;
+            }
+        }
+        catch (BinarySerializationException)
+        {
+        }
+
+        value = default;
+        return false;
     }
 }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Globalization;
 using System.IO;
 using Engine;
 using Engine.Platform;
@@ -16,21 +17,41 @@ namespace Kovra;
 public class DiskSaveManager : SaveManager
 {
     private const string CorruptSuffix = "_corrupt_";
+    private const string TemporarySuffix = ".tmp";
+
+    // A temporary file left by a write that never finished (the process was killed) is this old at least
+    // before it is cleared away; a write in progress takes milliseconds.
+    private static readonly TimeSpan s_abandonedTemporaryAge = TimeSpan.FromHours(1);
+    private static int s_nextManager;
 
     private bool _directoryEnsured;
+    private bool _mainRefused;
     private readonly string _filePath;
     private readonly string _backupFilePath;
+    private readonly string _temporaryFilePath;
+    private readonly string _backupTemporaryFilePath;
 
     public DiskSaveManager(string saveID)
         : base(saveID)
     {
         _filePath = DataFolder.Combine(saveID);
         _backupFilePath = DataFolder.Combine(saveID + "_bak");
+
+        // Each manager has a temporary file of its own: two managers saving to one file (two processes, or a
+        // second store in one) would otherwise write into each other's half-finished file.
+        int manager = System.Threading.Interlocked.Increment(ref s_nextManager);
+        string token = "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
+            + manager.ToString(CultureInfo.InvariantCulture);
+        _temporaryFilePath = _filePath + token + TemporarySuffix;
+        _backupTemporaryFilePath = _filePath + token + ".bak" + TemporarySuffix;
     }
 
     public string FilePath => _filePath;
 
     public string BackupFilePath => _backupFilePath;
+
+    /// <summary>The file this manager writes a save to before putting it in place.</summary>
+    public string TemporaryFilePath => _temporaryFilePath;
 
     public bool SaveExist() => File.Exists(_filePath);
 
@@ -38,6 +59,8 @@ public class DiskSaveManager : SaveManager
 
     public override void Read(Action<byte[]>? onReadSuccess, Action? onReadFail, Action? onNoSaveFound)
     {
+        ClearAbandonedTemporaries();
+        _mainRefused = false;
         bool mainExists = File.Exists(_filePath);
         if (!mainExists && !File.Exists(_backupFilePath))
         {
@@ -55,7 +78,7 @@ public class DiskSaveManager : SaveManager
 
             if (result == ReadResult.Corrupt)
             {
-                SetAside(_filePath);
+                _mainRefused = !SetAside(_filePath);
             }
         }
 
@@ -92,18 +115,26 @@ public class DiskSaveManager : SaveManager
             }
         }
 
-        var temp = _filePath + ".tmp";
-        WriteFlushed(temp, bytes);
+        WriteFlushed(_temporaryFilePath, bytes);
 
-        // The previous save becomes the backup in the same step that puts the new one in place.
-        DataFolder.ReplaceAtomically(temp, _filePath, _backupFilePath);
+        // The previous save becomes the backup, then the new one takes its place. Each file changes by one
+        // rename of a complete file, so both stay whole at every moment, also when another manager saves
+        // the same file at once. A file the reader refused and that could not be moved aside never becomes
+        // the backup: the backup keeps the last good save.
+        if (!_mainRefused && File.Exists(_filePath))
+        {
+            WriteFlushed(_backupTemporaryFilePath, File.ReadAllBytes(_filePath));
+            File.Move(_backupTemporaryFilePath, _backupFilePath, overwrite: true);
+        }
+
+        File.Move(_temporaryFilePath, _filePath, overwrite: true);
+        _mainRefused = false;
 
         if (!File.Exists(_backupFilePath))
         {
             // First save: the backup starts as the same bytes.
-            var bakTemp = _backupFilePath + ".tmp";
-            WriteFlushed(bakTemp, bytes);
-            File.Move(bakTemp, _backupFilePath, overwrite: true);
+            WriteFlushed(_backupTemporaryFilePath, bytes);
+            File.Move(_backupTemporaryFilePath, _backupFilePath, overwrite: true);
         }
     }
 
@@ -158,9 +189,8 @@ public class DiskSaveManager : SaveManager
 
         try
         {
-            var temp = _filePath + ".tmp";
-            File.Copy(_backupFilePath, temp, overwrite: true);
-            File.Move(temp, _filePath, overwrite: true);
+            File.Copy(_backupFilePath, _temporaryFilePath, overwrite: true);
+            File.Move(_temporaryFilePath, _filePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -168,16 +198,45 @@ public class DiskSaveManager : SaveManager
         }
     }
 
-    private static void SetAside(string path)
+    /// <summary>Moves a refused file out of the way; false when it stays where it is.</summary>
+    private static bool SetAside(string path)
     {
-        var aside = path + CorruptSuffix + DateTime.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var aside = path + CorruptSuffix + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
         try
         {
             File.Move(path, aside, overwrite: false);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("The unreadable save " + path + " could not be moved aside: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Deletes the temporary files of this save that writes cut short by a kill left behind long ago.</summary>
+    private void ClearAbandonedTemporaries()
+    {
+        var folder = Path.GetDirectoryName(_filePath);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            var cutoff = DateTime.UtcNow - s_abandonedTemporaryAge;
+            foreach (var file in Directory.EnumerateFiles(folder, Path.GetFileName(_filePath) + ".*" + TemporarySuffix))
+            {
+                if (File.GetLastWriteTimeUtc(file) < cutoff)
+                {
+                    File.Delete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only housekeeping: the save itself is untouched.
         }
     }
 

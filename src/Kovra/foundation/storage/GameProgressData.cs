@@ -53,7 +53,15 @@ public class GameProgressData
 
     private void OnReadSuccess(byte[] bytes)
     {
-        _t = BinaryDeserializer.Instance.Deserialize(new BinaryObjectData(bytes, null), DataType, _formatter);
+        // A save is one record of the data type: bytes of any other kind (a zeroed or truncated file, another
+        // class) are damaged, and reading them as defaults would let the next save replace the good backup.
+        var value = BinaryDeserializer.Instance.DeserializeExact(new BinaryObjectData(bytes, null), DataType, _formatter, false);
+        if (value is null || !DataType.IsInstanceOfType(value))
+        {
+            throw new BinarySerializationException("The save holds no " + DataType.Name + ".");
+        }
+
+        _t = value;
         ScheduleReady(false);
     }
 

@@ -31,7 +31,10 @@ public partial class AnimatorAdapter
 
         public override float Duration => definition?.Duration ?? 0f;
 
-        /// <summary>Seconds into the state; setting it while playing jumps the animator there at once.</summary>
+        /// <summary>
+        /// Seconds into the state. Setting it moves the animator to this entry's state at that time at once, also
+        /// for an entry still queued; an entry back in the pool has no adapter and moves nothing.
+        /// </summary>
         public override float Time
         {
             get => time;
@@ -39,10 +42,7 @@ public partial class AnimatorAdapter
             {
                 Check(value, nameof(Time));
                 time = value;
-                if (isPlaying)
-                {
-                    adapter!.JumpTo(this, value);
-                }
+                adapter?.JumpTo(this, value);
             }
         }
 

@@ -131,11 +131,18 @@ public partial struct AnimatorSplitter
         updater.currentIndex = divisionIndex;
         updater.stateStartTime = Time.Elapsed;
         updater.nextAnimEndTime = mark * updater.animationDuration;
-        if (animation != 0 && animator is not null)
+        if (animator is null)
+        {
+            return;
+        }
+
+        // Only the jump needs a state: the division's end time and speed parameter are set without one too.
+        if (animation != 0)
         {
             animator.Play(animation, layer, mark);
-            Apply(animator, ref updater, divisionIndex);
         }
+
+        Apply(animator, ref updater, divisionIndex);
     }
 
     private readonly void Apply(Animator animator, ref Updater updater, int index)
@@ -152,7 +159,10 @@ public partial struct AnimatorSplitter
 
         // A division without time cannot be run at any speed: the state jumps to its mark and waits there.
         SetSpeed(animator, 0f);
-        animator.Play(animation, layer, division.animationProgress);
+        if (animation != 0)
+        {
+            animator.Play(animation, layer, division.animationProgress);
+        }
     }
 
     private readonly void SetSpeed(Animator animator, float value)

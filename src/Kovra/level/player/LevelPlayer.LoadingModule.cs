@@ -36,6 +36,7 @@ public partial class LevelPlayer
                 _loadingOperation = null;
                 _levelLoadStatus = Engine.Assets.LoadStatus.Failed;
                 Log.Error("Cannot load level " + level.Name + ": " + e.Message, player);
+                player.ReleaseUnstartedResources();
                 _onLoad = onLoad;
                 player.RoutineManager.DoAction((complete, _) =>
                 {
@@ -73,6 +74,12 @@ public partial class LevelPlayer
             _loadingOperation = null;
             _levelLoadStatus = status;
             var player = _player;
+            if (status != Engine.Assets.LoadStatus.Succeeded)
+            {
+                // The level will never start: what its elements loaded is not needed.
+                player?.ReleaseUnstartedResources();
+            }
+
             var callback = _onLoad;
             _onLoad = null;
             callback?.Invoke(status == Engine.Assets.LoadStatus.Succeeded ? player : null);
@@ -84,7 +91,7 @@ public partial class LevelPlayer
         {
             if (_levelLoadStatus == Engine.Assets.LoadStatus.Succeeded && _player is { } p)
             {
-                p.StartGame();
+                p.TryStartGame();
             }
         }
     }

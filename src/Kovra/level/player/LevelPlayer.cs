@@ -17,6 +17,7 @@ public partial class LevelPlayer : Behaviour
 {
     // One pool per thread: levels run on their world's thread, and tests run worlds side by side.
     [ThreadStatic] private static BasicPool<ExposedList<bool>>? t_startedIndexesPool;
+    [ThreadStatic] private static BasicPool<List<int>>? t_parentChainPool;
     private static int s_nextSession;
 
     public Level? level;
@@ -28,6 +29,16 @@ public partial class LevelPlayer : Behaviour
     private bool _levelStarted;
     private readonly ExtrasRegistry _extras = new();
     private uint _session;
+
+    // Load state: the pieces being loaded, outermost first (a piece met again among them contains itself), and
+    // every element made, so a load or start that fails can give back the resources of those never started.
+    private readonly List<Piece> _loadingPieces = new();
+    private readonly List<BaseComponent> _loadedElements = new();
+
+    // Start state: the innermost element whose start failed, and whether the elements all started.
+    private int _failedKey;
+    private BaseComponent? _failedElement;
+    private bool _elementsStarted;
 
     /// <summary>Raised at the end of <see cref="StartGame"/>.</summary>
     public Action<LevelPlayer>? OnGameStart;
@@ -207,6 +218,32 @@ public partial class LevelPlayer : Behaviour
             return null;
         }
 
+        // A piece placed inside itself, directly or through other pieces, would load for ever.
+        int outer = _loadingPieces.IndexOf(root);
+        if (outer >= 0)
+        {
+            var chain = new System.Text.StringBuilder();
+            for (int i = outer; i < _loadingPieces.Count; i++)
+            {
+                chain.Append(_loadingPieces[i].Name).Append(" > ");
+            }
+
+            throw new LevelLoadException("The piece " + root.Name + " contains itself (" + chain.Append(root.Name) + ").");
+        }
+
+        _loadingPieces.Add(root);
+        try
+        {
+            return LoadElements(operationGroup, root);
+        }
+        finally
+        {
+            _loadingPieces.RemoveAt(_loadingPieces.Count - 1);
+        }
+    }
+
+    private Dictionary<int, BaseComponent> LoadElements(AsyncOperationGroup operationGroup, Piece root)
+    {
         var dict = new Dictionary<int, BaseComponent>();
         var loadArgs = new LoadArgs(this, operationGroup);
         var table = root.EnsureComponents();
@@ -228,6 +265,7 @@ public partial class LevelPlayer : Behaviour
             }
 
             dict.Add(key, element);
+            _loadedElements.Add(element);
             element.Load(loadArgs);
             if (element is IResourceOwner owner)
             {
@@ -244,6 +282,7 @@ public partial class LevelPlayer : Behaviour
     /// <summary>Starts the loaded level.</summary>
     public virtual void StartGame()
     {
+        _elementsStarted = false;
         _levelStarted = true;
         _levelStateManager = new LevelStateManager();
         if (_physicsRoot.Exists())
@@ -257,7 +296,52 @@ public partial class LevelPlayer : Behaviour
         _physicsRoot = physics.Transform;
         CreateDecorationRoot();
         StartElements();
+        _elementsStarted = true;
         OnGameStart?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Starts the loaded level; false when the start failed before every element had started. The failure is
+    /// then reported naming the level and the element, and the elements that never started give back their
+    /// resources (those that did give theirs back when they end). A failure after the start (a listener of
+    /// <see cref="OnGameStart"/>) is not a failed start and reaches the caller.
+    /// </summary>
+    internal bool TryStartGame()
+    {
+        _failedElement = null;
+        _elementsStarted = false;
+        try
+        {
+            StartGame();
+            return true;
+        }
+        catch (Exception e) when (!_elementsStarted)
+        {
+            string what = _failedElement is { } failed
+                ? "element " + _failedKey + " (" + failed.GetType().FullName + ") could not start"
+                : "the game could not start";
+            Log.Error("Cannot load level " + (level is null ? "(none)" : level.Name) + ": " + what + ": " + e.Message, this);
+            ReleaseUnstartedResources();
+            return false;
+        }
+    }
+
+    /// <summary>Gives back the resources of every loaded element that never started (started ones give theirs back when they end).</summary>
+    internal void ReleaseUnstartedResources()
+    {
+        HashSet<BaseComponent>? started = _components is { Count: > 0 } list
+            ? new HashSet<BaseComponent>(list, ReferenceEqualityComparer.Instance)
+            : null;
+        for (int i = 0; i < _loadedElements.Count; i++)
+        {
+            if (_loadedElements[i] is IResourceOwner owner && (started is null || !started.Contains(_loadedElements[i])))
+            {
+                for (int r = 0; r < owner.ResourceCount; r++)
+                {
+                    owner.GetResource(r).ReleaseAsset();
+                }
+            }
+        }
     }
 
     private void CreateDecorationRoot()
@@ -294,6 +378,7 @@ public partial class LevelPlayer : Behaviour
             initArgs = new BaseComponent.InitArgs(rootComponents, Transform, this, 0, 0),
             matrix = MatrixUtil.TRS(offset, rotation, Vector3.One),
             rotation = rotation,
+            piece = root,
         };
 
         var pool = t_startedIndexesPool ??= new BasicPool<ExposedList<bool>>();
@@ -305,6 +390,8 @@ public partial class LevelPlayer : Behaviour
         }
 
         sp.starteds = flags;
+        var chainPool = t_parentChainPool ??= new BasicPool<List<int>>();
+        sp.chain = chainPool.Get();
         try
         {
             var keys = table.GetKeyEnumerator();
@@ -316,31 +403,105 @@ public partial class LevelPlayer : Behaviour
         finally
         {
             pool.Release(flags);
+            sp.chain.Clear();
+            chainPool.Release(sp.chain);
         }
     }
 
+    /// <summary>
+    /// Starts the element with key <paramref name="k"/>, its unstarted parents first. The parent chain is walked
+    /// up once and then started from the top, so a deep chain costs one visit per element and no deep recursion.
+    /// </summary>
     private void StartElement(int k, ref StartParams sp)
     {
-        if (k < sp.starteds.Count)
-        {
-            if (sp.starteds.array[k])
-            {
-                return;
-            }
-
-            sp.starteds.array[k] = true;
-        }
-
-        if (!sp.initArgs.components.TryGetValue(k, out var element))
+        if (!TryFlag(k, ref sp) || !sp.initArgs.components.ContainsKey(k))
         {
             return;
         }
 
+        var chain = sp.chain;
+        int bottom = chain.Count;
+        chain.Add(k);
+        int key = k;
+        bool topAtRoot = false;
+        while (sp.initArgs.components[key] is IChild child && child.Parent.id >= 0)
+        {
+            int parentKey = child.Parent.id;
+            if (parentKey == key)
+            {
+                WarnParent(key, ref sp, "names itself as its parent");
+                break;
+            }
+
+            if (!sp.initArgs.components.TryGetValue(parentKey, out var parent))
+            {
+                WarnParent(key, ref sp, "names the parent " + parentKey + ", which is not in the piece");
+                break;
+            }
+
+            if (parent is not IParent)
+            {
+                break;
+            }
+
+            if (!TryFlag(parentKey, ref sp))
+            {
+                // Started already, or waiting lower in this very chain: then the parents go round in a loop.
+                if (chain.IndexOf(parentKey, bottom) >= 0)
+                {
+                    WarnParent(key, ref sp, "has a parent chain that comes back to it");
+                    topAtRoot = true;
+                }
+
+                break;
+            }
+
+            chain.Add(parentKey);
+            key = parentKey;
+        }
+
+        try
+        {
+            for (int i = chain.Count - 1; i >= bottom; i--)
+            {
+                Place(chain[i], ref sp, topAtRoot && i == chain.Count - 1);
+            }
+        }
+        finally
+        {
+            chain.RemoveRange(bottom, chain.Count - bottom);
+        }
+    }
+
+    /// <summary>Sets the started flag of a key; false when it was set already.</summary>
+    private static bool TryFlag(int k, ref StartParams sp)
+    {
+        if (k < 0 || k >= sp.starteds.Count)
+        {
+            return true;
+        }
+
+        if (sp.starteds.array[k])
+        {
+            return false;
+        }
+
+        sp.starteds.array[k] = true;
+        return true;
+    }
+
+    private void WarnParent(int k, ref StartParams sp, string fault) =>
+        Log.Warning("Element " + k + " (" + sp.initArgs.components[k].GetType().FullName + ") of " + sp.piece!.Name + " " + fault +
+                    "; it starts at the level root.", this);
+
+    /// <summary>Places and starts one element whose parent, if it has one, has started.</summary>
+    private void Place(int k, ref StartParams sp, bool atRoot)
+    {
+        var element = sp.initArgs.components[k];
         Transform? parentTr = null;
-        if (element is IChild child && child.Parent.id >= 0 &&
+        if (!atRoot && element is IChild child && child.Parent.id >= 0 && child.Parent.id != k &&
             sp.initArgs.components.TryGetValue(child.Parent.id, out var parentElement) && parentElement is IParent parent)
         {
-            StartElement(child.Parent.id, ref sp);
             parentTr = parent.Transform;
         }
 
@@ -368,6 +529,14 @@ public partial class LevelPlayer : Behaviour
             Log.Error("Exception on component start (" + element.GetType().FullName + " id: " + k + " pos:" +
                       FormatVector(element.position) + ")", this);
             Log.Error(e.ToString(), this);
+
+            // The innermost element names the failure: an element of a nested piece fails inside its piece's start.
+            if (_failedElement is null)
+            {
+                _failedElement = element;
+                _failedKey = k;
+            }
+
             throw;
         }
     }
@@ -458,5 +627,7 @@ public partial class LevelPlayer : Behaviour
         public ExposedList<bool> starteds;
         public Matrix4x4 matrix;
         public Quaternion rotation;
+        public Piece? piece;
+        public List<int> chain;
     }
 }

@@ -159,7 +159,8 @@ public partial class LevelPlayerHandle
             var args = _args as Dictionary<object, object?>;
             _args = null;
             _state = State.Loaded;
-            if (!player.LoadLevel(level, args, true, OnPlayerLoaded))
+            // The handle starts the game itself once the level has loaded, so a start that fails closes the level.
+            if (!player.LoadLevel(level, args, false, OnPlayerLoaded))
             {
                 throw new InvalidOperationException("The new player of " + level.Name + " refused to load it.");
             }
@@ -170,11 +171,17 @@ public partial class LevelPlayerHandle
         }
     }
 
-    // The player reports null when its own load failed (unreadable elements, a missing resource): the game
-    // will never start, so the handle closes the level at once instead of waiting for it.
+    // The player reports null when its own load failed (unreadable elements, a piece inside itself, a missing
+    // resource), and its start can fail (an element that throws): either way the game will never start, so the
+    // handle closes the level at once instead of waiting for it. The player has reported what failed.
     private void OnPlayerLoaded(LevelPlayer? loaded)
     {
-        if (loaded is null && _state == State.Loaded && Player is { } player)
+        if (_state != State.Loaded || Player is not { } player)
+        {
+            return;
+        }
+
+        if (loaded is null || !loaded.TryStartGame())
         {
             Fail(null, player);
         }

@@ -45,7 +45,7 @@ public class ExposedSortedListTests
     {
         var list = Of(5, -1, 7);
         var error = Assert.Throws<ArgumentException>(() => list.Add(7, "again"));
-        Assert.StartsWith("The key is already present in the list.", error.Message);
+        Assert.Equal("The key is already present in the list.", error.Message);
         Assert.Equal(3, list.Count);
         Assert.Equal("v7", list[7]);
     }

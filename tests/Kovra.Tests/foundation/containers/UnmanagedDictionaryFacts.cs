@@ -173,7 +173,7 @@ public class UnmanagedDictionaryFacts
     {
         var d = Filled(2);
         var error = Assert.Throws<ArgumentException>(() => d.Add(K(1), 99));
-        Assert.StartsWith("An element with the same key already exists in the collection.", error.Message);
+        Assert.Equal("An element with the same key already exists in the collection.", error.Message);
         Assert.Equal(1, d[K(1)]);
         d.Set(K(1), 11);
         d.Set(K(5), 55);

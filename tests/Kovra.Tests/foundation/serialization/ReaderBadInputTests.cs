@@ -146,6 +146,28 @@ public class ReaderBadInputTests
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 * 1024);
     }
 
+    [Theory]
+    [InlineData(typeof(int[,]), "10 02 00 FF FF FF FF 07")]
+    [InlineData(typeof(Matrix4x4[,]), "10 02 FF FF FF FF 07 00")]
+    [InlineData(typeof(object), "10 02 00 FF FF FF FF 07")]
+    public void Rank2LengthsNoArrayCanHaveFailAsFormatErrors(Type type, string hex)
+    {
+        var error = Assert.Throws<BinarySerializationException>(() => Hex.Read(Hex.Parse(hex), type));
+
+        Assert.Contains("2147483647", error.Message);
+    }
+
+    [Fact]
+    public void TheLongestEmptyRank2ArrayReadsAtOnce()
+    {
+        var clock = Stopwatch.StartNew();
+
+        var empty = (int[,])Hex.Read(Hex.Parse("10 02 C7 FF FF FF 07 00"), typeof(int[,]))!;
+
+        Assert.Equal((Array.MaxLength, 0), (empty.GetLength(0), empty.GetLength(1)));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), clock.Elapsed.ToString());
+    }
+
     [Fact]
     public void DeepNestingFailsInsteadOfOverflowingTheStack()
     {
@@ -202,6 +224,8 @@ public class ReaderBadInputTests
     [InlineData(typeof(Dictionary<int, int>), "16 01 16 00 00", "key reads as no value")]
     [InlineData(typeof(List<int>), "0F 01 16 00", "no value")]
     [InlineData(typeof(List<int>), "0F 01 63", "no value")]
+    [InlineData(typeof(List<int>), "0F 01 00", "no value")]
+    [InlineData(typeof(Dictionary<int, int>), "16 01 00 03 05 00 00 00", "key reads as no value")]
     public void ContainersRefusingWhatTheDataHoldsFailAsSerializationErrors(Type type, string hex, string message)
     {
         var error = Assert.Throws<BinarySerializationException>(() => Hex.Read(Hex.Parse(hex), type));

@@ -49,7 +49,7 @@ public class DiskSaveManagerTests
         m.Write(Good2);
         Assert.Equal(Good2, File.ReadAllBytes(m.FilePath));
         Assert.Equal(Good1, File.ReadAllBytes(m.BackupFilePath));
-        Assert.False(File.Exists(m.FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(m.FilePath)!, "*.tmp"));
         Assert.True(m.SaveExist());
     }
 
@@ -98,7 +98,7 @@ public class DiskSaveManagerTests
         m.Write(Good1);
         m.Write(Good2);
         // A folder where the temporary file must go makes the write fail, even for root.
-        Directory.CreateDirectory(m.FilePath + ".tmp");
+        Directory.CreateDirectory(m.TemporaryFilePath);
         Assert.ThrowsAny<Exception>(() => m.Write(new byte[] { 3 }));
         Assert.Equal(Good2, File.ReadAllBytes(m.FilePath));
         Assert.Equal(Good1, File.ReadAllBytes(m.BackupFilePath));

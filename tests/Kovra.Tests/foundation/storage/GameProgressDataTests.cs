@@ -200,6 +200,127 @@ public class GameProgressDataTests
         Assert.Equal(value, again.ValueUnsafe!.GetInt("bits", 0));
     }
 
+    /// <summary>A record of another class that a save file could hold by mistake.</summary>
+    [Serializable]
+    public class Stranger
+    {
+        public string title = "other";
+        public int[] marks = { 1, 2 };
+    }
+
+    public static IEnumerable<object[]> DamagedSaves()
+    {
+        yield return new object[] { "zero-filled", new byte[64] };
+        yield return new object[] { "a single 00", new byte[] { 0 } };
+        yield return new object[] { "random bytes", new byte[] { 0x9C, 0x41, 0xE2, 0x07, 0x5B, 0x13 } };
+        yield return new object[] { "an int", new byte[] { 3, 5, 0, 0, 0 } };
+        yield return new object[] { "a string", new byte[] { 10, 2, 0x68, 0x69 } };
+        yield return new object[] { "an empty object", new byte[] { 20, 0 } };
+        yield return new object[] { "another class", Kovra.Serialization.BinarySerializer.Instance.Serialize(typeof(Stranger), new Stranger(), default).data! };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedSaves))]
+    public void ADamagedSaveIsSetAsideAndNeverBecomesTheBackup(string what, byte[] damaged)
+    {
+        using var host = new HeadlessHost();
+        using var dir = new TempFolder();
+        DataFolder.Override(dir.Path);
+        var first = new Store(new RoutineManager(), new DiskSaveManager("Progress/data"));
+        var p = first.ValueUnsafe!;
+        p.Counter = 1;
+        first.SaveValue(p);
+        p.Counter = 2;
+        first.SaveValue(p);
+        var files = new DiskSaveManager("Progress/data");
+        File.WriteAllBytes(files.FilePath, damaged);
+
+        var second = new Store(new RoutineManager(), new DiskSaveManager("Progress/data"));
+        Assert.True(1 == second.ValueUnsafe!.Counter, what + " was read as a save");
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(files.FilePath)!, "data_corrupt_*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+
+        second.ValueUnsafe.Counter = 3;
+        second.SaveValue(second.ValueUnsafe);
+        Assert.Equal(1, CounterOf(File.ReadAllBytes(files.BackupFilePath)));
+        Assert.Equal(3, CounterOf(File.ReadAllBytes(files.FilePath)));
+    }
+
+    [Fact]
+    public void WithBothFilesDamagedTheStoreHandsOutDefaults()
+    {
+        using var host = new HeadlessHost();
+        using var dir = new TempFolder();
+        DataFolder.Override(dir.Path);
+        var files = new DiskSaveManager("Progress/data");
+        Directory.CreateDirectory(Path.GetDirectoryName(files.FilePath)!);
+        File.WriteAllBytes(files.FilePath, new byte[] { 0 });
+        File.WriteAllBytes(files.BackupFilePath, new byte[16]);
+
+        var store = new Store(new RoutineManager(), files);
+        CounterProgress? handed = null;
+        store.RequestValue(v => handed = v);
+
+        Assert.NotNull(handed);
+        Assert.Equal(0, handed!.Counter);
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(files.FilePath)!, "*_corrupt_*").Length);
+    }
+
+    [Fact]
+    public void TwoManagersSavingToOneFileKeepBothFilesWhole()
+    {
+        using var host = new HeadlessHost();
+        using var dir = new TempFolder();
+        DataFolder.Override(dir.Path);
+        var a = new DiskSaveManager("Progress/data");
+        var b = new DiskSaveManager("Progress/data");
+        a.Write(Blob(0));
+        Assert.NotEqual(a.TemporaryFilePath, b.TemporaryFilePath);
+
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        void Save(DiskSaveManager m, int from)
+        {
+            for (int i = from; i < from + 200; i++)
+            {
+                try
+                {
+                    m.Write(Blob(i));
+                }
+                catch (IOException e)
+                {
+                    errors.Enqueue(e);
+                }
+            }
+        }
+
+        System.Threading.Tasks.Parallel.Invoke(() => Save(a, 1000), () => Save(b, 2000));
+
+        Assert.Empty(errors);
+        Assert.InRange(BlobValue(File.ReadAllBytes(a.FilePath)), 1000, 2199);
+        Assert.InRange(BlobValue(File.ReadAllBytes(a.BackupFilePath)), 1000, 2199);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(a.FilePath)!, "*.tmp"));
+    }
+
+    /// <summary>A blob whose every byte repeats its value, so a torn or mixed file shows.</summary>
+    private static byte[] Blob(int value)
+    {
+        var bytes = new byte[4096];
+        for (int i = 0; i < bytes.Length; i += 4)
+        {
+            BitConverter.TryWriteBytes(bytes.AsSpan(i), value);
+        }
+
+        return bytes;
+    }
+
+    private static int BlobValue(byte[] bytes)
+    {
+        Assert.Equal(4096, bytes.Length);
+        int value = BitConverter.ToInt32(bytes, 0);
+        Assert.Equal(Blob(value), bytes);
+        return value;
+    }
+
     [Fact]
     public void ProgressReadFromDiskKeepsItsCreationEntriesAndCorruptionFallsBack()
     {

@@ -59,6 +59,34 @@ public class GameProgressTests
     }
 
     [Fact]
+    public void ASaveWhoseLevelKeyLostItsValueIsSetAsideForItsBackup()
+    {
+        using var world = new FrameWorld();
+        var progress = world.Progress;
+        progress[Id(0, 1)] = new LevelResult { score = 5f, completed = true };
+        world.Context.GameProgress!.SaveValue(progress);
+        progress[Id(0, 2)] = new LevelResult { score = 9f, completed = true };
+        world.Context.GameProgress.SaveValue(progress);
+
+        // The key of the second level, an object of one pair "_id" holding an int (11 bytes), becomes a single Null.
+        var file = world.Folder.File(Path.Combine("Progress", "data"));
+        var bytes = File.ReadAllBytes(file).ToList();
+        var key = new byte[] { 0x14, 0x01, 0x03, (byte)'_', (byte)'i', (byte)'d', 0x03 };
+        int second = IndexOf(bytes.ToArray(), key, IndexOf(bytes.ToArray(), key, 0) + 1);
+        Assert.True(second > 0);
+        bytes.RemoveRange(second, 11);
+        bytes.Insert(second, 0x00);
+        File.WriteAllBytes(file, bytes.ToArray());
+
+        var reread = new GameProgressData<GameProgress<LevelResult>>(new RoutineManager(), new DiskSaveManager("Progress/data"))
+            .ValueUnsafe!;
+
+        Assert.True(reread.TryGetLevelResult(Id(0, 1), out _));
+        Assert.False(reread.TryGetLevelResult(Id(0, 2), out _));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, "data_corrupt_*"));
+    }
+
+    [Fact]
     public void LevelResultsPayTheirScoreAsLevelEndMoneyAndAReplayPaysTheStoredBest()
     {
         using var world = new FrameWorld();
@@ -293,6 +321,19 @@ public class GameProgressTests
         }
 
         return list.ToArray();
+    }
+
+    private static int IndexOf(byte[] haystack, byte[] needle, int from)
+    {
+        for (int i = from; i <= haystack.Length - needle.Length; i++)
+        {
+            if (haystack.AsSpan(i, needle.Length).SequenceEqual(needle))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private static int IndexOf(byte[] haystack, string name)

@@ -147,6 +147,25 @@ public class AnimatorAdapterTests
         Assert.Equal(0.5f * rig.Active().NormalizedTime, wave.Time, 5);
     }
 
+    [Fact]
+    public void SettingTheTimeOfAQueuedEntryMovesTheAnimatorToItsStateAndAReleasedEntryMovesNothing()
+    {
+        using var rig = new AdapterRig();
+        var wave = rig.Adapter.SetAnimation(0, AdapterRig.Wave, false, 0f);
+        var jump = rig.Adapter.AddAnimation(0, AdapterRig.Jump, false);
+
+        jump.Time = 0.1f;
+
+        Assert.Equal(AdapterRig.Hash("Jump"), rig.Active().ShortNameHash);
+        Assert.Equal(0.25f, rig.Active().NormalizedTime, 4);
+        Assert.Equal(32.5f, rig.X, 3);
+
+        rig.Adapter.StopAnimation(0);
+        wave.Time = 0.4f;
+        Assert.Equal(AdapterRig.Hash("Jump"), rig.Active().ShortNameHash);
+        Assert.Equal(0.25f, rig.Active().NormalizedTime, 4);
+    }
+
     [Theory]
     [InlineData(0, 5, false)]
     [InlineData(0, -1, true)]

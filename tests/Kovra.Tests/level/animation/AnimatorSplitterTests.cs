@@ -136,6 +136,26 @@ public class AnimatorSplitterTests
         Assert.True(changed);
     }
 
+    [Fact]
+    public void SetProgressWithoutAStateStillAppliesTheDivision()
+    {
+        using var rig = new Rig(1f);
+        var split = rig.Splitter;
+        split.animation = 0;
+        rig.Splitter = split;
+        var updater = default(AnimatorSplitter.Updater);
+        rig.Splitter.Start(null, ref updater, 2f);
+        var before = rig.Animator.GetActiveStateInfo(0);
+
+        rig.Splitter.SetProgress(rig.Animator, ref updater, 1);
+
+        // Without a state the clip is 1 s long: division 1 runs from 0.5 to 1 in 0.375 s ÷ 2.
+        Assert.Equal(1f, updater.nextAnimEndTime);
+        Assert.Equal(0.5f / (0.375f / 2f), rig.Parameter, 4);
+        Assert.Equal(before.ShortNameHash, rig.Animator.GetActiveStateInfo(0).ShortNameHash);
+        Assert.Equal(before.NormalizedTime, rig.Animator.GetActiveStateInfo(0).NormalizedTime);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]

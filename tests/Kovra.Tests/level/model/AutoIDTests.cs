@@ -50,6 +50,54 @@ public class AutoIDTests
         Assert.Equal(3u, new AutoID().Value);
     }
 
+    private static uint DrawOnAnotherThread()
+    {
+        uint drawn = 0;
+        var thread = new System.Threading.Thread(() => drawn = new AutoID().Value);
+        thread.Start();
+        thread.Join();
+        return drawn;
+    }
+
+    [Fact]
+    public void ALateSecondReleaseLeavesTheNewHolderItsId()
+    {
+        var first = new AutoID();
+        first.Release();
+        var second = new AutoID();
+        Assert.Equal(first.Value, second.Value);
+
+        first.Release();
+
+        Assert.NotEqual(second.Value, new AutoID().Value);
+    }
+
+    [Fact]
+    public void ALateSecondDisposeLeavesTheNewHolderItsId()
+    {
+        new AutoID();
+        AutoID.Dispose();
+        uint other = DrawOnAnotherThread();
+        Assert.Equal(1u, other);
+
+        AutoID.Dispose();
+
+        Assert.Equal(2u, new AutoID().Value);
+    }
+
+    [Fact]
+    public void DisposeGivesBackTheIdTheCallingThreadDrew()
+    {
+        uint mine = new AutoID().Value;
+        uint theirs = DrawOnAnotherThread();
+        Assert.Equal(theirs, AutoID.ID());
+
+        AutoID.Dispose();
+
+        Assert.Equal(mine, new AutoID().Value);
+        Assert.Equal(theirs + 1, new AutoID().Value);
+    }
+
     [Theory]
     [InlineData(0u)]
     [InlineData(9u)]

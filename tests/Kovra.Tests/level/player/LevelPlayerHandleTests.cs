@@ -117,7 +117,10 @@ public class LevelPlayerHandleTests
         Assert.Single(started);
     }
 
-    public static TheoryData<string> Failures => new() { "missing", "empty reference", "not a level", "foreign player type", "unreadable element" };
+    public static TheoryData<string> Failures => new()
+    {
+        "missing", "empty reference", "not a level", "foreign player type", "unreadable element", "piece inside itself",
+    };
 
     [Theory]
     [MemberData(nameof(Failures))]
@@ -132,8 +135,13 @@ public class LevelPlayerHandleTests
             "empty reference" => new AddressableLevel(),
             "not a level" => new AddressableLevel("texts/readme", ""),
             "foreign player type" => new AddressableLevel("levels/foreign", ""),
+            "piece inside itself" => new AddressableLevel("levels/nested", ""),
             _ => new AddressableLevel("levels/corrupt", ""),
         };
+        var nested = new LevelBuilder().BuildLevel("nested");
+        nested.Components!.AddElement(new LevelComponentData(ComponentKinds.Get<Kovra.Core.Components.PieceComponent>(),
+            new Kovra.Core.Components.PieceComponent.Data { piece = nested }));
+        Assets.Catalog.Register("levels/nested", nested);
         Assets.Catalog.Register("texts/readme", new TextAsset("hello"));
         Assets.Catalog.Register("levels/foreign", new LevelBuilder().BuildLevel<LevelWithForeignPlayer>("foreign"));
         var corrupt = new LevelBuilder().BuildLevel("corrupt");
@@ -164,6 +172,53 @@ public class LevelPlayerHandleTests
         StepUntil(host, () => results.Count > 1);
         Assert.NotNull(results[1]);
         Assert.Equal(LevelPlayerHandle.State.Loaded, handle.CurrentState);
+    }
+
+    [Theory]
+    [InlineData("an element that throws", "Kovra.Tests.Level.ThrowingKind+Data")]
+    [InlineData("a wire to a missing element", "Kovra.Tests.Level.ChildKind+Data")]
+    public void AFailingStartFailsTheLoadNamingTheElementAndGivesEveryResourceBack(string what, string element)
+    {
+        using var host = new HeadlessHost();
+        using var logs = Log.Capture();
+        Journal.Reset();
+        Assets.Catalog.Register("test/started", new ResourceAsset());
+        Assets.Catalog.Register("test/never", new ResourceAsset());
+        var b = new LevelBuilder();
+        b.Add<ResourceKind>(new ResourceKind.Data { resource = new AssetRef("test/started") });
+        if (what == "an element that throws")
+        {
+            b.Add<ThrowingKind>(new ThrowingKind.Data());
+        }
+        else
+        {
+            b.Wire(b.Add<ChildKind>(new ChildKind.Data()), 0, 77, 0);
+        }
+
+        b.Add<ResourceKind>(new ResourceKind.Data { resource = new AssetRef("test/never") });
+        Assets.Catalog.Register("levels/fragile", b.BuildLevel("fragile"));
+
+        var ctx = NewContext();
+        var handle = new LevelPlayerHandle();
+        var results = new List<LevelPlayer?>();
+        var reference = new AddressableLevel("levels/fragile", "");
+        handle.Load(ctx, reference, p => results.Add(p), null);
+        StepUntil(host, () => results.Count > 0);
+        host.Run(3);
+
+        Assert.Equal(new LevelPlayer?[] { null }, results);
+        Assert.Equal(LevelPlayerHandle.State.Idle, handle.CurrentState);
+        Assert.True(logs.Contains("Cannot load level fragile: element 1 (" + element + ") could not start"), what);
+        Assert.Contains("start 0 resource loaded True", Journal.Lines);
+        Assert.DoesNotContain(Journal.Lines, line => line.StartsWith("start 2", StringComparison.Ordinal));
+        Assert.Equal((0, 0, 0), (Assets.Catalog.ReferenceCount("test/started"), Assets.Catalog.ReferenceCount("test/never"),
+            Assets.Catalog.ReferenceCount("levels/fragile")));
+        Assert.Null(Scene.FindFirst<LevelPlayer>());
+
+        RegisterMeadow();
+        handle.Load(ctx, new AddressableLevel("levels/meadow", ""), p => results.Add(p), null);
+        StepUntil(host, () => results.Count > 1);
+        Assert.NotNull(results[1]);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Bramblecast.Content.Levels;
 using Engine;
@@ -174,6 +175,108 @@ public class LevelPlayerTests
         Assert.Null(result);
         Assert.False(player.IsLevelStarted);
         Assert.True(logs.Contains("corrupt") && logs.Contains("element 1"));
+    }
+
+    /// <summary>A piece element placing <paramref name="placed"/> inside <paramref name="into"/>, added after the piece was built.</summary>
+    private static void PlaceInside(Piece into, Piece placed) =>
+        into.Components!.AddElement(new LevelComponentData(ComponentKinds.Get<PieceComponent>(), new PieceComponent.Data { piece = placed }));
+
+    [Theory]
+    [InlineData("directly", "outer > outer")]
+    [InlineData("through another piece", "outer > inner > outer")]
+    [InlineData("the level itself", "self > self")]
+    public void APieceInsideItselfFailsTheLoadNamingLevelAndPieceAndTheLoopGoesOn(string how, string chain)
+    {
+        using var host = new HeadlessHost();
+        using var logs = Log.Capture();
+        var outerBuilder = new LevelBuilder();
+        outerBuilder.Add<ReceiverKind>(new ReceiverKind.Data());
+        var outer = outerBuilder.BuildPiece("outer");
+        var inner = new LevelBuilder().BuildPiece("inner");
+        var level = new LevelBuilder().BuildLevel("self");
+        switch (how)
+        {
+            case "directly":
+                PlaceInside(outer, outer);
+                PlaceInside(level, outer);
+                break;
+            case "through another piece":
+                PlaceInside(outer, inner);
+                PlaceInside(inner, outer);
+                PlaceInside(level, outer);
+                break;
+            default:
+                PlaceInside(level, level);
+                break;
+        }
+
+        var player = NewPlayer(Vector3.Zero);
+        var results = new List<LevelPlayer?>();
+        Assert.True(player.LoadLevel(level, null, true, p => results.Add(p)));
+        host.Run(3);
+
+        Assert.Equal(new LevelPlayer?[] { null }, results);
+        Assert.False(player.IsLevelStarted);
+        Assert.True(logs.Contains("Cannot load level self") && logs.Contains("contains itself (" + chain + ")"));
+
+        var next = NewPlayer(Vector3.Zero);
+        next.LoadLevel(new LevelBuilder().BuildLevel("next"), null, true, null);
+        host.Run(3);
+        Assert.True(next.IsLevelStarted);
+    }
+
+    [Theory]
+    [InlineData("a missing parent", 42, "names the parent 42, which is not in the piece")]
+    [InlineData("itself as parent", 1, "names itself as its parent")]
+    [InlineData("a parent cycle", 2, "has a parent chain that comes back to it")]
+    public void AChildWithABrokenParentIsLoggedOnceAndStartsAtTheLevelRoot(string what, int parentOfOne, string fault)
+    {
+        using var host = new HeadlessHost();
+        using var logs = Log.Capture();
+        var b = new LevelBuilder();
+        b.Add<ReceiverKind>(new ReceiverKind.Data());
+        b.Add<LinkKind>(new LinkKind.Data { parent = parentOfOne, position = new Vector3(1, 0, 0) });
+        b.Add<LinkKind>(new LinkKind.Data { parent = 1, position = new Vector3(0, 1, 0) });
+        var player = NewPlayer(new Vector3(10, 0, 0));
+        player.LoadLevel(b.BuildLevel("broken parents"), null, true, null);
+        host.Run(3);
+
+        // The fault is reported for element 1 only, once; element 2 sits under it, or at the root when it closes the cycle.
+        var warnings = logs.Entries.Where(e => e.Kind == LogKind.Warning).Select(e => e.Message).ToArray();
+        var one = (LinkKind.Data)player.RootComponents![1];
+        var two = (LinkKind.Data)player.RootComponents[2];
+        bool cycle = parentOfOne == 2;
+        var atRoot = cycle ? two : one;
+        Assert.True(warnings.Length == 1, what + ": " + string.Join(" | ", warnings));
+        Assert.StartsWith("Element " + (cycle ? 2 : 1) + " (Kovra.Tests.Level.LinkKind+Data) of broken parents " + fault, warnings[0]);
+        Assert.Same(player.Transform, atRoot.Transform!.Parent);
+        Assert.Equal(cycle ? new Vector3(10, 1, 0) : new Vector3(11, 0, 0), atRoot.Transform.Position);
+        Assert.Equal(3, player.AllComponents.Count);
+    }
+
+    [Fact]
+    public void ADeepParentChainStartsInLinearTime()
+    {
+        const int Depth = 20_000;
+        using var host = new HeadlessHost();
+        var b = new LevelBuilder();
+
+        // Each element names the next as its parent, so the walk in key order meets the deepest child first.
+        for (int i = 0; i < Depth; i++)
+        {
+            b.Add<LinkKind>(new LinkKind.Data { parent = i + 1 < Depth ? i + 1 : -1, position = new Vector3(0, 1, 0) });
+        }
+
+        var player = NewPlayer(Vector3.Zero);
+        player.LoadLevel(b.BuildLevel("chain"), null, false, null);
+        host.Run(2);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        player.StartGame();
+        clock.Stop();
+
+        Assert.Equal(Depth, player.AllComponents.Count);
+        Assert.Same(player.RootComponents![Depth - 1], player.AllComponents[0]);
+        Assert.True(clock.Elapsed < System.TimeSpan.FromSeconds(0.5), clock.Elapsed.ToString());
     }
 
     [Fact]

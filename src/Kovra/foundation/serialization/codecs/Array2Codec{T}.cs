@@ -33,6 +33,8 @@ internal sealed class Array2Codec<T> : SlotCodec<T[,]?>
         writer.Exit();
     }
 
+    public override bool Holds(byte tag) => tag == (byte)Code.MultiDArray;
+
     public override T[,]? ReadTagged(BinaryDeserializer reader, byte tag, in Formatter formatter)
     {
         if (tag != (byte)Code.MultiDArray)
@@ -45,9 +47,15 @@ internal sealed class Array2Codec<T> : SlotCodec<T[,]?>
             return null;
         }
 
+        var result = new T[rows, columns];
+        if (result.Length == 0)
+        {
+            // No elements to read, however long the other side claims to be.
+            return result;
+        }
+
         reader.Enter();
         var element = SlotCodecs<T>.Value;
-        var result = new T[rows, columns];
         for (int i = 0; i < rows; i++)
         {
             for (int j = 0; j < columns; j++)

@@ -26,6 +26,8 @@ internal sealed class ArrayCodec<T> : SlotCodec<T[]?>
         writer.Exit();
     }
 
+    public override bool Holds(byte tag) => tag == (byte)Code.Array;
+
     public override T[]? ReadTagged(BinaryDeserializer reader, byte tag, in Formatter formatter)
     {
         if (tag != (byte)Code.Array)

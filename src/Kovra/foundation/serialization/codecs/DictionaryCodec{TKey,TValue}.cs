@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using Code = Kovra.Serialization.BinarySerializationBase.Code;
 using Formatter = Kovra.Serialization.BinarySerializationBase.Formatter;
 
@@ -9,6 +10,9 @@ namespace Kovra.Serialization;
 internal sealed class DictionaryCodec<TKey, TValue> : SlotCodec<Dictionary<TKey, TValue>?>
     where TKey : notnull
 {
+    // The hash, the chain link and the bucket that each entry of the runtime's dictionary carries beside its pair.
+    private const int EntryOverhead = 12;
+
     private static readonly bool s_keyIsPlainValue = typeof(TKey).IsValueType && Nullable.GetUnderlyingType(typeof(TKey)) is null;
 
     public override void Write(BinarySerializer writer, Dictionary<TKey, TValue>? value, in Formatter formatter)
@@ -33,6 +37,8 @@ internal sealed class DictionaryCodec<TKey, TValue> : SlotCodec<Dictionary<TKey,
         writer.Exit();
     }
 
+    public override bool Holds(byte tag) => tag == (byte)Code.Dictionary;
+
     public override Dictionary<TKey, TValue>? ReadTagged(BinaryDeserializer reader, byte tag, in Formatter formatter)
     {
         if (tag != (byte)Code.Dictionary)
@@ -41,7 +47,8 @@ internal sealed class DictionaryCodec<TKey, TValue> : SlotCodec<Dictionary<TKey,
         }
 
         int count = reader.ReadCount(2);
-        var result = new Dictionary<TKey, TValue>(count);
+        var result = new Dictionary<TKey, TValue>(
+            BinaryDeserializer.Presize(count, Unsafe.SizeOf<TKey>() + Unsafe.SizeOf<TValue>() + EntryOverhead));
         reader.Enter();
         var keys = SlotCodecs<TKey>.Value;
         var values = SlotCodecs<TValue>.Value;

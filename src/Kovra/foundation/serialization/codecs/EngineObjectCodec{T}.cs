@@ -20,6 +20,8 @@ internal sealed class EngineObjectCodec<T> : SlotCodec<T?>
         writer.Write7BitEncodedInt(writer.AddTarget(value));
     }
 
+    public override bool Holds(byte tag) => tag == (byte)Code.EngineObject;
+
     public override T? ReadTagged(BinaryDeserializer reader, byte tag, in Formatter formatter) =>
         tag == (byte)Code.EngineObject ? reader.ReadTarget() as T : Unplaced(reader, tag, formatter);
 }

@@ -21,6 +21,8 @@ internal sealed class EnumCodec<T> : SlotCodec<T>
         writer.WriteTagged(Unsafe.As<T, int>(ref value));
     }
 
+    public override bool Holds(byte tag) => BinaryDeserializer.IsNumber(tag);
+
     public override T ReadTagged(BinaryDeserializer reader, byte tag, in Formatter formatter)
     {
         if (!reader.TryReadNumber(tag, out long l, out _))

@@ -19,5 +19,7 @@ internal sealed class HighRankArrayCodec<T> : SlotCodec<T?>
         writer.Write7BitEncodedInt(array.Rank);
     }
 
+    public override bool Holds(byte tag) => tag == (byte)Code.MultiDArray;
+
     public override T? ReadTagged(BinaryDeserializer reader, byte tag, in Formatter formatter) => Unplaced(reader, tag, formatter);
 }

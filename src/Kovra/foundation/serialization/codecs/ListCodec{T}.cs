@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using Code = Kovra.Serialization.BinarySerializationBase.Code;
 using Formatter = Kovra.Serialization.BinarySerializationBase.Formatter;
 
@@ -31,6 +32,8 @@ internal sealed class ListCodec<T> : SlotCodec<List<T>?>
         writer.Exit();
     }
 
+    public override bool Holds(byte tag) => tag == (byte)Code.Array;
+
     public override List<T>? ReadTagged(BinaryDeserializer reader, byte tag, in Formatter formatter)
     {
         if (tag != (byte)Code.Array)
@@ -39,7 +42,7 @@ internal sealed class ListCodec<T> : SlotCodec<List<T>?>
         }
 
         int count = reader.ReadCount(1);
-        var result = new List<T>(count);
+        var result = new List<T>(BinaryDeserializer.Presize(count, Unsafe.SizeOf<T>()));
         reader.Enter();
         var element = SlotCodecs<T>.Value;
         for (int i = 0; i < count; i++)

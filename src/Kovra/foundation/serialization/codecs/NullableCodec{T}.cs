@@ -22,6 +22,8 @@ internal sealed class NullableCodec<T> : SlotCodec<T?>
         }
     }
 
+    public override bool Holds(byte tag) => SlotCodecs<T>.Value.Holds(tag);
+
     public override T? ReadTagged(BinaryDeserializer reader, byte tag, in Formatter formatter)
     {
         if (tag == (byte)Code.Null)

@@ -60,6 +60,38 @@ internal sealed class ObjectCodec<T> : SlotCodec<T>
         writer.Exit();
     }
 
+    public override bool Holds(byte tag) =>
+        tag == (byte)Code.Object || (tag == (byte)Code.StructLayout && _layoutSize > 0)
+        || (tag == (byte)Code.String && SlotTraits<T>.HoldsString);
+
+    public override bool PairsNameAField(BinaryDeserializer reader, in Formatter formatter)
+    {
+        if (formatter.surrogates.TryGetSurrogate(typeof(T), out _))
+        {
+            // The surrogate, not the field list, decides what the names mean.
+            reader.SkipPairs();
+            return true;
+        }
+
+        var bindings = Bindings ?? s_none;
+        int count = reader.ReadCount(2);
+        bool named = false;
+        reader.Enter();
+        for (int i = 0; i < count; i++)
+        {
+            var name = reader.ReadNameBytes();
+            for (int j = 0; j < bindings.Length && !named; j++)
+            {
+                named = name.SequenceEqual(bindings[j].NameUtf8);
+            }
+
+            reader.Skip();
+        }
+
+        reader.Exit();
+        return named || (count == 0 && bindings.Length == 0);
+    }
+
     public override T ReadTagged(BinaryDeserializer reader, byte tag, in Formatter formatter)
     {
         switch (tag)

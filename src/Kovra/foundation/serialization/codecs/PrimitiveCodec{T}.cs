@@ -51,6 +51,8 @@ internal sealed class PrimitiveCodec<T> : SlotCodec<T>
         }
     }
 
+    public override bool Holds(byte tag) => BinaryDeserializer.IsNumber(tag);
+
     public override T ReadTagged(BinaryDeserializer reader, byte tag, in Formatter formatter)
     {
         // Floats of the slot's own width are taken bit for bit: a detour through double would quiet signalling NaNs,

@@ -17,6 +17,8 @@ internal sealed class StringCodec : SlotCodec<string?>
         writer.Write(value);
     }
 
+    public override bool Holds(byte tag) => tag == (byte)Code.String;
+
     public override string? ReadTagged(BinaryDeserializer reader, byte tag, in Formatter formatter) =>
         tag == (byte)Code.String ? reader.ReadString() : Unplaced(reader, tag, formatter);
 }

@@ -8,5 +8,7 @@ internal sealed class UnwritableCodec<T> : SlotCodec<T>
 {
     public override void Write(BinarySerializer writer, T value, in Formatter formatter) => writer.Write((byte)Code.Null);
 
+    public override bool Holds(byte tag) => false;
+
     public override T ReadTagged(BinaryDeserializer reader, byte tag, in Formatter formatter) => Unplaced(reader, tag, formatter);
 }

@@ -1,0 +1,138 @@
+using System;
+using Engine;
+using Engine.UI;
+using Kovra.HyperCasualSetup;
+using Kovra.HyperCasualSetup.UI;
+using Kovra.UI;
+
+namespace Bramblecast.Content.Menus;
+
+/// <summary>
+/// Plays the menus scene to a screen as a player would: it taps the real buttons through a scripted
+/// pointer, one tap at a time and only when the flow is idle under an Open top, until the target screen
+/// is the Open top; it then lets the screen rest a moment and reports. It gives up after a timeout.
+/// </summary>
+public sealed class MenuDriver : Behaviour
+{
+    public MenuTarget target;
+    public ScriptedInputSource? pointer;
+    public AGameContext? context;
+
+    /// <summary>Real seconds the target screen rests before it counts as reached (animations done, counters moving).</summary>
+    public float restSeconds = 0.5f;
+
+    /// <summary>Real seconds before the driver gives up.</summary>
+    public float timeoutSeconds = 45f;
+
+    private float _startedAt = -1f;
+    private float _readySince = -1f;
+    private int _releaseIn;
+
+    /// <summary>Raised once, when the target is reached or the driver gives up.</summary>
+    public event Action<MenuDriver>? Finished;
+
+    public bool Reached { get; private set; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>The screen on top when the driver finished.</summary>
+    public string? LastTop { get; private set; }
+
+    public static MenuTarget Parse(string name) => name switch
+    {
+        "main" => MenuTarget.Main,
+        "hud" => MenuTarget.Hud,
+        "pause" => MenuTarget.Pause,
+        "complete" => MenuTarget.Complete,
+        _ => throw new FormatException("--drive-to takes main, hud, pause or complete, not \"" + name + "\"."),
+    };
+
+    protected override void Update()
+    {
+        if (IsDone || pointer is null)
+        {
+            return;
+        }
+
+        float now = Time.UnscaledElapsed;
+        if (_startedAt < 0f)
+        {
+            _startedAt = now;
+        }
+
+        if (_releaseIn > 0 && --_releaseIn == 0)
+        {
+            pointer.ReleaseMouse();
+            return;
+        }
+
+        var flow = (context ?? Scene.FindFirst<AGameContext>())?.MenuManager;
+        var top = flow?.TopMenu;
+        LastTop = top?.SceneObject.Name;
+        if (now - _startedAt > timeoutSeconds)
+        {
+            Finish(false);
+            return;
+        }
+
+        if (flow is null || top is null || flow.IsBusy || top.CurrentState != BaseMenu.State.Open || _releaseIn > 0)
+        {
+            _readySince = -1f;
+            return;
+        }
+
+        if (IsTarget(top))
+        {
+            if (_readySince < 0f)
+            {
+                _readySince = now;
+            }
+            else if (now - _readySince >= restSeconds)
+            {
+                Finish(true);
+            }
+
+            return;
+        }
+
+        _readySince = -1f;
+        if (NextButton(top) is { } button && button.SceneObject.Transform is RectTransform rect)
+        {
+            pointer.MoveMouse(UiGeometry.CenterOnScreen(rect));
+            pointer.PressMouse();
+            _releaseIn = 2;
+        }
+    }
+
+    private bool IsTarget(BaseMenu top) => target switch
+    {
+        MenuTarget.Main => top is MainMenu,
+        MenuTarget.Hud => top is GameHud,
+        MenuTarget.Pause => top is PauseMenu,
+        _ => top is GameOverMenu,
+    };
+
+    /// <summary>The button a player would press on this screen on the way to the target; null to wait.</summary>
+    private Button? NextButton(BaseMenu top) => top switch
+    {
+        MainMenu main => main.playButton,
+        LevelStartMenu start => start.playButton,
+        GameHud hud when target == MenuTarget.Pause => hud.pauseButton,
+        PauseMenu pause => pause.ContinueButton,
+        GameOverMenu complete when target != MenuTarget.Complete => complete.goToNextLevel,
+        _ => null,
+    };
+
+    private void Finish(bool reached)
+    {
+        IsDone = true;
+        Reached = reached;
+        if (!reached)
+        {
+            Log.Error("The driver did not reach the " + target.ToString().ToLowerInvariant() + " screen within " + timeoutSeconds +
+                      " s; the top screen is " + (LastTop ?? "none") + ".", this);
+        }
+
+        Finished?.Invoke(this);
+    }
+}

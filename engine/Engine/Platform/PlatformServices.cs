@@ -1,0 +1,43 @@
+namespace Engine.Platform;
+
+/// <summary>
+/// A world's analytics, attribution, social and remote-values services: the desktop ones unless a test or
+/// host puts others in their place. The desktop analytics, attribution and social share one event log.
+/// </summary>
+public sealed class PlatformServices : EngineService
+{
+    private IAnalytics? _analytics;
+    private IAttribution? _attribution;
+    private ISocial? _social;
+    private IRemoteValues? _remoteValues;
+
+    /// <summary>The services of the current world.</summary>
+    public static PlatformServices Current => World.Current.GetService<PlatformServices>();
+
+    /// <summary>The desktop services' record of events.</summary>
+    public PlatformEventLog EventLog { get; } = new();
+
+    public IAnalytics Analytics
+    {
+        get => _analytics ??= new DesktopAnalytics(EventLog);
+        set => _analytics = value;
+    }
+
+    public IAttribution Attribution
+    {
+        get => _attribution ??= new DesktopAttribution(EventLog);
+        set => _attribution = value;
+    }
+
+    public ISocial Social
+    {
+        get => _social ??= new DesktopSocial(EventLog);
+        set => _social = value;
+    }
+
+    public IRemoteValues RemoteValues
+    {
+        get => _remoteValues ??= new DesktopRemoteValues();
+        set => _remoteValues = value;
+    }
+}

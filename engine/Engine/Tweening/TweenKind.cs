@@ -1,0 +1,11 @@
+namespace Engine.Tweening;
+
+internal enum TweenKind
+{
+    Float,
+    Vector3,
+    Color,
+    Scale,
+    Shake,
+    Sequence,
+}

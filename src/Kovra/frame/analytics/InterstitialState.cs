@@ -1,0 +1,8 @@
+namespace Kovra.HyperCasualSetup;
+
+public enum InterstitialState
+{
+    Opened = 0,
+    Closed = 1,
+    NotEvenShown = 2,
+}

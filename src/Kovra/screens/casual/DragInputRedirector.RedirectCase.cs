@@ -1,0 +1,10 @@
+namespace Kovra.HyperCasualSetup;
+
+public partial class DragInputRedirector
+{
+    public enum RedirectCase
+    {
+        VerticalMove = 0,
+        HorizontalMove = 1,
+    }
+}

@@ -1,0 +1,6 @@
+namespace Kovra.UI;
+
+public partial class BaseMenu
+{
+    public delegate void OnFocusChangeDelegate(bool focused);
+}

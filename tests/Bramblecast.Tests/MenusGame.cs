@@ -1,0 +1,100 @@
+using System;
+using System.IO;
+using Bramblecast.Content;
+using Bramblecast.Content.Levels;
+using Engine;
+using Engine.Platform;
+using Engine.UI;
+using Kovra.HyperCasualSetup;
+using Kovra.UI;
+using Flow = Kovra.HyperCasualSetup.UI.MenuManager;
+
+namespace Bramblecast.Tests;
+
+/// <summary>The menus scene run headless on a 540 × 960 screen with a scripted mouse and keyboard, over a data folder of its own.</summary>
+internal sealed class MenusGame : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public MenusGame(float winAfterSeconds = GameLevels.WinAfterSeconds)
+    {
+        DataPath = Path.Combine(Path.GetTempPath(), "bramblecast-menus-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataPath);
+        Host = new HeadlessHost();
+        DataFolder.Override(DataPath);
+        Screen.SetSize(540, 960);
+        Input = new ScriptedInputSource();
+        Input.SetScreenSize(540, 960);
+        Input.MoveMouse(-10f, -10f);
+        Host.World.GetService<InputService>().Source = Input;
+        Context = MenusScene.Build(winAfterSeconds);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ScriptedInputSource Input { get; }
+
+    public string DataPath { get; }
+
+    public GameContextWithAnalytics Context { get; }
+
+    public Flow Flow => Context.MenuManager ?? throw new InvalidOperationException("The flow has not started yet.");
+
+    public BaseMenu? Top => Context.MenuManager?.TopMenu;
+
+    /// <summary>Plays frames until the flow is idle under an Open top of type T; fails after the given seconds.</summary>
+    public T Await<T>(float seconds = 10f) where T : BaseMenu
+    {
+        for (float t = 0f; t < seconds; t += Frame)
+        {
+            if (Context.MenuManager is { IsBusy: false, TopMenu: T top } && top.CurrentState == BaseMenu.State.Open)
+            {
+                return top;
+            }
+
+            Host.Step(Frame);
+        }
+
+        throw new InvalidOperationException("No open " + typeof(T).Name + " within " + seconds + " s; the top is " + (Top?.SceneObject.Name ?? "nothing") + ".");
+    }
+
+    /// <summary>Presses and releases the mouse over the button, a frame for each.</summary>
+    public void Tap(Button? button)
+    {
+        Assert.NotNull(button);
+        Input.MoveMouse(UiGeometry.CenterOnScreen((RectTransform)button.SceneObject.Transform));
+        Host.Step(Frame);
+        Input.PressMouse();
+        Host.Step(Frame);
+        Input.ReleaseMouse();
+        Host.Step(Frame);
+    }
+
+    public void PressKey(Key key)
+    {
+        Input.PressKey(key);
+        Host.Step(Frame);
+        Input.ReleaseKey(key);
+        Host.Step(Frame);
+    }
+
+    public void Run(float seconds)
+    {
+        for (float t = 0f; t < seconds; t += Frame)
+        {
+            Host.Step(Frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(DataPath, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
