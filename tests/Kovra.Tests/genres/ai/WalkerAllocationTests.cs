@@ -59,9 +59,7 @@ public class WalkerAllocationTests
             rounds[i] = patrols[i].Rounds;
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(600, 0.02f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(() => host.Step(0.02f), warmUp: 0, runs: 600);
         for (int i = 0; i < patrols.Length; i++)
         {
             Assert.True(patrols[i].Rounds > rounds[i], "walker " + i + " went on patrolling");
@@ -102,10 +100,7 @@ public class WalkerAllocationTests
             chasers[i] = chase;
         }
 
-        host.Run(200, 0.02f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(300, 0.02f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(() => host.Step(0.02f), warmUp: 200, runs: 300);
         foreach (var chase in chasers)
         {
             Assert.True(chase.Module.IsNavigating);

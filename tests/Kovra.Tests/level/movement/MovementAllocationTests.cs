@@ -1,4 +1,3 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Bramblecast.Content.Levels;
@@ -69,9 +68,7 @@ public class MovementAllocationTests
         var outputs = (OutputLog.Data)player.RootComponents![log];
         outputs.Inputs.Capacity = 10_000;
         int before = outputs.Inputs.Count;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(300, 0.02f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        long allocated = AllocationProbe.Measure(() => host.Step(0.02f), warmUp: 0, runs: 300);
         Assert.True(outputs.Inputs.Count > before, "the ping-pong bodies kept turning");
         Assert.Equal(0, allocated);
     }

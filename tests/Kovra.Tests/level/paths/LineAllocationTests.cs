@@ -1,4 +1,3 @@
-using System;
 using Engine;
 
 namespace Kovra.Tests.Level.Paths;
@@ -17,20 +16,13 @@ public class LineAllocationTests
         line.path = PathFixtures.Straight(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(4, 0, 10), new System.Numerics.Vector3(0, 0, 20));
         line.Mesh = Line3DTests.Box();
         o.SetActive(true);
-        for (int i = 0; i < 3; i++)
+        void Rebuild()
         {
             line.SetDirty();
             line.ReconstructImmediate();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-        {
-            line.SetDirty();
-            line.ReconstructImmediate();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Measure(Rebuild, warmUp: 3, runs: 20));
         Assert.True(line.MeshFilter.SharedMesh!.VertexCount > 8);
     }
 }
