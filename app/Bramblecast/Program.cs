@@ -6,6 +6,7 @@ using Bramblecast.Content.Menus;
 using Engine;
 using Engine.Desktop;
 using Engine.Platform;
+using Scenes = Bramblecast.Content.Scenes;
 
 namespace Bramblecast;
 

@@ -11,6 +11,7 @@ public partial class UIItem : UIStates
     public Text[]? texts;
     public RichText[]? textsTMPro;
     public Image[]? images;
+    public AReusableItem[]? effects;
     public Engine.Component[]? extraReferences;
 
     /// <summary>Animator layer of the extra animations.</summary>
@@ -54,6 +55,8 @@ public partial class UIItem : UIStates
     public bool TryGetTMhPro(int index, out RichText? text) => TryGet(textsTMPro, index, out text);
 
     public bool TryGetImage(int index, out Image? image) => TryGet(images, index, out image);
+
+    public bool TryGetEffect(int index, out AReusableItem? effect) => TryGet(effects, index, out effect);
 
     /// <summary>Plays extra animation <paramref name="index"/> on the extra layer at once, from the normalized time.</summary>
     public void PlayExtraAnim(int index, float normalizedTime)
