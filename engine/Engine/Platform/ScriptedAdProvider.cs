@@ -17,7 +17,12 @@ public sealed class ScriptedAdProvider : IAdProvider
 
     public bool InterstitialReady { get; set; } = true;
 
-    public bool IsRewardedAvailable { get; set; } = true;
+    /// <summary>Answers to the next availability reads, in order; <see cref="RewardedAvailable"/> once they are used up.</summary>
+    public Queue<bool> RewardedAnswers { get; } = new();
+
+    public bool RewardedAvailable { get; set; } = true;
+
+    public bool IsRewardedAvailable => RewardedAnswers.Count > 0 ? RewardedAnswers.Dequeue() : RewardedAvailable;
 
     /// <summary>Show calls throw this when set.</summary>
     public Exception? ThrowOnShow { get; set; }
