@@ -42,6 +42,16 @@ public class ConsistancyCacheTests
     }
 
     [Fact]
+    public void A_new_id_read_before_a_kept_one_takes_a_resource_the_kept_one_does_not_hold()
+    {
+        var cache = new ConsistancyCache<string, float>(new[] { "r0", "r1" });
+        Assert.Equal("r0", Pass(cache, 1)[1]);
+
+        var pass = Pass(cache, 2, 1);
+        Assert.Equal(("r1", "r0"), (pass[2], pass[1]));
+    }
+
+    [Fact]
     public void An_id_that_drops_out_for_one_pass_loses_its_resource()
     {
         var cache = new ConsistancyCache<string, float>(new[] { "r0", "r1" });
