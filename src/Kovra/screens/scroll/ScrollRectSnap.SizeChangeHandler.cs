@@ -25,7 +25,7 @@ public partial class ScrollRectSnap
         public void Update(ScrollRectSnap snap)
         {
             var content = snap.ScrollRect.Content;
-            if (_targetSnap < 0 || content is null)
+            if (content is null)
             {
                 return;
             }
@@ -42,8 +42,13 @@ public partial class ScrollRectSnap
                 return;
             }
 
+            // The layout seen before any snap is the baseline: the first snap glides instead of being cut short by a re-snap.
             _lastSize = size;
             _lastChildCount = children;
+            if (_targetSnap < 0)
+            {
+                return;
+            }
             if (snap._state == State.Snapping)
             {
                 snap.OnSnapEnd(false);
