@@ -11,7 +11,11 @@ public static class Scenes
         new(DemoScene.Name, "lit shapes, an animated cube and the title", _ => DemoScene.Build()),
         new(UiGalleryScene.Name, "every UI widget on one screen", _ => UiGalleryScene.Build()),
         new(EffectsScene.Name, "particles, trails, skinning, world text, tweens and pooled effects", _ => EffectsScene.Build()),
-        new(MenusScene.Name, "the game's screens and level flow over two test levels (F fails a level)", _ => MenusScene.Build()),
+        new(MenusScene.Name, "the game's screens and level flow over three worlds of test levels (F fails a level)", _ => MenusScene.Build()),
+        new(LevelSelectScene.Name, "the game played to its level select", _ => LevelSelectScene.Build()),
+        new(MarketScene.Name, "the game played to its skin shop", _ => MarketScene.Build()),
+        new(GiftScene.Name, "the game played to the gift of a full gift bar", _ => GiftScene.Build()),
+        new(AdsScene.Name, "the game played to an ad break and its interstitial", _ => AdsScene.Build()),
         new(NavigationScene.Name, "walkers on a navigation mesh baked at level start", _ => NavigationScene.Build()),
         new(PhysicsScene.Name, "falling bodies, a paddle, a trigger gate, a breakable joint and a walking capsule", _ => PhysicsScene.Build()),
     };

@@ -196,8 +196,17 @@ public sealed class DesktopAdProvider : IAdProvider
         // The "creative": a bright poster with a headline, the part a real advertisement would fill.
         var poster = OverlayKit.Rect("Poster", card, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(340f, 360f));
         OverlayKit.Panel(poster, rewarded ? OverlayKit.Blue : new Color(0.30f, 0.72f, 0.42f), takesTaps: false);
-        var sun = OverlayKit.Rect("Sun", poster, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(120f, 120f));
-        OverlayKit.Panel(sun, OverlayKit.Accent, takesTaps: false);
+        var sun = OverlayKit.Rect("Sun", poster, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(130f, 130f));
+        var disc = sun.SceneObject.AddComponent<Image>();
+        disc.Sprite = OverlayKit.Disc();
+        disc.Color = OverlayKit.Accent;
+        disc.RaycastTarget = false;
+        var ring = OverlayKit.Rect("Ring", poster, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(176f, 176f));
+        var ringImage = ring.SceneObject.AddComponent<Image>();
+        ringImage.Sprite = OverlayKit.Disc();
+        ringImage.Color = new Color(1f, 1f, 1f, 0.2f);
+        ringImage.RaycastTarget = false;
+        ring.SetSiblingIndex(sun.GetSiblingIndex());
         OverlayKit.Label(OverlayKit.Rect("Headline", poster, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(320f, 60f)),
             rewarded ? "Watch to earn a reward" : "Your next favourite game", 28f, Color.White, bold: true);
         OverlayKit.Label(OverlayKit.Rect("Line", poster, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(320f, 40f)),

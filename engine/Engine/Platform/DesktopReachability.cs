@@ -1,22 +1,45 @@
+using System;
 using System.Net.NetworkInformation;
 
 namespace Engine.Platform;
 
-/// <summary>Reachable through the local network while any network interface is up (other than loopback); not reachable otherwise.</summary>
-public sealed class DesktopReachability : IReachability
+/// <summary>
+/// Reachable through the local network while any network interface other than loopback is up, else not
+/// reachable. The answer is read once and then kept current by the system's availability notices, so
+/// asking costs nothing.
+/// </summary>
+public sealed class DesktopReachability : IReachability, IDisposable
 {
-    public NetworkReachability Current
+    private volatile bool _available;
+
+    public DesktopReachability()
     {
-        get
+        _available = Read();
+        try
         {
-            try
-            {
-                return NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ViaLocalNetwork : NetworkReachability.NotReachable;
-            }
-            catch (NetworkInformationException)
-            {
-                return NetworkReachability.NotReachable;
-            }
+            NetworkChange.NetworkAvailabilityChanged += Changed;
+        }
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+        {
+            // Without notices the first answer stands.
         }
     }
+
+    public NetworkReachability Current => _available ? NetworkReachability.ViaLocalNetwork : NetworkReachability.NotReachable;
+
+    public void Dispose() => NetworkChange.NetworkAvailabilityChanged -= Changed;
+
+    private static bool Read()
+    {
+        try
+        {
+            return NetworkInterface.GetIsNetworkAvailable();
+        }
+        catch (NetworkInformationException)
+        {
+            return false;
+        }
+    }
+
+    private void Changed(object? sender, NetworkAvailabilityEventArgs e) => _available = e.IsAvailable;
 }

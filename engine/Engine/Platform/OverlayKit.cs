@@ -27,6 +27,7 @@ internal static class OverlayKit
 
     [ThreadStatic] private static Sprite? t_rounded;
     [ThreadStatic] private static Sprite? t_star;
+    [ThreadStatic] private static Sprite? t_disc;
 
     /// <summary>A root canvas over the whole screen, with its own raycaster; kept across scene changes.</summary>
     public static RectTransform Canvas(string name, int order, bool interactive = true)
@@ -45,10 +46,11 @@ internal static class OverlayKit
         return (RectTransform)obj.Transform;
     }
 
+    /// <summary>A rectangle of a size whose centre sits at an offset from an anchor point of its parent.</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rect = (RectTransform)new SceneObject(name, parent, rectTransform: true).Transform;
-        rect.SetAll(anchor, anchor, anchor, position, size);
+        rect.SetAll(anchor, anchor, new Vector2(0.5f), position, size);
         return rect;
     }
 
@@ -193,5 +195,31 @@ internal static class OverlayKit
         texture.Apply();
         t_star = Sprite.Create(texture, new Engine.Rect(0, 0, size, size), new Vector2(0.5f), 100f);
         return t_star;
+    }
+
+    /// <summary>A white disc with a soft edge, painted once per thread.</summary>
+    public static Sprite Disc()
+    {
+        if (t_disc is { IsDestroyed: false } s)
+        {
+            return s;
+        }
+
+        const int size = 96;
+        var texture = new Texture2D(size, size) { Name = "Platform Disc" };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - size / 2f;
+                float dy = y + 0.5f - size / 2f;
+                float coverage = Math.Clamp(size / 2f - 1f - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                texture.SetPixel(x, y, new Color32(255, 255, 255, (byte)(coverage * 255f)));
+            }
+        }
+
+        texture.Apply();
+        t_disc = Sprite.Create(texture, new Engine.Rect(0, 0, size, size), new Vector2(0.5f), 100f);
+        return t_disc;
     }
 }
