@@ -287,7 +287,7 @@ public sealed class PeripheryScreens
         var gift = card.SceneObject.AddComponent<AutoGiftMenu>();
         gift.menuRoot = row;
         _kit.Panel(row, new Color(0.93f, 0.90f, 0.82f), 1.2f).RaycastTarget = false;
-        var box = ScreenKit.At("Box", row, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(56f, 56f));
+        var box = ScreenKit.At("Box", row, new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(56f, 56f));
         _kit.Picture(box, _kit.Icons.Disc, MenuPalette.Berry);
         var icon = _kit.Picture(ScreenKit.Fill("Item", box, 4f, 4f, 4f, 4f), _kit.Icons.Gift, Color.White);
 
@@ -302,8 +302,15 @@ public sealed class PeripheryScreens
         var caption = _kit.Label(ScreenKit.Fill("Caption", row, 74f, 36f, 16f, 4f), "Next gift", 16f, MenuPalette.Muted, TextAnchor.MiddleLeft, heavy: true);
         var percent = _kit.Label(ScreenKit.Fill("Percent", row, 74f, 36f, 16f, 4f), "0%", 16f, MenuPalette.Ink, TextAnchor.MiddleRight, heavy: true);
 
-        var reclaim = _kit.TextButton(ScreenKit.At("Open Gift", row, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(120f, 46f)),
-            "OPEN", 20f, MenuPalette.Berry, MenuPalette.White);
+        // One object each, so the reclaim module's switches show or hide all of a part.
+        var reclaimRect = ScreenKit.At("Open Gift", row, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(110f, 44f));
+        reclaimRect.Pivot = new Vector2(1f, 0.5f);
+        var reclaimFace = _kit.Panel(reclaimRect, MenuPalette.Berry);
+        _kit.Label(ScreenKit.Fill("Caption", reclaimRect), "OPEN", 20f, MenuPalette.White, heavy: true);
+        var reclaim = reclaimRect.SceneObject.AddComponent<Button>();
+        reclaim.TargetGraphic = reclaimFace;
+        reclaim.Colors = ScreenKit.ButtonTints;
+        var yours = _kit.Label(ScreenKit.Fill("Your Gift", row, 74f, 0f, 16f, 0f), "Your gift!", 20f, MenuPalette.Ink, TextAnchor.MiddleLeft, heavy: true);
         gift.progressUI = fillImage;
         gift.progressText = percent;
         gift.progressTextFormat = "{0:0%}";
@@ -316,9 +323,10 @@ public sealed class PeripheryScreens
         {
             reclaimButton = reclaim,
             defaultSpecifics = new[] { bar, (RectTransform)percent.Transform, (RectTransform)caption.Transform },
-            reclaimSpecifics = System.Array.Empty<RectTransform>(),
+            reclaimSpecifics = new[] { (RectTransform)yours.Transform },
         };
         reclaim.SceneObject.SetActive(false);
+        yours.SceneObject.SetActive(false);
         return gift;
     }
 
@@ -332,7 +340,7 @@ public sealed class PeripheryScreens
         _kit.Label(ScreenKit.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(320f, 50f)), "A gift for you!", 34f, MenuPalette.LeafDark, heavy: true);
         _kit.Label(ScreenKit.At("Line", card, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(320f, 30f)), "a new runner to wear", 19f, MenuPalette.Muted);
 
-        var list = ScreenKit.At("Prizes", card, new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(200f, 200f));
+        var list = ScreenKit.At("Prizes", card, new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(180f, 180f));
         var row = ScreenKit.Fill("Prize", list);
         row.SceneObject.SetActive(false);
         var element = row.SceneObject.AddComponent<ListElement>();
