@@ -18,6 +18,7 @@ public static class Scenes
         new(AdsScene.Name, "the game played to an ad break and its interstitial", _ => AdsScene.Build()),
         new(NavigationScene.Name, "walkers on a navigation mesh baked at level start", _ => NavigationScene.Build()),
         new(PhysicsScene.Name, "falling bodies, a paddle, a trigger gate, a breakable joint and a walking capsule", _ => PhysicsScene.Build()),
+        new(RoadScene.Name, "the runner road: curves, a climb, cameras and swipe steering", _ => RoadScene.Build()),
     };
 
     public static IReadOnlyList<SceneEntry> All => s_all;
