@@ -52,7 +52,7 @@ public static class MenusScene
         AdSetup.RegisterBannerBackground();
 
         var catalog = Assets.Catalog;
-        var levels = GameLevels.Register(catalog, options.WinAfterSeconds, icons.Coin);
+        var levels = GameLevels.Register(catalog, options.WinAfterSeconds, icons.Coin, items.Skins);
         var screens = new MenuScreens(kit, clips) { Periphery = true };
         var periphery = new PeripheryScreens(kit, screens, items, clips);
         screens.GiftBar = periphery.GiftBar;

@@ -35,7 +35,7 @@ public static class GameLevels
     public static float MaxScore(int index) => StepsOf(index) * CoinsPerStep;
 
     /// <summary>Registers the levels and their set; returns the set.</summary>
-    public static LevelData Register(AssetCatalog catalog, float winAfterSeconds = WinAfterSeconds, Sprite? prizeLook = null)
+    public static LevelData Register(AssetCatalog catalog, float winAfterSeconds = WinAfterSeconds, Sprite? prizeLook = null, ItemSet? skins = null)
     {
         ArgumentNullException.ThrowIfNull(catalog);
         var set = new LevelData { Name = "Menus levels" };
@@ -46,7 +46,7 @@ public static class GameLevels
             for (int i = 0; i < LevelsPerWorld; i++, index++)
             {
                 var prize = i == 2 ? prizeLook : null;
-                catalog.Register(LevelAddress(index), Build("Level " + (index + 1), StepsOf(index), winAfterSeconds, prize));
+                catalog.Register(LevelAddress(index), Build("Level " + (index + 1), StepsOf(index), winAfterSeconds, prize, skins));
                 world.levels.Add(new ALevelSet.AddressableLevel(LevelAddress(index), string.Empty));
             }
 
@@ -57,9 +57,15 @@ public static class GameLevels
         return set;
     }
 
-    public static BaseLevel Build(string name, int steps, float winAfterSeconds = WinAfterSeconds, Sprite? prizeLook = null)
+    public static BaseLevel Build(string name, int steps, float winAfterSeconds = WinAfterSeconds, Sprite? prizeLook = null, ItemSet? skins = null)
     {
         var b = new LevelBuilder();
+        if (skins is not null)
+        {
+            // The runner of the level wears the equipped skin.
+            b.Add<ItemSetSpawnerComponent>(new ItemSetSpawnerComponent.Data { set = skins, position = new System.Numerics.Vector3(0f, 0f, 0.5f) });
+        }
+
         int start = b.Add<StartMenuTestComponent>(new StartMenuTestComponent.Data());
         int win = b.Add<TimerComponent>(new TimerComponent.Data(false, winAfterSeconds));
         var ticks = new float[steps];

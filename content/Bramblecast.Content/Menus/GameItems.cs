@@ -42,7 +42,15 @@ public sealed class GameItems
         skins.defaultItem = 0;
         foreach (var (name, cost, body, trim) in s_skins)
         {
-            skins.items.AddElement(new ItemSet.Item { name = name, cost = cost, sprite = Portrait(name, body, trim) });
+            var figure = GameBackdrop.Runner("Runner " + name, body, trim, template: true);
+            figure.AddComponent<RunnerStandIn>();
+            skins.items.AddElement(new ItemSet.Item
+            {
+                name = name,
+                cost = cost,
+                sprite = Portrait(name, body, trim),
+                contents = new EngineObject?[] { figure },
+            });
         }
 
         var gifts = ItemGroupData.Create(skins);

@@ -84,4 +84,34 @@ public class PrizeTests
         Assert.True(prize.Collected);
         Assert.Equal(0f, world.Progress.TotalScore);
     }
+
+    [Fact]
+    public void TheItemSpawnerPlacesTheEquippedItemsFirstContentAndNothingWithoutOne()
+    {
+        using var world = new FrameWorld();
+        var look = SceneObject.CreateTemplate("skin look");
+        look.Transform.LocalScale = new System.Numerics.Vector3(2f, 1f, 1f);
+        var skins = Items.Set("spawn skins")
+            .With(0, new ItemSet.Item { name = "plain", contents = new EngineObject?[] { look } })
+            .With(1, new ItemSet.Item { name = "bare" });
+        world.Progress.GetItemSet(skins).EquippedItem = 0;
+        var b = new LevelBuilder();
+        int shown = b.Add<ItemSetSpawnerComponent>(new ItemSetSpawnerComponent.Data
+        {
+            set = skins,
+            position = new System.Numerics.Vector3(1f, 0f, 2f),
+            Scale = new System.Numerics.Vector3(0.5f, 3f, 1f),
+        });
+        var player = world.Play(b.BuildLevel<BaseLevel>("skin level"));
+        var spawned = ((ItemSetSpawnerComponent.Data)player.RootComponents![shown]).Instance!;
+        Assert.Equal("skin look", spawned.SceneObject.Name.Replace("(Clone)", string.Empty).Trim());
+        Assert.Equal(new System.Numerics.Vector3(1f, 0f, 2f), spawned.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(1f, 3f, 1f), spawned.LocalScale);
+
+        world.Progress.GetItemSet(skins).EquippedItem = 1;
+        var bare = new LevelBuilder();
+        int none = bare.Add<ItemSetSpawnerComponent>(new ItemSetSpawnerComponent.Data { set = skins });
+        var second = world.Play(bare.BuildLevel<BaseLevel>("bare level"));
+        Assert.Null(((ItemSetSpawnerComponent.Data)second.RootComponents![none]).Instance);
+    }
 }
