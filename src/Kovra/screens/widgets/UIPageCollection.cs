@@ -11,7 +11,7 @@ namespace Kovra.UI;
 /// the carousel glides to a whole page in a fixed time with constant acceleration. Runs on unscaled time, so
 /// it works while the game is paused. Pages may themselves be menus.
 /// </summary>
-public partial class UIPageCollection : Behaviour, IBeginDrag, IDrag, IEndDrag
+public partial class UIPageCollection : UiBehaviour, IBeginDrag, IDrag, IEndDrag
 {
     public Button? leftButton;
     public Button? rightButton;
@@ -247,6 +247,9 @@ public partial class UIPageCollection : Behaviour, IBeginDrag, IDrag, IEndDrag
     }
 
     protected override void OnEnable() => Layout();
+
+    // Pages sit by the carousel's width, which a layout may set after the pages are made.
+    protected override void OnRectSizeChanged() => Layout();
 
     protected override void Update()
     {
