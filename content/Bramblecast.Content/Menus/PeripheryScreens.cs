@@ -93,10 +93,10 @@ public sealed class PeripheryScreens
         var tile = ScreenKit.Node("Level", grid);
         tile.SceneObject.SetActive(false);
         var element = tile.SceneObject.AddComponent<LevelElement>();
-        var lip = ScreenKit.Fill("Lip", tile, 6f, 26f, 6f, 0f);
+        var lip = ScreenKit.Fill("Lip", tile, 6f, 30f, 6f, 0f);
         lip.AnchoredPosition = new Vector2(0f, -5f);
         _kit.Panel(lip, new Color(0f, 0f, 0f, 0.22f), 1.2f).RaycastTarget = false;
-        var face = ScreenKit.Fill("Face", tile, 6f, 26f, 6f, 0f);
+        var face = ScreenKit.Fill("Face", tile, 6f, 30f, 6f, 0f);
         var faceImage = _kit.Panel(face, s_tile, 1.2f);
         var button = face.SceneObject.AddComponent<Button>();
         button.TargetGraphic = faceImage;
@@ -377,8 +377,15 @@ public sealed class PeripheryScreens
             "A short ad keeps the game free.\nHere is a thank-you:", 19f, MenuPalette.Muted);
 
         var money = ScreenKit.At("Bonus", card, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(10f, 60f));
-        var amount = _kit.Label(ScreenKit.At("Amount", money, new Vector2(0.5f), new Vector2(-34f, 0f), new Vector2(120f, 60f)), "+" + bonus, 44f, MenuPalette.Ink, heavy: true);
-        var coin = _kit.Picture(ScreenKit.At("Coin", money, new Vector2(0.5f), new Vector2(28f, 0f), new Vector2(52f, 52f)), _kit.Icons.Coin, Color.White);
+        var amountRect = ScreenKit.At("Amount", money, new Vector2(0.5f), new Vector2(-30f, 0f), new Vector2(120f, 60f));
+        amountRect.Pivot = new Vector2(0.5f);
+        var amount = _kit.Label(amountRect, "+" + bonus, 44f, MenuPalette.Ink, heavy: true);
+        // The coin sits in a wider clear box, so the pop-up's centring leaves a gap after the amount.
+        var coinBox = ScreenKit.At("Coin", money, new Vector2(0.5f), new Vector2(32f, 0f), new Vector2(64f, 52f));
+        coinBox.Pivot = new Vector2(0.5f);
+        var coin = _kit.Solid(coinBox, new Color(1f, 1f, 1f, 0f));
+        coin.RaycastTarget = false;
+        _kit.Picture(ScreenKit.Fill("Picture", coinBox, 12f, 0f, 0f, 0f), _kit.Icons.Coin, Color.White);
         var moneyItem = money.SceneObject.AddComponent<UIItem>();
         moneyItem.texts = new[] { amount };
         moneyItem.images = new[] { coin };
