@@ -12,6 +12,8 @@ public static class Scenes
         new(UiGalleryScene.Name, "every UI widget on one screen", _ => UiGalleryScene.Build()),
         new(EffectsScene.Name, "particles, trails, skinning, world text, tweens and pooled effects", _ => EffectsScene.Build()),
         new(MenusScene.Name, "the game's screens and level flow over two test levels (F fails a level)", _ => MenusScene.Build()),
+        new(NavigationScene.Name, "walkers on a navigation mesh baked at level start", _ => NavigationScene.Build()),
+        new(PhysicsScene.Name, "falling bodies, a paddle, a trigger gate, a breakable joint and a walking capsule", _ => PhysicsScene.Build()),
     };
 
     public static IReadOnlyList<SceneEntry> All => s_all;

@@ -8,7 +8,7 @@ namespace Engine;
 /// the behaviour is enabled and its object active in the hierarchy; Awake runs once at the first
 /// activation even when disabled.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract partial class Behaviour : Component
 {
     [SerializeField] private bool _enabled = true;
 

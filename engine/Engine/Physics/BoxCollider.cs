@@ -1,7 +1,9 @@
+using System;
 using System.Numerics;
 
 namespace Engine.Physics;
 
+/// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's local axes.</summary>
 public class BoxCollider : Collider
 {
     [SerializeField] private Vector3 _center;
@@ -10,14 +12,25 @@ public class BoxCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set => _center = value;
+        set
+        {
+            _center = value;
+            MarkShapeDirty();
+        }
     }
 
     public Vector3 Size
     {
         get => _size;
-        set => _size = value;
+        set
+        {
+            _size = value;
+            MarkShapeDirty();
+        }
     }
+
+    /// <summary>The size in world units (local size times the world scale).</summary>
+    public Vector3 WorldSize => Vector3.Abs(_size * Transform.LossyScale);
 
     public override Bounds Bounds
     {
@@ -34,5 +47,29 @@ public class BoxCollider : Collider
 
             return b;
         }
+    }
+
+    public override Vector3 ClosestPoint(Vector3 p)
+    {
+        var t = Transform;
+        var c = t.TransformPoint(_center);
+        var r = t.Rotation;
+        var h = WorldSize * 0.5f;
+        var q = Vector3.Transform(p - c, Quaternion.Inverse(r));
+        var clamped = Vector3.Clamp(q, -h, h);
+        return clamped == q ? p : c + Vector3.Transform(clamped, r);
+    }
+
+    internal override string? Cook(ShapeCooker cooker, bool dynamicBody)
+    {
+        var size = WorldSize;
+        if (!(size.X > 1e-6f && size.Y > 1e-6f && size.Z > 1e-6f) || !float.IsFinite(size.X + size.Y + size.Z))
+        {
+            return "has a zero or invalid size";
+        }
+
+        var t = Transform;
+        cooker.AddBox(this, size, cooker.ToCarrier(t.TransformPoint(_center)), cooker.ToCarrier(t.Rotation));
+        return null;
     }
 }

@@ -1,8 +1,15 @@
+using System;
+using System.Buffers;
 using System.Numerics;
 using Engine.Rendering;
 
 namespace Engine.Physics;
 
+/// <summary>
+/// A collider from a mesh: its convex hull when <see cref="Convex"/> (or when it is a trigger or part of
+/// a dynamic body, which need a volume), otherwise the mesh's triangles as a static or kinematic surface.
+/// Assigning <see cref="SharedMesh"/> cooks it again, also when the same mesh was changed in place.
+/// </summary>
 public class MeshCollider : Collider
 {
     [SerializeField] private Mesh? _sharedMesh;
@@ -11,13 +18,21 @@ public class MeshCollider : Collider
     public Mesh? SharedMesh
     {
         get => _sharedMesh;
-        set => _sharedMesh = value;
+        set
+        {
+            _sharedMesh = value;
+            MarkShapeDirty();
+        }
     }
 
     public bool Convex
     {
         get => _convex;
-        set => _convex = value;
+        set
+        {
+            _convex = value;
+            MarkShapeDirty();
+        }
     }
 
     public override Bounds Bounds
@@ -40,6 +55,86 @@ public class MeshCollider : Collider
             }
 
             return b;
+        }
+    }
+
+    /// <summary>Exact against the cooked shape; before the collider takes part in physics, against its bounds.</summary>
+    public override Vector3 ClosestPoint(Vector3 p) =>
+        Service is { } service && service.TryClosestPoint(this, p, out var point) ? point : Bounds.ClosestPoint(p);
+
+    internal override string? Cook(ShapeCooker cooker, bool dynamicBody)
+    {
+        var mesh = _sharedMesh;
+        if (mesh is null || !mesh.Exists())
+        {
+            return "has no mesh";
+        }
+
+        var source = mesh.Vertices;
+        if (source.Length == 0)
+        {
+            return "has a mesh without vertices";
+        }
+
+        var t = Transform;
+        var matrix = t.LocalToWorld;
+        var points = ArrayPool<Vector3>.Shared.Rent(source.Length);
+        try
+        {
+            for (int i = 0; i < source.Length; i++)
+            {
+                points[i] = cooker.ToCarrier(Vector3.Transform(source[i], matrix));
+                if (!float.IsFinite(points[i].X + points[i].Y + points[i].Z))
+                {
+                    return "has a mesh with invalid vertices";
+                }
+            }
+
+            var span = points.AsSpan(0, source.Length);
+            if (_convex || dynamicBody || IsTrigger)
+            {
+                return cooker.AddHull(this, span);
+            }
+
+            int indexCount = 0;
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                indexCount += mesh.GetIndexCount(s);
+            }
+
+            if (indexCount < 3)
+            {
+                return "has a mesh without triangles";
+            }
+
+            var indices = ArrayPool<int>.Shared.Rent(indexCount);
+            try
+            {
+                int n = 0;
+                bool mirrored = matrix.GetDeterminant() < 0f;
+                for (int s = 0; s < mesh.SubMeshCount; s++)
+                {
+                    var tri = mesh.GetTriangleSpan(s);
+                    for (int i = 0; i + 2 < tri.Length; i += 3)
+                    {
+                        // A mirroring scale turns the winding, and with it the side the surface faces.
+                        indices[n++] = tri[i];
+                        indices[n++] = mirrored ? tri[i + 2] : tri[i + 1];
+                        indices[n++] = mirrored ? tri[i + 1] : tri[i + 2];
+                    }
+                }
+
+                cooker.AddTriangles(this, span, indices.AsSpan(0, n));
+                return null;
+            }
+            finally
+            {
+                ArrayPool<int>.Shared.Return(indices);
+            }
+        }
+        finally
+        {
+            ArrayPool<Vector3>.Shared.Return(points);
         }
     }
 }

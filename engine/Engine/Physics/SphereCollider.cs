@@ -3,6 +3,7 @@ using System.Numerics;
 
 namespace Engine.Physics;
 
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; the largest axis of the world scale scales it.</summary>
 public class SphereCollider : Collider
 {
     [SerializeField] private Vector3 _center;
@@ -11,13 +12,21 @@ public class SphereCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set => _center = value;
+        set
+        {
+            _center = value;
+            MarkShapeDirty();
+        }
     }
 
     public float Radius
     {
         get => _radius;
-        set => _radius = value;
+        set
+        {
+            _radius = value;
+            MarkShapeDirty();
+        }
     }
 
     /// <summary>Radius in world units (largest axis of the world scale).</summary>
@@ -38,5 +47,17 @@ public class SphereCollider : Collider
         var d = p - c;
         float r = WorldRadius;
         return d.LengthSquared() <= r * r ? p : c + Vector3.Normalize(d) * r;
+    }
+
+    internal override string? Cook(ShapeCooker cooker, bool dynamicBody)
+    {
+        float r = WorldRadius;
+        if (!(r > 1e-6f) || !float.IsFinite(r))
+        {
+            return "has a zero or invalid radius";
+        }
+
+        cooker.AddSphere(this, r, cooker.ToCarrier(Transform.TransformPoint(_center)));
+        return null;
     }
 }

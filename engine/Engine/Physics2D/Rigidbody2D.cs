@@ -143,4 +143,11 @@ public class Rigidbody2D : Component
     public void WakeUp() => IsSleeping = false;
 
     public void Sleep() => IsSleeping = true;
+
+    /// <summary>The body's current contacts that pass the filter, into the array; returns the count.</summary>
+    public int GetContacts(ContactFilter2D filter, ContactPoint2D[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return SceneObject.World.GetService<Physics2DService>().Backend.GetContacts(this, filter, results);
+    }
 }

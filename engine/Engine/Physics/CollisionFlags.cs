@@ -1,0 +1,13 @@
+using System;
+
+namespace Engine.Physics;
+
+/// <summary>Where a character controller touched something during its last move.</summary>
+[Flags]
+public enum CollisionFlags
+{
+    None = 0,
+    Sides = 1,
+    Above = 2,
+    Below = 4,
+}

@@ -1,0 +1,17 @@
+using System;
+
+namespace Engine.Physics;
+
+/// <summary>The contact callbacks a behaviour type overrides, so delivery skips behaviours that ignore them.</summary>
+[Flags]
+internal enum ContactCallbackKinds
+{
+    None = 0,
+    TriggerEnter = 1,
+    TriggerStay = 2,
+    TriggerExit = 4,
+    CollisionEnter = 8,
+    CollisionStay = 16,
+    CollisionExit = 32,
+    JointBreak = 64,
+}

@@ -1,0 +1,8 @@
+namespace Engine.Physics;
+
+internal enum PairEventKind : byte
+{
+    Enter,
+    Stay,
+    Exit,
+}

@@ -1,0 +1,376 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+// Pairs and their callbacks. After the step the service finds every trigger overlap itself and reads
+// every solid contact from the solver; comparing with the previous step gives enters, stays and exits,
+// queued in a stable order and delivered one at a time, each against the colliders' live state. The
+// order: pairs as they began (older first; those that began in one step by the creation order of their
+// colliders), and within a pair the side created first.
+public sealed partial class PhysicsService
+{
+    private readonly Dictionary<PairKey, ContactPair> _pairsByKey = new(128);
+    private readonly List<ContactPair> _pairs = new(128);
+    private readonly List<ContactPair> _newPairs = new(32);
+    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly List<PairEvent> _events = new(128);
+    private readonly List<(FixedJoint Joint, float Force)> _breaks = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly List<Behaviour> _receivers = new(8);
+    private readonly Collision _collision = new();
+    private int _stamp;
+
+    /// <summary>Number of pairs touching or overlapping after the last step.</summary>
+    internal int PairCount => _pairs.Count;
+
+    private static bool CountsAsBody(Collider c) => c.Body is not null || c is CharacterController;
+
+    private void FindPairs()
+    {
+        _stamp++;
+        FindTriggerPairs();
+        FindContactPairs();
+        QueueEvents();
+    }
+
+    private void FindTriggerPairs()
+    {
+        var tree = _world!.DynamicTree;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsTrigger || c.Shapes.Count == 0)
+            {
+                continue;
+            }
+
+            for (int s = 0; s < c.Shapes.Count; s++)
+            {
+                var shape = c.Shapes[s];
+                var box = shape.WorldBoundingBox;
+                _candidates.Clear();
+                tree.Query(_candidates, box);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    if (_candidates[k] is not RigidBodyShape otherShape || otherShape is not IColliderShape { Owner: var other } ||
+                        ReferenceEquals(other, c) || other.Body is not null && ReferenceEquals(other.Body, c.Body) ||
+                        !(CountsAsBody(c) || CountsAsBody(other)) || !MayPair(c, other))
+                    {
+                        continue;
+                    }
+
+                    var key = new PairKey(c.InstanceId, other.InstanceId, true);
+                    if (_pairsByKey.TryGetValue(key, out var known) && known.Stamp == _stamp || !Overlaps(shape, otherShape))
+                    {
+                        continue;
+                    }
+
+                    Touch(key, c, other, true);
+                }
+            }
+        }
+
+        _candidates.Clear();
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        var qa = ba.Orientation;
+        var qb = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
+    }
+
+    private void FindContactPairs()
+    {
+        foreach (ref var cd in _world!.RawData.Contacts)
+        {
+            uint used = cd.UsageMask & ContactData.MaskContactAll;
+            if (used == 0 || !_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2))
+            {
+                continue;
+            }
+
+            var pair = Touch(new PairKey(c1.InstanceId, c2.InstanceId, false), c1, c2, false);
+            bool firstIsA = ReferenceEquals(pair.A, c1);
+            ref var d1 = ref cd.Body1.Data;
+            ref var d2 = ref cd.Body2.Data;
+            for (int k = 0; k < 4; k++)
+            {
+                if ((used & (1u << k)) == 0)
+                {
+                    continue;
+                }
+
+                ref var contact = ref k == 0 ? ref cd.Contact0 : ref k == 1 ? ref cd.Contact1 : ref k == 2 ? ref cd.Contact2 : ref cd.Contact3;
+                Vector3 n = contact.Normal;
+                Vector3 p1 = d1.Position + contact.RelativePosition1;
+                Vector3 p2 = d2.Position + contact.RelativePosition2;
+                float separation = Vector3.Dot(p2 - p1, n);
+
+                // The solver pushes the second body along the normal and the first against it.
+                var towardsA = firstIsA ? -n : n;
+                float impulse = contact.Impulse;
+                pair.Points.Add(new ContactPoint(pair.A, pair.B, (p1 + p2) * 0.5f, towardsA, separation, impulse));
+                pair.ImpulseOnA += towardsA * impulse;
+            }
+
+            pair.RelativeVelocityOfB = VelocityBefore(pair.B) - VelocityBefore(pair.A);
+        }
+    }
+
+    private static Vector3 VelocityBefore(Collider c) => c.Body is { } b ? b.PreStepVelocity : Vector3.Zero;
+
+    private ContactPair Touch(PairKey key, Collider a, Collider b, bool trigger)
+    {
+        if (!_pairsByKey.TryGetValue(key, out var pair))
+        {
+            if (a.InstanceId > b.InstanceId)
+            {
+                (a, b) = (b, a);
+            }
+
+            pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+            pair.A = a;
+            pair.B = b;
+            pair.Trigger = trigger;
+            pair.New = true;
+            pair.Stamp = _stamp - 1;
+            _pairsByKey.Add(key, pair);
+            _newPairs.Add(pair);
+        }
+
+        if (pair.Stamp != _stamp)
+        {
+            pair.Stamp = _stamp;
+            pair.Points.Clear();
+            pair.ImpulseOnA = default;
+            pair.RelativeVelocityOfB = default;
+        }
+
+        return pair;
+    }
+
+    private void QueueEvents()
+    {
+        int kept = 0;
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (p.Stamp == _stamp)
+            {
+                _events.Add(new PairEvent(p, PairEventKind.Stay));
+                _pairs[kept++] = p;
+            }
+            else
+            {
+                _pairsByKey.Remove(new PairKey(p.A.InstanceId, p.B.InstanceId, p.Trigger));
+                p.Points.Clear();
+                p.ImpulseOnA = default;
+                _events.Add(new PairEvent(p, PairEventKind.Exit));
+            }
+        }
+
+        _pairs.RemoveRange(kept, _pairs.Count - kept);
+        SortNewPairs();
+
+        for (int i = 0; i < _newPairs.Count; i++)
+        {
+            var p = _newPairs[i];
+            p.New = false;
+            _pairs.Add(p);
+            _events.Add(new PairEvent(p, PairEventKind.Enter));
+        }
+
+        _newPairs.Clear();
+    }
+
+    /// <summary>Insertion sort by creation order: few pairs begin in a step, and a library sort would allocate its comparison.</summary>
+    private void SortNewPairs()
+    {
+        for (int i = 1; i < _newPairs.Count; i++)
+        {
+            var p = _newPairs[i];
+            int j = i - 1;
+            while (j >= 0 && PairOrder.Instance.Compare(_newPairs[j], p) > 0)
+            {
+                _newPairs[j + 1] = _newPairs[j];
+                j--;
+            }
+
+            _newPairs[j + 1] = p;
+        }
+    }
+
+    protected internal override void DispatchContacts()
+    {
+        int count = _events.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = _events[i];
+            var p = e.Pair;
+            if (e.Kind == PairEventKind.Exit)
+            {
+                if (SideActive(p.A))
+                {
+                    Deliver(p, false, PairEventKind.Exit);
+                }
+
+                if (SideActive(p.B))
+                {
+                    Deliver(p, true, PairEventKind.Exit);
+                }
+
+                continue;
+            }
+
+            // Enter and stay read the live state: a callback that switched a collider off drops the rest.
+            if (p.A.IsLive && p.B.IsLive)
+            {
+                Deliver(p, false, e.Kind);
+            }
+
+            if (p.A.IsLive && p.B.IsLive)
+            {
+                Deliver(p, true, e.Kind);
+            }
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            if (_events[i].Kind == PairEventKind.Exit)
+            {
+                var p = _events[i].Pair;
+                p.Reset();
+                _pairPool.Push(p);
+            }
+        }
+
+        _events.Clear();
+        DeliverBreaks();
+    }
+
+    private static bool SideActive(Collider c) => c.SceneObject is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    private void Deliver(ContactPair pair, bool sideB, PairEventKind kind)
+    {
+        var self = sideB ? pair.B : pair.A;
+        var other = sideB ? pair.A : pair.B;
+        var wanted = pair.Trigger
+            ? kind switch { PairEventKind.Enter => ContactCallbackKinds.TriggerEnter, PairEventKind.Stay => ContactCallbackKinds.TriggerStay, _ => ContactCallbackKinds.TriggerExit }
+            : kind switch { PairEventKind.Enter => ContactCallbackKinds.CollisionEnter, PairEventKind.Stay => ContactCallbackKinds.CollisionStay, _ => ContactCallbackKinds.CollisionExit };
+        if (!CollectReceivers(self.SceneObject, wanted))
+        {
+            return;
+        }
+
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var b = _receivers[i];
+            if (b.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (pair.Trigger)
+                {
+                    switch (kind)
+                    {
+                        case PairEventKind.Enter:
+                            b.CallTriggerEnter(other);
+                            break;
+                        case PairEventKind.Stay:
+                            b.CallTriggerStay(other);
+                            break;
+                        default:
+                            b.CallTriggerExit(other);
+                            break;
+                    }
+                }
+                else
+                {
+                    _collision.Set(pair, sideB);
+                    switch (kind)
+                    {
+                        case PairEventKind.Enter:
+                            b.CallCollisionEnter(_collision);
+                            break;
+                        case PairEventKind.Stay:
+                            b.CallCollisionStay(_collision);
+                            break;
+                        default:
+                            b.CallCollisionExit(_collision);
+                            break;
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, b);
+            }
+        }
+
+        _receivers.Clear();
+    }
+
+    /// <summary>The behaviours of the object that override the callback, disabled ones included; false when none.</summary>
+    private bool CollectReceivers(SceneObject obj, ContactCallbackKinds wanted)
+    {
+        _receivers.Clear();
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Behaviour b && !b.IsDestroyed && (b.ContactCallbacks & wanted) != 0)
+            {
+                _receivers.Add(b);
+            }
+        }
+
+        return _receivers.Count > 0;
+    }
+
+    private void DeliverBreaks()
+    {
+        if (_breaks.Count == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _breaks.Count; i++)
+        {
+            var (joint, force) = _breaks[i];
+            var obj = joint.SceneObject;
+            if (!obj.IsDestroyed && CollectReceivers(obj, ContactCallbackKinds.JointBreak))
+            {
+                for (int r = 0; r < _receivers.Count; r++)
+                {
+                    try
+                    {
+                        _receivers[r].CallJointBreak(force);
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Exception(ex, _receivers[r]);
+                    }
+                }
+
+                _receivers.Clear();
+            }
+
+            EngineObject.Destroy(joint);
+        }
+
+        _breaks.Clear();
+    }
+}
