@@ -9,6 +9,11 @@ namespace Kovra.Tests.Game;
 /// <summary>A bare weapon for tests that need only its stats.</summary>
 public class TestWeapon : AWeapon
 {
+    public override bool CanFire { get; set; }
+
+    public override IWeaponOwner? Owner { get; set; }
+
+    public override bool NUpdate() => false;
 }
 
 /// <summary>Records each time a spawner starts it, with the level it joined.</summary>
@@ -38,4 +43,53 @@ internal static class GameFixtures
 
         return set;
     }
+}
+
+/// <summary>A still target on a kinematic body that counts the hits it takes.</summary>
+public class DummyTarget : Behaviour, IDamagable
+{
+    public int team = 1;
+    public readonly System.Collections.Generic.List<float> Hits = new();
+
+    public BaseLevelPlayer? Player => null;
+
+    public int Team => team;
+
+    public bool IsAlive => true;
+
+    public bool TakeDamage(ref DamageData data)
+    {
+        Hits.Add(data.damage);
+        return true;
+    }
+
+    public System.Numerics.Vector3 Position => Transform.Position;
+
+    public Engine.Physics.Collider? Collider => GetComponent<Engine.Physics.Collider>();
+
+    public Engine.Rendering.Renderer? Renderer => null;
+
+    public WeaponOwner? WeaponOwner => null;
+}
+
+/// <summary>A shooter on the player's side, holding a weapon owner.</summary>
+public class DummyShooter : Behaviour, IWeaponOwner, IDamagable
+{
+    public BaseLevelPlayer? player;
+
+    public BaseLevelPlayer? Player => player;
+
+    public WeaponOwner? WeaponOwner => GetComponent<WeaponOwner>();
+
+    public int Team => 0;
+
+    public bool IsAlive => true;
+
+    public bool TakeDamage(ref DamageData data) => true;
+
+    public System.Numerics.Vector3 Position => Transform.Position;
+
+    public Engine.Physics.Collider? Collider => null;
+
+    public Engine.Rendering.Renderer? Renderer => null;
 }
