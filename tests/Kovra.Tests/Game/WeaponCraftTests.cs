@@ -63,23 +63,13 @@ public class WeaponCraftTests
     public void AnEmptyCatalogueWarnsAndArmsNobody()
     {
         using var host = new HeadlessHost();
-        var log = new List<string>();
-        Log.MessageReceived += Record;
-        try
-        {
-            var tracker = Tracker(new[] { 10f }, 0);
-            Assert.Null(tracker.GetWeapon(1, 5f, out _));
-            Assert.Contains(log, l => l.Contains("has no weapons"));
+        using var logs = Log.Capture();
+        var tracker = Tracker(new[] { 10f }, 0);
+        Assert.Null(tracker.GetWeapon(1, 5f, out _));
+        Assert.True(logs.Contains("has no weapons"));
 
-            var short_ = Tracker(new[] { 10f, 10f }, 2);
-            Assert.Equal("weapon 1", short_.GetWeapon(4, 5f, out _)!.SceneObject.Name);
-            Assert.Contains(log, l => l.Contains("has no weapon 2; weapon 1 stands in"));
-        }
-        finally
-        {
-            Log.MessageReceived -= Record;
-        }
-
-        void Record(string message, string trace, LogKind kind) => log.Add(message);
+        var shortCatalogue = Tracker(new[] { 10f, 10f }, 2);
+        Assert.Equal("weapon 1", shortCatalogue.GetWeapon(4, 5f, out _)!.SceneObject.Name);
+        Assert.True(logs.Contains("has no weapon 2; weapon 1 stands in"));
     }
 }
