@@ -172,7 +172,7 @@ public sealed class MenuScreens
     }
 
     /// <summary>The root of a screen template: camera canvas, scaler, raycaster, faded group and animator.</summary>
-    private static RectTransform Root(string name, int order, float enter, float exit, string? panel, string? pulse = null)
+    internal static RectTransform Root(string name, int order, float enter, float exit, string? panel, string? pulse = null)
     {
         var obj = SceneObject.CreateTemplate(name, null, rectTransform: true);
         obj.SetActive(false);
@@ -189,7 +189,7 @@ public sealed class MenuScreens
         return (RectTransform)obj.Transform;
     }
 
-    private static T Finish<T>(RectTransform root, System.Action<T>? wire = null) where T : BaseMenu
+    internal static T Finish<T>(RectTransform root, System.Action<T>? wire = null) where T : BaseMenu
     {
         var obj = root.SceneObject;
         var menu = obj.AddComponent<T>();
