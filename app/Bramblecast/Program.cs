@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Threading;
 using Bramblecast.Content;
+using Bramblecast.Content.Game;
 using Bramblecast.Content.Menus;
 using Engine;
 using Engine.Desktop;
@@ -12,6 +13,9 @@ namespace Bramblecast;
 public static class Program
 {
     public const int TargetFrameRate = 120;
+
+    /// <summary>The autoplay's frame: the same run on every machine.</summary>
+    public const float AutoplayDelta = 1f / 60f;
 
     public static int Main(string[] args)
     {
@@ -191,6 +195,28 @@ public static class Program
 
     private static int DriverExitCode(MenuDriver? driver, int code) => driver is { Reached: false } ? 3 : code;
 
+    /// <summary>Hands the pointer to the game's autoplay; null when it was not asked for.</summary>
+    private static Autoplay? StartAutoplay(World world, LaunchOptions options, Action<string>? screenshot, Action onFinished)
+    {
+        if (options.AutoplayFolder is null)
+        {
+            return null;
+        }
+
+        var pointer = new ScriptedInputSource();
+        pointer.SetScreenSize(options.Width, options.Height);
+        pointer.MoveMouse(-1f, -1f);
+        world.GetService<InputService>().Source = pointer;
+        var autoplay = new SceneObject("Autoplay").AddComponent<Autoplay>();
+        autoplay.pointer = pointer;
+        autoplay.shotFolder = options.AutoplayFolder;
+        autoplay.screenshot = screenshot;
+        autoplay.Finished += _ => onFinished();
+        return autoplay;
+    }
+
+    private static int AutoplayExitCode(Autoplay? autoplay, int code) => autoplay is { Reached: false } ? 3 : code;
+
     private static int RunWindow(LaunchOptions options, SceneEntry scene)
     {
         DesktopHost host;
@@ -202,6 +228,7 @@ public static class Program
                 Width = options.Width,
                 Height = options.Height,
                 MaxFrames = options.Frames,
+                FixedDelta = options.AutoplayFolder is not null ? AutoplayDelta : 0f,
                 ScreenshotPath = options.ScreenshotPath,
                 RegularFontPath = ContentFiles.RegularFont,
                 BoldFontPath = ContentFiles.BoldFont,
@@ -217,7 +244,8 @@ public static class Program
         {
             Boot(host.World, scene);
             var driver = StartDriver(host.World, options, host.EndAfterThisFrame);
-            return DriverExitCode(driver, host.Run());
+            var autoplay = StartAutoplay(host.World, options, host.RequestScreenshot, host.EndAfterThisFrame);
+            return AutoplayExitCode(autoplay, DriverExitCode(driver, host.Run()));
         }
     }
 
@@ -227,6 +255,7 @@ public static class Program
         Boot(host.World, scene);
         using var stop = new ManualResetEventSlim();
         var driver = StartDriver(host.World, options, stop.Set);
+        var autoplay = StartAutoplay(host.World, options, null, stop.Set);
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
@@ -243,14 +272,14 @@ public static class Program
 
             host.Step(delta);
 
-            // Without a frame limit the world runs in real time, like a window would.
-            if (options.Frames == 0)
+            // Without a frame limit the world runs in real time, like a window would; the autoplay runs flat out.
+            if (options.Frames == 0 && autoplay is null)
             {
                 stop.Wait(TimeSpan.FromSeconds(delta));
             }
         }
 
         host.Quit();
-        return DriverExitCode(driver, 0);
+        return AutoplayExitCode(autoplay, DriverExitCode(driver, 0));
     }
 }

@@ -20,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private bool _everFocused;
     private bool _endRequested;
+    private string? _requestedShot;
     private bool _disposed;
 
     /// <summary>Opens the window and makes a world for it, current on this thread.</summary>
@@ -89,6 +90,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Makes the frame being run the last one (its screenshot is written when one was asked for).</summary>
     public void EndAfterThisFrame() => _endRequested = true;
 
+    /// <summary>Writes a PNG of the frame being run once it is drawn; the run goes on. A later request in the same frame wins.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _requestedShot = path;
+    }
+
     /// <summary>
     /// Runs frames until the window closes, the game quits or the frame limit is reached. Returns 0, or 1
     /// when a screenshot was asked for and could not be written.
@@ -128,7 +136,7 @@ public sealed class DesktopHost : IDisposable
 
             ApplyFrameRate();
             long now = clock.ElapsedTicks;
-            float delta = (float)((now - previous) / (double)Stopwatch.Frequency);
+            float delta = _options.FixedDelta > 0f ? _options.FixedDelta : (float)((now - previous) / (double)Stopwatch.Frequency);
             previous = now;
 
             bool last = _options.MaxFrames > 0 && FrameCount + 1 >= _options.MaxFrames;
@@ -136,6 +144,12 @@ public sealed class DesktopHost : IDisposable
             try
             {
                 World.Step(delta);
+                if (_requestedShot is { } shot)
+                {
+                    _requestedShot = null;
+                    WriteScreenshot(shot, requested: true);
+                }
+
                 last |= _endRequested;
                 if (last && _options.ScreenshotPath is not null)
                 {
@@ -190,7 +204,7 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void WriteScreenshot(string path)
+    private void WriteScreenshot(string path, bool requested = false)
     {
         string full;
         try
@@ -211,16 +225,23 @@ public sealed class DesktopHost : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
+        bool written;
         try
         {
-            ScreenshotWritten = Raylib.ExportImage(image, full);
+            written = Raylib.ExportImage(image, full);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
 
-        if (ScreenshotWritten)
+        // Screenshots asked for during the run do not count as the run's own final screenshot.
+        if (!requested)
+        {
+            ScreenshotWritten = written;
+        }
+
+        if (written)
         {
             Log.Info("Screenshot written to " + full + ".");
         }

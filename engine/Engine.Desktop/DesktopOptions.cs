@@ -16,6 +16,9 @@ public sealed class DesktopOptions
     /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
     public int MaxFrames { get; set; }
 
+    /// <summary>Seconds every frame advances the game by; 0 (the default) uses the real time between frames.</summary>
+    public float FixedDelta { get; set; }
+
     /// <summary>A PNG written after the last frame when set.</summary>
     public string? ScreenshotPath { get; set; }
 

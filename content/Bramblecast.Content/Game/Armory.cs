@@ -22,10 +22,10 @@ public sealed class Armory
     /// <summary>Shots per second, damage per hit and range of each gun.</summary>
     public static readonly (float rate, float damage, float range)[] Stats =
     {
-        (3f, 10f, 18f),
-        (3.9f, 13f, 20f),
-        (5f, 17f, 22f),
-        (6.5f, 22f, 24f),
+        (3f, 10f, 22f),
+        (3.9f, 13f, 24f),
+        (5f, 17f, 26f),
+        (6.5f, 22f, 28f),
     };
 
     /// <summary>A fire-rate gate of +1.0 adds half a shot a second.</summary>
@@ -73,6 +73,7 @@ public sealed class Armory
         var body = GamePalette.Lit("Gun " + tier, color, 0.15f);
         var dark = GamePalette.Lit("Gun Metal", GamePalette.Metal);
         var root = SceneObject.CreateTemplate(Names[tier]);
+        root.Transform.LocalScale = new Vector3(1.45f);
         float length = 0.55f + 0.12f * tier;
 
         Part("Grip", root.Transform, PrimitiveMeshes.Cube, dark, new Vector3(0f, -0.12f, -0.08f), new Vector3(0.12f, 0.22f, 0.12f));
@@ -151,16 +152,16 @@ public sealed class Armory
         var color = GamePalette.Bullets[tier];
         var root = SceneObject.CreateTemplate("Bullet " + tier);
         root.Tag = AProjectile.c_tag;
-        float size = 0.22f + 0.04f * tier;
+        float size = 0.3f + 0.05f * tier;
         var ball = Part("Ball", root.Transform, PrimitiveMeshes.Sphere, GamePalette.Unlit("Bullet " + tier, color), Vector3.Zero, new Vector3(size));
-        Part("Halo", ball.Transform, PrimitiveMeshes.Sphere, GamePalette.Glow("Bullet Halo " + tier, color * 0.6f), Vector3.Zero, new Vector3(1.7f));
+        Part("Halo", ball.Transform, PrimitiveMeshes.Sphere, GamePalette.Glow("Bullet Halo " + tier, color * 0.7f), Vector3.Zero, new Vector3(1.9f));
         var trigger = root.AddComponent<SphereCollider>();
         trigger.Radius = 0.25f;
         trigger.IsTrigger = true;
         root.AddComponent<Rigidbody>().IsKinematic = true;
 
         var projectile = root.AddComponent<ClassicProjectile>();
-        projectile.speed = 38f;
+        projectile.speed = 20f;
         projectile.trailEffect = Trail("Trail " + tier, color, size);
         projectile.hitEffect = new ReusableReference(Flash("Hit " + tier, null, color, 0.5f));
         var reference = DataAsset.Create<ProjectileRef>();
@@ -174,7 +175,7 @@ public sealed class Armory
     {
         var o = SceneObject.CreateTemplate(name);
         var trail = o.AddComponent<TrailRenderer>();
-        trail.Time = 0.16f;
+        trail.Time = 0.2f;
         trail.StartWidth = width * 0.9f;
         trail.EndWidth = 0f;
         trail.MinVertexDistance = 0.08f;

@@ -3,6 +3,8 @@ using Bramblecast.Content.Menus;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
+using Kovra.Bramblecast;
+using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 using Kovra.UI;
 
@@ -24,40 +26,79 @@ public static class UpgradePanel
 
     public static readonly int BoughtHash = Animator.StringToHash("Bought");
 
-    public static IncrementalMenu Build(ScreenKit kit, int[] maxLevels)
+    /// <summary>The panel with three cards (the third buys the weapon level) and, above them, the weapon level panel.</summary>
+    public static IncrementalMenu Build(ScreenKit kit, int[] maxLevels, ItemSet upgrades, ItemSet weapons)
     {
         var root = MenuScreens.Root("Upgrade Panel", Order, 0.25f, 0.2f, panel: "Row");
-        var row = ScreenKit.At("Row", root, new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(3f * CardSize.X + 2f * 12f, CardSize.Y));
-        var card = Card(kit, row);
+        var row = ScreenKit.At("Row", root, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(3f * CardSize.X + 2f * 12f, CardSize.Y));
+        var cards = new UIItem[3];
+        for (int i = 0; i < cards.Length; i++)
+        {
+            cards[i] = Card(kit, row, (i - 1) * (CardSize.X + 12f));
+        }
+
+        var weaponPanel = WeaponPanel(kit, root, upgrades, weapons, cards[2].buttons![0].button!);
         var menu = MenuScreens.Finish<IncrementalMenu>(root, m =>
         {
-            m.buttons = new UICollection<UIItem> { itemRes = card, customParent = row };
+            m.buttons = new UICollection<UIItem> { predefinedItems = cards, customParent = row };
             m.maxLevels = maxLevels;
             m.itemCount = 3;
         });
-
-        // The cards lay themselves out in a row.
-        var layout = row.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 12f;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        menu.Extensions = new[] { new BaseMenu.ExtensionReference(weaponPanel) };
         return menu;
     }
 
-    private static UIItem Card(ScreenKit kit, RectTransform row)
+    /// <summary>A dark pill: the next gun's icon, "Level n" and a bar with its percentage.</summary>
+    private static IncrementalWeaponUpgrade WeaponPanel(ScreenKit kit, RectTransform root, ItemSet upgrades, ItemSet weapons, Button buy)
     {
-        var rect = ScreenKit.At("Upgrade Card", row, new Vector2(0.5f), Vector2.Zero, CardSize);
+        var pill = ScreenKit.At("Weapon Panel", root, new Vector2(0.5f, 0f), new Vector2(0f, 216f), new Vector2(340f, 78f));
+        kit.Panel(pill, new Color(0.06f, 0.12f, 0.16f, 0.72f), 1.4f).RaycastTarget = false;
+        var disc = ScreenKit.At("Icon Disc", pill, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(62f, 62f));
+        kit.Picture(disc, kit.Icons.Disc, new Color(1f, 1f, 1f, 0.92f));
+        var icon = kit.Picture(ScreenKit.Fill("Icon", disc, 6f, 6f, 6f, 6f), kit.Icons.Disc, Color.White);
+        icon.PreserveAspect = true;
+        kit.Label(ScreenKit.At("Next", pill, new Vector2(0f, 1f), new Vector2(82f, -10f), new Vector2(120f, 18f)), "NEXT GUN", 13f,
+            new Color(1f, 1f, 1f, 0.7f), TextAnchor.MiddleLeft, heavy: true);
+        var title = kit.Label(ScreenKit.At("Level", pill, new Vector2(1f, 1f), new Vector2(-14f, -8f), new Vector2(140f, 28f)), "Level 1", 22f,
+            MenuPalette.White, TextAnchor.MiddleRight, heavy: true);
+        var track = ScreenKit.At("Bar", pill, new Vector2(0f, 0f), new Vector2(82f, 14f), new Vector2(186f, 20f));
+        kit.Panel(track, new Color(1f, 1f, 1f, 0.2f), 3f).RaycastTarget = false;
+        var fillRect = ScreenKit.Fill("Fill", track, 3f, 3f, 3f, 3f);
+        var fill = fillRect.SceneObject.AddComponent<Image>();
+        fill.Sprite = kit.Icons.Rounded;
+        fill.Color = MenuPalette.Amber;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        var percent = kit.Label(ScreenKit.At("Percent", pill, new Vector2(1f, 0f), new Vector2(-14f, 12f), new Vector2(60f, 24f)), "0%", 18f,
+            MenuPalette.White, TextAnchor.MiddleRight, heavy: true);
+
+        var panel = root.SceneObject.AddComponent<IncrementalWeaponUpgrade>();
+        panel.weaponLevelText = title;
+        panel.button = buy;
+        panel.filledImage = fill;
+        panel.icon = icon;
+        panel.fillBarText = percent;
+        panel.itemset = upgrades;
+        panel.weaponItemSet = weapons;
+        panel.fillSpeed = 1.2f;
+        return panel;
+    }
+
+    private static UIItem Card(ScreenKit kit, RectTransform row, float x)
+    {
+        var rect = ScreenKit.At("Upgrade Card", row, new Vector2(0.5f), new Vector2(x, 0f), CardSize);
         var drop = ScreenKit.Fill("Drop", rect);
         drop.AnchoredPosition = new Vector2(0f, -6f);
         kit.Panel(drop, new Color(0f, 0f, 0f, 0.25f), 0.8f).RaycastTarget = false;
         kit.Panel(ScreenKit.Fill("Face", rect), MenuPalette.Card, 0.8f).RaycastTarget = false;
 
-        var title = RichLabel(kit, ScreenKit.At("Title", rect, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(124f, 26f)), "Fire rate", 19f, MenuPalette.Ink);
-        var icon = kit.Picture(ScreenKit.At("Icon", rect, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(58f, 58f)), kit.Icons.Disc, Color.White);
-        var level = RichLabel(kit, ScreenKit.At("Level", rect, new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(124f, 22f)), "Level 1", 16f, MenuPalette.Muted);
+        var title = RichLabel(kit, ScreenKit.At("Title", rect, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(124f, 26f)), "Fire rate", 19f, MenuPalette.Ink);
+        var icon = kit.Picture(ScreenKit.At("Icon", rect, new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(58f, 58f)), kit.Icons.Disc, Color.White);
+        var level = RichLabel(kit, ScreenKit.At("Level", rect, new Vector2(0.5f, 1f), new Vector2(0f, -101f), new Vector2(124f, 22f)), "Level 1", 16f, MenuPalette.Muted);
 
-        var buy = ScreenKit.At("Buy", rect, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(112f, 44f));
+        var buy = ScreenKit.At("Buy", rect, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(112f, 44f));
         var lip = ScreenKit.Fill("Lip", buy);
         lip.AnchoredPosition = new Vector2(0f, -4f);
         var lipImage = kit.Panel(lip, Color.Lerp(MenuPalette.Amber, MenuPalette.Ink, 0.35f));
