@@ -98,6 +98,66 @@ internal sealed class RunnerGame : IDisposable
         Host.Step(Frame);
     }
 
+    /// <summary>
+    /// A finger on the swipe band that slides toward where the runner should be and lifts once it is
+    /// there; call it every frame.
+    /// </summary>
+    public void SteerToward(float side)
+    {
+        var runner = Run?.Runner;
+        if (runner is null)
+        {
+            return;
+        }
+
+        float error = side - runner.SideOffset;
+        if (MathF.Abs(error) < 0.12f)
+        {
+            if (_steering)
+            {
+                Input.ReleaseMouse();
+                _steering = false;
+            }
+
+            return;
+        }
+
+        float x = Input.MousePosition.X;
+        if (!_steering || x < 150f || x > 390f)
+        {
+            if (_steering)
+            {
+                Input.ReleaseMouse();
+            }
+
+            Input.MoveMouse(new System.Numerics.Vector2(270f, 340f));
+            Input.PressMouse();
+            _steering = true;
+            return;
+        }
+
+        Input.MoveMouse(new System.Numerics.Vector2(x + Math.Clamp(error * 30f, -12f, 12f), 340f));
+    }
+
+    /// <summary>Lifts the steering finger.</summary>
+    public void LiftFinger()
+    {
+        if (_steering)
+        {
+            Input.ReleaseMouse();
+            _steering = false;
+        }
+    }
+
+    private bool _steering;
+
+    /// <summary>The level events of the analytics log, as "kind level".</summary>
+    public System.Collections.Generic.List<string> LevelEvents()
+    {
+        var events = PlatformEventLog.ReadFile(Path.Combine(DataPath, PlatformEventLog.FileName));
+        return events.FindAll(e => e.Kind.StartsWith("level_", StringComparison.Ordinal)).ConvertAll(e => e.Kind + " " + e.Level);
+    }
+
     public void Play(float seconds)
     {
         for (float t = 0f; t < seconds; t += Frame)

@@ -86,13 +86,19 @@ public class IncrementalWeaponUpgrade : Behaviour, BaseMenu.IExtension
             return;
         }
 
+        maxLevels[itemIndex] = MaxLevel(weaponExperiences, weaponExperiencePerLevel);
+    }
+
+    /// <summary>The purchases that reach the last gun: the thresholds' sum over the experience a purchase gives, rounded half to even.</summary>
+    public static int MaxLevel(float[] thresholds, float experiencePerLevel)
+    {
         float sum = 0f;
-        for (int i = 0; i < weaponExperiences.Length; i++)
+        for (int i = 0; i < thresholds.Length; i++)
         {
-            sum += weaponExperiences[i];
+            sum += thresholds[i];
         }
 
-        maxLevels[itemIndex] = (int)MathF.Round(sum / weaponExperiencePerLevel, MidpointRounding.ToEven);
+        return (int)MathF.Round(sum / experiencePerLevel, MidpointRounding.ToEven);
     }
 
     public void UpdateItem()
