@@ -33,9 +33,8 @@ public static class MoneyPopup
         var coinRect = (RectTransform)body.Transform;
         coinRect.SetAll(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(62f, 62f));
 
-        var shadow = Label(fonts, ScreenKit.Fill("Shadow", rect, 70f, 0f, 0f, 0f), new Color(0.1f, 0.08f, 0.02f, 0.6f));
-        ((RectTransform)shadow.Transform).AnchoredPosition = new Vector2(3f, -4f);
-        var text = Label(fonts, ScreenKit.Fill("Text", rect, 70f, 0f, 0f, 0f), GamePalette.Gold);
+        var shadow = Label(fonts, ScreenKit.Fill("Shadow", rect, 81f, 0f, 0f, 4f), new Color(0.1f, 0.08f, 0.02f, 0.55f));
+        var text = Label(fonts, ScreenKit.Fill("Text", rect, 78f, 4f, 0f, 0f), GamePalette.Gold);
 
         var controller = new AnimatorController("Money Popup");
         var layer = controller.AddLayer("Base");

@@ -16,11 +16,11 @@ public class LevelAI
 
     public AIData? AIData { get; private set; }
 
-    public float DPS { get; private set; }
+    public float DPS { get; internal set; }
 
-    public float Difficulty { get; private set; }
+    public float Difficulty { get; internal set; }
 
-    public GameComponentBasicRunner.Data? GC { get; private set; }
+    public GameComponentBasicRunner.Data? GC { get; internal set; }
 
     public static LevelAI Get(LevelPlayer player)
     {
