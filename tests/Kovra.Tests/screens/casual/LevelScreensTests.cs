@@ -193,7 +193,7 @@ public class LevelScreensTests
             LevelStart = true,
             Level = i =>
             {
-                var builder = new Bramblecast.Content.Levels.LevelBuilder();
+                var builder = new global::Bramblecast.Content.Levels.LevelBuilder();
                 int start = builder.Add<Kovra.Test.StartMenuTestComponent>(new Kovra.Test.StartMenuTestComponent.Data { subscribeDelay = delay });
                 int log = builder.Add<Kovra.Tests.Level.InputLogKind>(new Kovra.Tests.Level.InputLogKind.Data());
                 builder.Wire(start, 0, log, 5);
