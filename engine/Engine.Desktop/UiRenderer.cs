@@ -98,14 +98,16 @@ public sealed class UiRenderer : EngineService
             return;
         }
 
+        // Each canvas's model-view is set outright rather than pushed: a push in model-view mode moves the
+        // library onto its internal transform matrix, which every later mesh draw multiplies in, so the
+        // next frame's scene would be drawn through the last canvas's matrix.
+        var savedModelview = Rlgl.GetMatrixModelview();
+        var view = DrawSpace.View(camera.ViewMatrix);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(DrawSpace.Projection(camera.ProjectionMatrix));
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(DrawSpace.View(camera.ViewMatrix));
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         try
@@ -113,7 +115,8 @@ public sealed class UiRenderer : EngineService
             for (int b = 0; b < batches.Length && batches[b].IsWorldSpace; b++)
             {
                 ref readonly var batch = ref batches[b];
-                Rlgl.PushMatrix();
+                Rlgl.LoadIdentity();
+                Rlgl.MultMatrixf(view);
                 Rlgl.MultMatrixf(DrawSpace.Model(batch.CanvasToWorld));
                 var quads = list.QuadsOf(batch);
                 for (int i = 0; i < quads.Length; i++)
@@ -130,7 +133,6 @@ public sealed class UiRenderer : EngineService
                 }
 
                 Rlgl.DrawRenderBatchActive();
-                Rlgl.PopMatrix();
             }
         }
         finally
@@ -141,7 +143,7 @@ public sealed class UiRenderer : EngineService
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PopMatrix();
             Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.PopMatrix();
+            Rlgl.SetMatrixModelView(savedModelview);
         }
     }
 

@@ -11,6 +11,9 @@ public partial class UIItem : UIStates
     public Text[]? texts;
     public RichText[]? textsTMPro;
     public Image[]? images;
+
+    /// <summary>Pooled effects the item's screen plays by position (a purchase burst, a sound).</summary>
+    public AReusableItem[]? effects;
     public Engine.Component[]? extraReferences;
 
     /// <summary>Animator layer of the extra animations.</summary>

@@ -1,0 +1,32 @@
+using Kovra.Core;
+using Kovra.Platformer.Character;
+
+namespace Kovra.UI;
+
+public partial class HealthBarCanvas
+{
+    /// <summary>The bars registered for one canvas index of a level.</summary>
+    public class Manager
+    {
+        public readonly ExposedList<BarRef> healths = new();
+
+        /// <summary>The level's manager of that index; the list of managers grows to hold it.</summary>
+        public static Manager Get(LevelPlayer player, int index)
+        {
+            if (!player.TryGetExtra<ExposedList<Manager>>(c_key, out var managers) || managers is null)
+            {
+                managers = new ExposedList<Manager>();
+                player.SetExtra(c_key, managers);
+            }
+
+            while (managers.Count < index + 1)
+            {
+                managers.Add(new Manager());
+            }
+
+            return managers.array[index];
+        }
+
+        public void Add(HealthBarModule.Notifier notifier) => healths.Add(new BarRef { notifier = notifier });
+    }
+}

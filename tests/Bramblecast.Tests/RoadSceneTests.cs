@@ -1,0 +1,25 @@
+using System;
+using Bramblecast.Content;
+using Engine;
+
+namespace Bramblecast.Tests;
+
+[Collection("NonParallel")]
+public class RoadSceneTests
+{
+    [Fact]
+    public void ASteadyRoadFrameAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        Screen.SetSize(540, 960);
+        var player = RoadScene.Build();
+
+        // Past the dummies: every bar and indicator has been shown once, so the UI's buffers have grown.
+        host.Run(900);
+        Assert.True(player.IsLevelStarted);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, allocated + " bytes allocated over 300 steady frames");
+    }
+}
