@@ -168,7 +168,7 @@ public class Rigidbody2D : Component
         set => _interpolation = value;
     }
 
-    /// <summary>Velocity in world units per second.</summary>
+    /// <summary>Velocity in world units per second. The solver moves a body at most 2 units a step (100 a second at the default step).</summary>
     public Vector2 Velocity
     {
         get => Native is { } n ? AetherMath.ToN(n.LinearVelocity) : _velocity;
