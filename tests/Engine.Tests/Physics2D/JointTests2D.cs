@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine.Physics2D;
@@ -174,5 +175,62 @@ public class JointTests2D
         host.Steps(20);
         Assert.True(hinge.IsFormed);
         Assert.Equal(y, hanging.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void ADisabledJointLetsGoAndHoldsAgainWhenEnabled()
+    {
+        using var host = new HeadlessHost();
+        var weight = Scene2D.Box("weight", Vector2.Zero, Vector2.One);
+        var joint = weight.AddComponent<FixedJoint2D>();
+        host.Steps(20);
+        Assert.True(weight.Transform.Position.Y > -0.01f);
+
+        joint.Enabled = false;
+        host.Steps(20);
+        float fallen = weight.Transform.Position.Y;
+        Assert.True(fallen < -0.5f && !joint.IsFormed);
+
+        joint.Enabled = true;
+        host.Steps(20);
+        Assert.Equal(fallen, weight.Transform.Position.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void JoinedBodiesCollideOnlyWhenTheJointSaysSo(bool enableCollision)
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var a = Scene2D.Box("a", Vector2.Zero, Vector2.One, RigidbodyType2D.Static);
+        var b = Scene2D.Box("b", new Vector2(0.9f, 0f), Vector2.One, journal: journal);
+        b.GetComponent<Rigidbody2D>()!.GravityScale = 0f;
+        var hinge = b.AddComponent<HingeJoint2D>();
+        hinge.ConnectedBody = a.GetComponent<Rigidbody2D>();
+        hinge.EnableCollision = enableCollision;
+        host.Steps(5);
+        Assert.Equal(enableCollision, journal.Contains("b hit a"));
+    }
+
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(8f, true)]
+    public void AFixedJointBreaksOnItsTorqueEitherWay(float breakTorque, bool breaks)
+    {
+        using var host = new HeadlessHost();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            // A beam of 1 kg held at one end: its weight turns it by 9.81 × 1 = 9.81 N·m, one way or the other.
+            var beam = Scene2D.Box("beam " + side, new Vector2(side, 0), new Vector2(2f, 0.1f));
+            var joint = beam.AddComponent<FixedJoint2D>();
+            joint.Anchor = new Vector2(-side, 0f);
+            joint.BreakTorque = breakTorque;
+        }
+
+        host.Steps(30);
+        var joints = new List<FixedJoint2D>();
+        Scene.FindAll(joints);
+        Assert.Equal(breaks ? 0 : 2, joints.Count);
     }
 }

@@ -152,4 +152,21 @@ public class PhysicalComplexTests
         Assert.Equal(8f, complex.physicalBodies[b].body!.Mass);
         Assert.Same(((PrefabSpawnerComponent.Data)player.AllComponents[a]).Instance!.SceneObject, complex.physicalBodies[a].body!.SceneObject);
     }
+
+    [Fact]
+    public void AJointElementThatMadeNoJointIsSkipped()
+    {
+        using var host = new HeadlessHost();
+        var rig = new Rig();
+        int body = rig.Body(new Vector2(0, 0), 1f, Vector2.One);
+        rig.Joint(new FixedJointComponent.Data(), Vector2.Zero, body, 0.001f);
+        int held = rig.Body(new Vector2(3, 0), 5f, Vector2.One);
+        rig.Joint(new HingeJointComponent.Data(), new Vector2(3, 0), held, 1f);
+        using var log = Engine.Log.Capture();
+        rig.Play(host, 10);
+
+        Assert.Equal(new[] { "1 at (3, 0)" }, rig.Breaks);
+        Assert.True(log.Contains("FixedJointComponent element 3: output 1 must answer with a 2D body for this joint; no joint is made."));
+        Assert.Equal(0, log.Count(Engine.LogKind.Exception));
+    }
 }
