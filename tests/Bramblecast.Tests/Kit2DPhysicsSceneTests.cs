@@ -4,7 +4,6 @@ using Bramblecast.Content;
 using Bramblecast.Content.Kit2D;
 using Engine;
 using Engine.Physics2D;
-using Engine.Rendering;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.GamePlay;
 

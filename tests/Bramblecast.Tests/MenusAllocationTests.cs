@@ -1,4 +1,3 @@
-using System;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 
@@ -15,11 +14,7 @@ public class MenusAllocationTests
         game.Tap(game.Await<MainMenu>().playButton);
         game.Tap(game.Await<LevelStartMenu>().playButton);
         game.Await<GameHud>(1f);
-        game.Run(1f);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Run(4f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(() => game.Run(1f), warmUp: 1, runs: 4);
         Assert.True(allocated == 0, allocated + " bytes allocated over 240 steady level frames");
         Assert.IsType<GameHud>(game.Top);
         Assert.False(game.Flow.CurrentPlayer!.IsFinished);

@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using Engine;
 using Kovra.Core;
 using Kovra.Core.Components;

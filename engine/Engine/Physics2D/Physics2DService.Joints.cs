@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using nkast.Aether.Physics2D.Dynamics.Joints;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Engine.Physics2D;

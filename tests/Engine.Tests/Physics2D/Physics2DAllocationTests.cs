@@ -82,10 +82,7 @@ public class Physics2DAllocationTests
         sweeper.Pad = pad.GetComponent<Rigidbody2D>()!;
         sweeper.Probe = probe!;
 
-        host.Run(400, Scene2D.Step);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(100, Scene2D.Step);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(() => host.Step(Scene2D.Step), warmUp: 400, runs: 100);
 
         Assert.Equal(0, allocated);
         Assert.True(counter.Events > 0 && sweeper.Hits > 0);

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Physics2D;

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Physics2D;
-using Kovra;
 
 namespace Kovra.HyperCasualSetup.GamePlay;
 

@@ -1,7 +1,6 @@
 using System;
 using Engine;
 using Engine.Physics2D;
-using Kovra;
 
 namespace Kovra.HyperCasualSetup.GamePlay;
 
