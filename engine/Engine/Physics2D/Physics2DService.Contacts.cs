@@ -103,28 +103,8 @@ public sealed partial class Physics2DService
             }
 
             var pair = Touch(new PairKey(c1.InstanceId, c2.InstanceId, false), c1, c2, false);
-            bool firstIsA = ReferenceEquals(pair.A, c1);
-            contact.GetWorldManifold(out var normal, out var points);
-            var n = AetherMath.ToN(normal);
-
-            // The solver's normal points from its first fixture to its second.
-            var towardsA = firstIsA ? -n : n;
-            var relative = VelocityBefore(pair.B) - VelocityBefore(pair.A);
-            int count = contact.Manifold.PointCount;
-            for (int k = 0; k < count; k++)
-            {
-                pair.Points.Add(new ContactPoint2D
-                {
-                    Point = AetherMath.ToN(points[k]),
-                    Normal = towardsA,
-                    NormalImpulse = contact.Manifold.Points[k].NormalImpulse,
-                    RelativeVelocity = relative,
-                    Collider = pair.A,
-                    OtherCollider = pair.B,
-                });
-            }
-
-            pair.RelativeVelocityOfB = relative;
+            pair.Natives.Add(contact);
+            pair.RelativeVelocityOfB = VelocityBefore(pair.B) - VelocityBefore(pair.A);
         }
     }
 
@@ -151,8 +131,7 @@ public sealed partial class Physics2DService
         if (pair.Stamp != _stamp)
         {
             pair.Stamp = _stamp;
-            pair.Points.Clear();
-            pair.RelativeVelocityOfB = default;
+            pair.Clear();
         }
 
         return pair;
@@ -172,7 +151,7 @@ public sealed partial class Physics2DService
             else
             {
                 _pairsByKey.Remove(new PairKey(p.A.InstanceId, p.B.InstanceId, p.Trigger));
-                p.Points.Clear();
+                p.Clear();
                 _events.Add((p, PairEventKind.Exit));
             }
         }
@@ -261,10 +240,19 @@ public sealed partial class Physics2DService
 
     private static bool SideActive(Collider2D c) => c.SceneObject is { IsDestroyed: false, ActiveInHierarchy: true };
 
+    private static ContactCallbackKinds Wanted(bool trigger, PairEventKind kind) => trigger
+        ? kind switch { PairEventKind.Enter => ContactCallbackKinds.TriggerEnter2D, PairEventKind.Stay => ContactCallbackKinds.TriggerStay2D, _ => ContactCallbackKinds.TriggerExit2D }
+        : kind switch { PairEventKind.Enter => ContactCallbackKinds.CollisionEnter2D, PairEventKind.Stay => ContactCallbackKinds.CollisionStay2D, _ => ContactCallbackKinds.CollisionExit2D };
+
     private void Deliver(ContactPair2D pair, bool sideB, PairEventKind kind)
     {
         var self = sideB ? pair.B : pair.A;
         var other = sideB ? pair.A : pair.B;
+        if ((self.Receivers & Wanted(pair.Trigger, kind)) == 0)
+        {
+            return;
+        }
+
         var target = self.SceneObject;
         if (pair.Trigger)
         {

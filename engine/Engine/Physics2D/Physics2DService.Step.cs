@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -179,9 +180,18 @@ public sealed partial class Physics2DService
 
             var t = b.Transform;
             var np = native.Position;
-            float deg = native.Rotation * AetherMath.RadToDeg;
+            float angle = native.Rotation;
+            if (t.Version == b.SeenVersion && np.X == b.WrittenPose.X && np.Y == b.WrittenPose.Y && angle == b.WrittenPose.Z)
+            {
+                // Nothing moved: the transform already holds this pose.
+                continue;
+            }
+
+            b.WrittenPose = new Vector3(np.X, np.Y, angle);
             float z = t.Position.Z;
-            t.SetPositionAndRotation(new Vector3(np.X, np.Y, z), Rotation.Euler(0f, 0f, deg));
+            float half = angle * 0.5f;
+            t.SetPositionAndRotation(new Vector3(np.X, np.Y, z), new Quaternion(0f, 0f, MathF.Sin(half), MathF.Cos(half)));
+            float deg = angle * AetherMath.RadToDeg;
             if (t.Parent is not null)
             {
                 // Reading the pose leaves the chain clean, so a later move of a parent changes this version.

@@ -45,6 +45,9 @@ public class Rigidbody2D : Component
     internal Vector2 FrozenPosition;
     internal bool MoveVelocityActive;
 
+    // The solver pose last written to the transform: x, y and the angle in radians.
+    internal Vector3 WrittenPose = new(float.NaN);
+
     private Vector2 _velocity;
     private float _angularVelocity;
     private float _inertia = float.NaN;
