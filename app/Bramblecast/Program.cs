@@ -4,6 +4,7 @@ using Bramblecast.Content;
 using Bramblecast.Content.Menus;
 using Engine;
 using Engine.Desktop;
+using Scenes = Bramblecast.Content.Scenes;
 
 namespace Bramblecast;
 

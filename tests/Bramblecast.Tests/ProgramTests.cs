@@ -1,7 +1,7 @@
 using System;
 using System.IO;
-using Bramblecast.Content;
 using Engine;
+using Scenes = Bramblecast.Content.Scenes;
 
 namespace Bramblecast.Tests;
 

@@ -8,13 +8,13 @@ namespace Engine.Physics2D;
 /// Delivers 2D contact, trigger and joint-break callbacks to every behaviour on an object that overrides
 /// them, disabled ones included (the 2D physics calls it after a step). The receivers are gathered
 /// before the first call, so a callback that adds or removes components changes nothing for this
-/// delivery. A callback that throws is logged and the rest still run. Main thread only.
+/// delivery. A callback that throws is logged and the rest still run.
 /// </summary>
 internal static class Contacts2D
 {
-    // One list per nesting level: a callback may itself raise a delivery (a test does).
-    private static readonly List<List<Behaviour>> s_lists = new() { new List<Behaviour>(8) };
-    private static int s_depth;
+    // One list per nesting level (a callback may itself raise a delivery), per thread: each world runs on its own.
+    [ThreadStatic] private static List<List<Behaviour>>? t_lists;
+    [ThreadStatic] private static int t_depth;
 
     public static void CollisionEnter(SceneObject target, Collision2D collision) =>
         Send(target, collision, ContactCallbackKinds.CollisionEnter2D, static (b, c) => b.CallCollisionEnter2D(c));
@@ -44,12 +44,13 @@ internal static class Contacts2D
             return;
         }
 
-        if (s_depth == s_lists.Count)
+        var lists = t_lists ??= new List<List<Behaviour>>();
+        if (t_depth == lists.Count)
         {
-            s_lists.Add(new List<Behaviour>(8));
+            lists.Add(new List<Behaviour>(8));
         }
 
-        var receivers = s_lists[s_depth++];
+        var receivers = lists[t_depth++];
         try
         {
             var list = target.ComponentList;
@@ -82,7 +83,7 @@ internal static class Contacts2D
         finally
         {
             receivers.Clear();
-            s_depth--;
+            t_depth--;
         }
     }
 }

@@ -19,7 +19,7 @@ namespace Engine.Physics2D;
 public sealed partial class Physics2DService : EngineService, IPhysicsWorld2D
 {
     /// <summary>A one-entry buffer for yes-or-no contact questions.</summary>
-    internal static readonly ContactPoint2D[] OneContact = new ContactPoint2D[1];
+    internal readonly ContactPoint2D[] OneContact = new ContactPoint2D[1];
 
     private AWorld? _world;
     private ABody? _anchor;

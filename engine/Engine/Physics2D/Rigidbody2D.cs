@@ -367,7 +367,11 @@ public class Rigidbody2D : Component
     }
 
     /// <summary>Whether any current contact passes the filter.</summary>
-    public bool IsTouching(ContactFilter2D filter) => SceneObject.World.GetService<Physics2DService>().Backend.GetContacts(this, filter, Physics2DService.OneContact) > 0;
+    public bool IsTouching(ContactFilter2D filter)
+    {
+        var service = SceneObject.World.GetService<Physics2DService>();
+        return service.Backend.GetContacts(this, filter, service.OneContact) > 0;
+    }
 
     /// <summary>The colliders that belong to this body (enabled, on its object or below, not given to a composite), into the array; returns the count.</summary>
     public int GetAttachedColliders(Collider2D[] results)

@@ -10,9 +10,9 @@ public partial class DisableCollision
     [Serializable]
     public class Data : BaseComponent
     {
-        // Shared by all instances, main thread only, used inside one call.
-        private static readonly List<Collider2D> s_colliders = new();
-        private static readonly Collider2D[] s_buffer = new Collider2D[32];
+        // Shared by all instances of the thread's world, used inside one call.
+        [ThreadStatic] private static List<Collider2D>? t_colliders;
+        [ThreadStatic] private static Collider2D[]? t_buffer;
 
         [SerializeField] private LogicConnections _connections = new();
         [NonSerialized] private Dictionary<int, BaseComponent>? _components;
@@ -36,28 +36,30 @@ public partial class DisableCollision
                 return;
             }
 
+            var colliders = t_colliders ??= new List<Collider2D>();
+            var buffer = t_buffer ??= new Collider2D[32];
             foreach (var answer in _connections.Invoke(this, 0, null, _components!))
             {
                 if (answer is Rigidbody2D body && body.Exists())
                 {
-                    int n = body.GetAttachedColliders(s_buffer);
+                    int n = body.GetAttachedColliders(buffer);
                     for (int i = 0; i < n; i++)
                     {
-                        s_colliders.Add(s_buffer[i]);
+                        colliders.Add(buffer[i]);
                     }
                 }
             }
 
-            for (int i = 0; i < s_colliders.Count; i++)
+            for (int i = 0; i < colliders.Count; i++)
             {
-                for (int j = i + 1; j < s_colliders.Count; j++)
+                for (int j = i + 1; j < colliders.Count; j++)
                 {
-                    Physics2D.IgnoreCollision(s_colliders[i], s_colliders[j]);
+                    Physics2D.IgnoreCollision(colliders[i], colliders[j]);
                 }
             }
 
-            s_colliders.Clear();
-            Array.Clear(s_buffer);
+            colliders.Clear();
+            Array.Clear(buffer);
         }
     }
 }

@@ -10,8 +10,10 @@ public partial class PhysicalComplex
     [Serializable]
     public class Data : BaseComponent
     {
-        // A snapshot of a dictionary's keys, shared by all complexes and used inside one call.
-        private static readonly List<int> s_keys = new();
+        // A snapshot of a dictionary's keys, shared by all complexes of the thread's world and used inside one call.
+        [ThreadStatic] private static List<int>? t_keys;
+
+        private static List<int> Keys => t_keys ??= new List<int>();
 
         /// <summary>Joint elements by id, with their break forces.</summary>
         public Dictionary<int, JointData> jointDatas = new();
@@ -55,7 +57,7 @@ public partial class PhysicalComplex
         public void DelayedStart(object? data, bool completed)
         {
             UpdateTempKeys(physicalBodies);
-            foreach (int key in s_keys)
+            foreach (int key in Keys)
             {
                 var body = _components!.TryGetValue(key, out var element) && element is PrefabSpawnerComponent.Data { Instance: { } copy } && copy.Exists()
                     ? copy.SceneObject.GetComponent<Engine.Physics2D.Rigidbody2D>()
@@ -71,7 +73,7 @@ public partial class PhysicalComplex
             }
 
             UpdateTempKeys(jointDatas);
-            foreach (int key in s_keys)
+            foreach (int key in Keys)
             {
                 var entry = jointDatas[key];
                 entry.jointData = _components!.TryGetValue(key, out var element) ? element as JointComponentData : null;
@@ -83,16 +85,16 @@ public partial class PhysicalComplex
                 jointDatas[key] = entry;
             }
 
-            s_keys.Clear();
+            Keys.Clear();
         }
 
         /// <summary>Copies a dictionary's keys into the shared key list, after emptying it.</summary>
         public static void UpdateTempKeys<T>(Dictionary<int, T> dictionary)
         {
-            s_keys.Clear();
+            Keys.Clear();
             foreach (var pair in dictionary)
             {
-                s_keys.Add(pair.Key);
+                Keys.Add(pair.Key);
             }
         }
 
