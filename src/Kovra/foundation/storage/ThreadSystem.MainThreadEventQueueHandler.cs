@@ -10,6 +10,7 @@ public static partial class ThreadSystem
     public class MainThreadEventQueueHandler : Behaviour
     {
         private static volatile MainThreadEventQueueHandler? _shared;
+        private static World? _sharedWorld;
 
         private EventQueue? _queue;
         private bool _checked;
@@ -35,8 +36,9 @@ public static partial class ThreadSystem
 
         public static void EnsureShared()
         {
+            // A handler left by a world that has ended (tests run one host after another) is replaced.
             var shared = _shared;
-            if (shared is not null && shared.Exists())
+            if (shared is not null && shared.Exists() && !(MainThread.IsCurrent && !ReferenceEquals(World.Current, _sharedWorld)))
             {
                 return;
             }
@@ -56,6 +58,7 @@ public static partial class ThreadSystem
 
             handler._queue = new EventQueue();
             Scene.KeepAcrossScenes(handler.SceneObject);
+            _sharedWorld = World.Current;
             _shared = handler;
         }
 
