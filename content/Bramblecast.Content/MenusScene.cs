@@ -1,3 +1,4 @@
+using Bramblecast.Content.Debug;
 using Bramblecast.Content.Effects;
 using Bramblecast.Content.Levels;
 using Bramblecast.Content.Menus;
@@ -33,6 +34,9 @@ public static class MenusScene
 
         /// <summary>The gift bar's saved percentage to start from on a new save; none when null.</summary>
         public int? GiftProgress { get; init; }
+
+        /// <summary>Whether a debug menu login is remembered on the device (development builds carry the menu).</summary>
+        public bool DebugLoginStored { get; init; } = true;
     }
 
     /// <summary>Builds the scene in the current world; returns the game context (it starts over the next frames).</summary>
@@ -71,6 +75,7 @@ public static class MenusScene
         context.AnalyticsReferences = AdSetup.References(options.InterstitialFirst);
         context.interstitialExtraMenuIndex = AdBreakMenuIndex;
         AdSetup.Install(context);
+        DebugSetup.Install(context, kit, menu => menu.GetComponentInChildren<Kovra.HyperCasualSetup.UI.DebugMenuPasswordScreen>(true)!.storeLogin = options.DebugLoginStored);
         if (options.GiftProgress is { } gift)
         {
             obj.AddComponent<GiftHeadStart>().progress = gift;
