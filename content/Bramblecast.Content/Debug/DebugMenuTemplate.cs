@@ -122,7 +122,7 @@ public static class DebugMenuTemplate
     {
         var kit = ui.Kit;
         var screen = ScreenKit.Fill("Pass Code", root, 0f, 0f, 0f, 100f);
-        var card = ScreenKit.At("Pad", screen, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(300f, 470f));
+        var card = ScreenKit.At("Pad", screen, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(300f, 436f));
         kit.Panel(card, DebugPalette.Card, 0.6f);
         kit.Label(ScreenKit.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(280f, 32f)), "Developer access", 23f, DebugPalette.Text, heavy: true);
         var field = ScreenKit.At("Code Field", card, new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(250f, 50f));
@@ -149,8 +149,8 @@ public static class DebugMenuTemplate
         page.backButton = ui.Button(card, "BACK", 25f, 320f, 78f, 56f, DebugPalette.Danger, 16f);
         page.numberButtons.Add(ui.Button(card, "0", 111f, 320f, 78f, 56f, DebugPalette.Key, 24f));
         page.loginButton = ui.Button(card, "OK", 197f, 320f, 78f, 56f, DebugPalette.Go, 18f);
-        page.errorText = kit.Label(ScreenKit.At("Wrong Code", card, new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(280f, 24f)), "Wrong code, try again.", 16f, DebugPalette.Danger);
-        page.noCodeText = kit.Label(ScreenKit.At("No Code", card, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(280f, 40f)),
+        page.errorText = kit.Label(ScreenKit.At("Wrong Code", card, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(280f, 24f)), "Wrong code, try again.", 16f, DebugPalette.Danger);
+        page.noCodeText = kit.Label(ScreenKit.At("No Code", card, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(280f, 40f)),
             "No pass code is set on this device:\nset one with --set-debug-code.", 14f, DebugPalette.Warn);
         return page;
     }

@@ -51,6 +51,7 @@ public sealed class DebugWidgets
         var check = Kit.Panel(ScreenKit.Fill("Check", box, 6f, 6f, 6f, 6f), DebugPalette.Go, 0.35f);
         check.RaycastTarget = false;
         Kit.Label(ScreenKit.Fill("Label", rect, 0f, 0f, 40f, 0f), label, 16f, DebugPalette.Muted, TextAnchor.MiddleRight);
+        rect.SceneObject.AddComponent<HitArea>();
         var toggle = rect.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
         toggle.Graphic = check;

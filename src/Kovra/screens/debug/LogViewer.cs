@@ -243,7 +243,9 @@ public partial class LogViewer : Behaviour
         int index = row.tag - _firstSequence;
         if (stackTraceText is not null && index >= 0 && index < logList.Count)
         {
-            stackTraceText.Text = logList[index].stackTrace;
+            // The row shows one line of the message; the panel gives all of it above the trace.
+            var log = logList[index];
+            stackTraceText.Text = log.stackTrace.Length == 0 ? log.condition : log.condition + "\n" + log.stackTrace;
         }
     }
 
