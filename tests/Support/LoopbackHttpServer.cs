@@ -5,7 +5,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Threading.Tasks;
 
-namespace Engine.Tests.Platform;
+namespace TestSupport;
 
 /// <summary>An HTTP listener on a free loopback port answering from a table of paths; other paths get 404.</summary>
 public sealed class LoopbackHttpServer : IDisposable
@@ -27,7 +27,7 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public string Prefix { get; }
 
-    /// <summary>Every path asked for, decoded, in order.</summary>
+    /// <summary>Every path asked for, decoded, in order (routes match decoded paths).</summary>
     public List<string> Paths { get; } = new();
 
     public void Route(string path, string body, int status = 200)
@@ -52,11 +52,11 @@ public sealed class LoopbackHttpServer : IDisposable
                 return;
             }
 
-            string path = context.Request.Url!.AbsolutePath;
+            string path = Uri.UnescapeDataString(context.Request.Url!.AbsolutePath);
             (int status, byte[] body) answer;
             lock (_routes)
             {
-                Paths.Add(Uri.UnescapeDataString(path));
+                Paths.Add(path);
                 answer = _routes.TryGetValue(path, out var found) ? found : (404, Encoding.UTF8.GetBytes("missing"));
             }
 
