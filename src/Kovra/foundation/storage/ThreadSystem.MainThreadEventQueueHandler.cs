@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Threading;
 using Engine;
 
 namespace Kovra.Threading;
@@ -79,9 +80,9 @@ public static partial class ThreadSystem
         /// <summary>Functions queued from any thread, run on the main thread until each returns true.</summary>
         public class EventQueue
         {
-            private readonly object _subroutineLock = new();
+            private readonly Lock _subroutineLock = new();
             private List<Func<bool>> _tempSubroutines = new();
-            private readonly List<Func<bool>> _subroutines = new();
+            private List<Func<bool>> _subroutines = new();
 
             /// <summary>The functions in the running set (main thread).</summary>
             public int RunningCount => _subroutines.Count;
@@ -103,8 +104,16 @@ public static partial class ThreadSystem
                 {
                     if (_tempSubroutines.Count > 0)
                     {
-                        _subroutines.AddRange(_tempSubroutines);
-                        _tempSubroutines.Clear();
+                        if (_subroutines.Count == 0)
+                        {
+                            // Nothing is running: the new list becomes the running set as it stands.
+                            (_subroutines, _tempSubroutines) = (_tempSubroutines, _subroutines);
+                        }
+                        else
+                        {
+                            _subroutines.AddRange(_tempSubroutines);
+                            _tempSubroutines.Clear();
+                        }
                     }
                 }
 
