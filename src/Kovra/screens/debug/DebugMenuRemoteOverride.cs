@@ -121,6 +121,13 @@ public class DebugMenuRemoteOverride : Behaviour, IDebugMenuExtension
 
     private IEnumerator GetKeysRoutine(Action<string[]>? action)
     {
+        if (string.IsNullOrWhiteSpace(serverRemoteTagsAddress))
+        {
+            // A build without a development server offers no sets; that is no failure.
+            Log.Info("No development server address is set: there are no remote override sets to offer.");
+            yield break;
+        }
+
         if (AddressProblem(serverRemoteTagsAddress) is { } problem)
         {
             Log.Warning("There is no remote override key. " + problem);
