@@ -161,7 +161,13 @@ public class DebugMenuEndToEndTests
         using var game = new MenusGame();
         var menu = Unlocked(game);
         Preferences.SetString(DebugMenuRemoteOverride.save_overridedRemoteSet, "{\"a\":\"1\"}");
-        game.Context.GameProgressValue.SetBool("ads_removed", true);
+
+        // The ads switch shows the ad manager's state when the menu opens and writes it back.
+        var ads = Page<DebugMenuAdsOperation>(menu);
+        Assert.True(ads.adsEnabledToggle!.IsOn);
+        Press(game, UiGeometry.CenterOnScreen((RectTransform)ads.adsEnabledToggle.Transform));
+        Assert.False(game.Context.adManager!.IsAdsActive);
+        Assert.True(game.Context.GameProgressValue.GetBool("ads_removed", false));
 
         game.Tap(Page<DebugMenuDebugging>(menu).resetProgressButton);
         Assert.False(Preferences.HasKey(DebugMenuRemoteOverride.save_overridedRemoteSet));

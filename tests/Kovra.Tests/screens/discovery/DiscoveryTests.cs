@@ -70,9 +70,11 @@ public class DiscoveryTests
     public void AServerAnswersAClientsProbeAndIsDroppedFiveSecondsAfterItsLastReply()
     {
         var clock = new ManualClock();
+        using var capture = Engine.Log.Capture();
         using var server = new Server("abc", 4242, Options(0, clock)) { ServerData = "room" };
         server.Start();
         using var client = new Client("abc", Options(server.LocalPort, clock));
+        Assert.Equal(OperatingSystem.IsWindows() ? 0 : 2, capture.Entries.Count(e => e.Message.StartsWith("Error switching on NAT traversal: ", StringComparison.Ordinal)));
         var updates = new List<IReadOnlyList<ServerData>>();
         client.ServersUpdated += list => { lock (updates) { updates.Add(list.ToList()); } };
 
