@@ -16,6 +16,9 @@ namespace Bramblecast.Content.Debug;
 /// </summary>
 public sealed class DebugMenuDriver : Behaviour
 {
+    /// <summary>What a tap step gives when there is nothing to tap.</summary>
+    private static readonly Vector2 Skip = new(float.NaN);
+
     private readonly Queue<Step> _steps = new();
 
     public ScriptedInputSource? pointer;
@@ -57,7 +60,8 @@ public sealed class DebugMenuDriver : Behaviour
         _steps.Enqueue(new Step(() => Center(Password()?.loginButton), null, null));
         if (openLogViewer)
         {
-            _steps.Enqueue(new Step(() => Center(Page<DebugMenuDebugging>()?.logEnabledToggle), null, null));
+            // The switch is saved: a device that recorded before is recording already.
+            _steps.Enqueue(new Step(() => Page<DebugMenuDebugging>()?.logEnabledToggle is { IsOn: true } ? Skip : Center(Page<DebugMenuDebugging>()?.logEnabledToggle), null, null));
             _steps.Enqueue(new Step(null, null, SampleMessages));
             _steps.Enqueue(new Step(() => Center(Page<DebugMenuDebugging>()?.openLogViewerButton), null, null));
         }
@@ -120,6 +124,11 @@ public sealed class DebugMenuDriver : Behaviour
         if (step.Tap?.Invoke() is { } at)
         {
             _steps.Dequeue();
+            if (float.IsNaN(at.X))
+            {
+                return;
+            }
+
             pointer.MoveMouse(at);
             pointer.PressMouse();
             _releaseIn = 2;
@@ -186,11 +195,18 @@ public sealed class DebugMenuDriver : Behaviour
     /// <summary>One message of each kind, the warning from a worker thread, as the viewer would meet them in play.</summary>
     private static void SampleMessages()
     {
-        Log.Info("Level 1 loaded in 0.21 s");
-        var worker = new System.Threading.Thread(() => Log.Warning("Save slot is 92% full (written from a worker thread)"));
+        Log.Info("Sample message: the log viewer records every kind");
+        var worker = new System.Threading.Thread(() => Log.Warning("Sample warning, written from a worker thread"));
         worker.Start();
         worker.Join();
-        Log.Error("Remote value 'interstitial_first' is not a number; the default is used");
-        Log.Info("Interstitial pacing: 60 s");
+        Log.Error("Sample error: tap a row to see all of its text and its stack trace");
+        try
+        {
+            throw new InvalidOperationException("Sample exception, thrown and caught by the viewer's scene");
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Exception(e);
+        }
     }
 }

@@ -26,7 +26,7 @@ public static class LogViewerTemplate
         var transparent = ui.CheckBox(header, "See through", 4f, false);
 
         // The rows: a masked scroll view over a column that grows with them.
-        var list = ScreenKit.Fill("Rows", root, 12f, 176f, 12f, 108f);
+        var list = ScreenKit.Fill("Rows", root, 12f, 222f, 12f, 108f);
         kit.Panel(list, DebugPalette.Well, 0.5f);
         list.SceneObject.AddComponent<ViewportMask>();
         var scroll = list.SceneObject.AddComponent<ScrollView>();
@@ -41,9 +41,10 @@ public static class LogViewerTemplate
         scroll.Content = column;
         var row = Row(kit, column);
 
-        var trace = ScreenKit.Fill("Stack Trace", root, 12f, 12f, 12f, 0f);
+        // Above the banner advertisement's strip at the bottom of the screen.
+        var trace = ScreenKit.Fill("Stack Trace", root, 12f, 64f, 12f, 0f);
         trace.AnchorMax = new Vector2(1f, 0f);
-        trace.OffsetMax = new Vector2(-12f, 160f);
+        trace.OffsetMax = new Vector2(-12f, 210f);
         kit.Panel(trace, DebugPalette.Card, 0.5f).RaycastTarget = false;
         kit.Label(ScreenKit.At("Caption", trace, new Vector2(0f, 1f), new Vector2(12f, -6f), new Vector2(300f, 20f)), "Stack trace (tap a row)", 13f, DebugPalette.Muted, TextAnchor.MiddleLeft);
         var traceText = kit.Label(ScreenKit.Fill("Text", trace, 12f, 8f, 12f, 28f), string.Empty, 11f, DebugPalette.Text, TextAnchor.UpperLeft);
