@@ -25,10 +25,10 @@ public partial class DebugMenu : Behaviour, BaseGameContext.IGameContextExtensio
     [NonSerialized] public Action? OnMenuOpened;
     [NonSerialized] public Action? OnMenuClosed;
 
-    [NonSerialized] private AGameContext? _context;
+    [NonSerialized] private GameContext? _context;
 
     /// <summary>The game context, for the pages.</summary>
-    public AGameContext? Context => _context;
+    public GameContext? Context => _context;
 
     public bool IsMenuOpened
     {
@@ -50,7 +50,7 @@ public partial class DebugMenu : Behaviour, BaseGameContext.IGameContextExtensio
 
     public void Init(BaseGameContext context)
     {
-        _context = context as AGameContext;
+        _context = context as GameContext;
         if (extensions is not null)
         {
             foreach (var extension in extensions)

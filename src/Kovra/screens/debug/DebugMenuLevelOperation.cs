@@ -34,7 +34,7 @@ public class DebugMenuLevelOperation : Behaviour, IDebugMenuExtension
         Replace(decrease5xButton, DecreaseLevel5xInput);
     }
 
-    private AGameContext? Context => _menu?.Context;
+    private GameContext? Context => _menu?.Context;
 
     private bool TryReadInput(out int value)
     {
@@ -149,7 +149,7 @@ public class DebugMenuLevelOperation : Behaviour, IDebugMenuExtension
     }
 
     /// <summary>Opens the level when the flow is ready (its tap-to-start screen exists); false otherwise or while the flow is busy.</summary>
-    public static bool SafePlayLevel(AGameContext? context, ALevelSet.ID id)
+    public static bool SafePlayLevel(GameContext? context, ALevelSet.ID id)
     {
         if (!context.Exists() || context!.MenuManager is not { } flow || flow.extraMenus is not { Count: > 0 } extra ||
             extra[0]?.Instance is null)

@@ -32,7 +32,7 @@ public class DebugMenuRemoteOverride : Behaviour, IDebugMenuExtension
     public string serverRemoteTagsAddress = string.Empty;
     public string serverPreAddress = string.Empty;
 
-    [NonSerialized] private AGameContext? _context;
+    [NonSerialized] private GameContext? _context;
     [NonSerialized] private string? _jsonText;
 
     /// <summary>The stored or last downloaded set.</summary>
