@@ -26,8 +26,8 @@ public class WalletTests
         {
             (5, "bonus", 5, 1, 1),
             (-3, null, 2, 2, 1),
-            (-10, "too much", 2, 3, 2),
-            (0, "nothing", 2, 3, 2),
+            (-10, "too much", 2, 2, 1),
+            (0, "nothing", 2, 2, 1),
         };
         foreach (var step in steps)
         {
@@ -37,7 +37,7 @@ public class WalletTests
         }
 
         Assert.Equal("WalletComponent", wallet.SceneObject.Tag);
-        Assert.Equal(new[] { 5f, -10f }, context.Money.Select(m => m.Amount));
+        Assert.Equal(new[] { 5f }, context.Money.Select(m => m.Amount));
     }
 
     [Fact]
