@@ -116,6 +116,8 @@ public class TransferTests
             Assert.InRange(last - left, 0f, 0.05f);
         }
         Assert.Equal(load - destination.ItemCount, source.ItemCount);
+        int contacts = collector ? fixedStack.GetComponent<AutoItemCollector>()!.ContactCount : fixedStack.GetComponent<AutoItemDepositer>()!.ContactCount;
+        Assert.Equal(moved > 0 && leaveAfter == 0f ? 1 : 0, contacts);
         if (moved > 0 && leaveAfter == 0f)
         {
             Assert.InRange(last - first, within - 0.1f, within);

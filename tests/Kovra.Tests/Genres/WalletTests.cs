@@ -58,8 +58,17 @@ public class WalletTests
         wallet.Change(new ItemCluster.ItemContent(0, 7), null);
         UIMoneyExtension.SetMainWallet(player, wallet);
         Assert.True(UIMoneyExtension.TryGetMainWallet(player, out var found));
-        payment.Change(player, found, "shop", -4);
+        Assert.True(payment.Change(player, found, "shop", -4));
         Assert.Equal((3, 3), (wallet.GetAmount(0), payment.GetCurrent(w.Context)));
+        Assert.False(payment.Change(player, found, "shop", -4));
+        Assert.Equal((3, 3), (wallet.GetAmount(0), payment.GetCurrent(w.Context)));
+
+        // Money pays only what is held, too.
+        var money = new MenuPaymentModule { type = PaymentType.TotalScore };
+        w.Progress.ChangeTotalScore(w.Context, 10f - w.Progress.TotalScore, null);
+        Assert.False(money.Change(player, null, "shop", -11));
+        Assert.True(money.Change(player, null, "shop", -10));
+        Assert.Equal(0f, w.Progress.TotalScore);
     }
 
     [Fact]
