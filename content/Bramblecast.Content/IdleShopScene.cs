@@ -9,7 +9,6 @@ using Engine.UI;
 using Kovra.Core;
 using Kovra.HyperCasualSetup;
 using Kovra.IdleGame;
-using Kovra.UI;
 
 namespace Bramblecast.Content;
 

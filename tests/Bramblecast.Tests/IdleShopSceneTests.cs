@@ -86,6 +86,7 @@ public class IdleShopSceneTests
 
         bool changed = false;
         g.Wallet.onChange += _ => changed = true;
+        Action step = () => g.Host.Step(IdleShopGame.Frame);
         long allocated = 0;
         int quiet = 0, moving = 0, walking = 0;
         for (int leg = 0; leg < 6; leg++)
@@ -96,9 +97,7 @@ public class IdleShopSceneTests
                 g.Steer(target);
                 changed = false;
                 int carried = g.Carried.ItemCount, customers = g.Customers.CurrentCustomers, made = pallet.ItemCount;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                g.Host.Step(IdleShopGame.Frame);
-                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                long used = AllocationProbe.Measure(step, warmUp: 0, runs: 1, windows: 1);
 
                 // A customer coming back from the pool puts its body back into the physics world, and a
                 // sale or an upgrade writes new amounts: neither is a quiet frame.

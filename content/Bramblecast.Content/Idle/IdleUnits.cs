@@ -6,13 +6,12 @@ using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;
 using Kovra;
-using Kovra.Skelby;
 using Kovra.Core.Components;
 using Kovra.HyperCasualSetup;
 using Kovra.IdleGame;
 using Kovra.IdleGame.CustomerShopSystem;
 using Kovra.IdleGame.UI;
-using Kovra.UI;
+using Kovra.Skelby;
 
 namespace Bramblecast.Content.Idle;
 

@@ -1,5 +1,4 @@
 using System;
-using Engine;
 using Engine.Physics;
 using Kovra.HyperCasualSetup;
 using Kovra.UI;
