@@ -1,6 +1,8 @@
 using System;
+using System.Collections.Generic;
 using Engine;
 using Kovra.HyperCasualSetup;
+using Kovra.Tests.Frame;
 
 namespace Kovra.Tests.Meta;
 
@@ -20,6 +22,30 @@ public sealed class PlayedEffect : AReusableItem
     }
 
     protected override void OnPlay() => Plays++;
+}
+
+/// <summary>A context whose rewarded advertisements wait for the test's answer and whose interstitials are noted.</summary>
+public class ClaimingContext : RecordingContext
+{
+    public readonly List<string?> Claims = new();
+    public readonly List<string?> Interstitials = new();
+    private Action<ClaimResult>? _pending;
+
+    public override void ClaimReward(string? eventName, Action<ClaimResult>? onStateChanged)
+    {
+        Claims.Add(eventName);
+        _pending = onStateChanged;
+    }
+
+    public override void ShowInterstitial(string? eventName) => Interstitials.Add(eventName);
+
+    /// <summary>Answers the advertisement asked for last.</summary>
+    public void Answer(ClaimResult result)
+    {
+        var pending = _pending ?? throw new InvalidOperationException("No advertisement was asked for.");
+        _pending = null;
+        pending(result);
+    }
 }
 
 /// <summary>Clocks, energy modules and saved values for the meta-game tests.</summary>
