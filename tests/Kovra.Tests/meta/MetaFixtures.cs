@@ -29,6 +29,7 @@ public class ClaimingContext : RecordingContext
 {
     public readonly List<string?> Claims = new();
     public readonly List<string?> Interstitials = new();
+    public readonly List<string> Events = new();
     private Action<ClaimResult>? _pending;
 
     public override void ClaimReward(string? eventName, Action<ClaimResult>? onStateChanged)
@@ -38,6 +39,18 @@ public class ClaimingContext : RecordingContext
     }
 
     public override void ShowInterstitial(string? eventName) => Interstitials.Add(eventName);
+
+    /// <summary>Notes the event as its name followed by key=value pairs.</summary>
+    public override void FireAnalyticsEvent(string eventName, KeyValuePair<string, string>[]? extraParams, int levelIndex)
+    {
+        var text = eventName;
+        foreach (var pair in extraParams ?? Array.Empty<KeyValuePair<string, string>>())
+        {
+            text += " " + pair.Key + "=" + pair.Value;
+        }
+
+        Events.Add(text);
+    }
 
     /// <summary>Answers the advertisement asked for last.</summary>
     public void Answer(ClaimResult result)

@@ -15,9 +15,10 @@ public partial class ChallengeData : DataAsset
     public const int SecondsPerWeek = 7 * 86400;
     public const string ArrangementError = "Time intervals are not arranged correctly.";
 
-    // Scratch of a build: one open set per distinct combination. Builds run one at a time, on the main thread.
-    private static readonly CombinationKeyDictionary<int, int> s_dic = new();
-    private static readonly HashSet<int> s_open = new();
+    // Scratch of a build: one open set per distinct combination. Builds on one thread run one at a time; each
+    // thread (each world) has its own scratch.
+    [ThreadStatic] private static CombinationKeyDictionary<int, int>? t_dic;
+    [ThreadStatic] private static HashSet<int>? t_open;
     private static readonly int[] s_emptyCombination = Array.Empty<int>();
 
     public Level[]? levels;
@@ -46,8 +47,10 @@ public partial class ChallengeData : DataAsset
         }
 
         endpoints.Clear();
-        s_dic.Clear(false);
-        s_open.Clear();
+        var scratch = t_dic ??= new CombinationKeyDictionary<int, int>();
+        var open = t_open ??= new HashSet<int>();
+        scratch.Clear(false);
+        open.Clear();
         for (int i = 0; i < levels.Length; i++)
         {
             var windows = levels[i].intervals;
@@ -78,7 +81,7 @@ public partial class ChallengeData : DataAsset
         for (int k = 0; k < n; k++)
         {
             ref var point = ref endpoints.array[k];
-            bool arranged = point.isStart ? s_open.Add(point.level) : s_open.Remove(point.level);
+            bool arranged = point.isStart ? open.Add(point.level) : open.Remove(point.level);
             if (!arranged)
             {
                 Fail(point.level);
@@ -90,7 +93,7 @@ public partial class ChallengeData : DataAsset
                 continue;
             }
 
-            int number = CombinationOf(found);
+            int number = CombinationOf(scratch, open, found);
             for (int j = last + 1; j <= k; j++)
             {
                 endpoints.array[j].combinationIndex = number;
@@ -99,7 +102,7 @@ public partial class ChallengeData : DataAsset
             last = k;
         }
 
-        s_dic.Clear(false);
+        scratch.Clear(false);
         _combinations = found.ToArray();
     }
 
@@ -151,10 +154,10 @@ public partial class ChallengeData : DataAsset
     protected override void OnEnable() => UpdateInternalStructure();
 
     // The open set's number: an equal set found before keeps its number, a new one gets the next.
-    private static int CombinationOf(List<int[]> found)
+    private static int CombinationOf(CombinationKeyDictionary<int, int> scratch, HashSet<int> open, List<int[]> found)
     {
-        var key = s_dic.NewKey();
-        foreach (int level in s_open)
+        var key = scratch.NewKey();
+        foreach (int level in open)
         {
             key.AddKey(level);
         }
@@ -167,8 +170,8 @@ public partial class ChallengeData : DataAsset
 
         number = found.Count;
         key.Add(number);
-        var members = new int[s_open.Count];
-        s_open.CopyTo(members);
+        var members = new int[open.Count];
+        open.CopyTo(members);
         Array.Sort(members);
         found.Add(members);
         return number;
@@ -179,8 +182,8 @@ public partial class ChallengeData : DataAsset
         string name = levels is not null && level >= 0 && level < levels.Length ? levels[level].name ?? "(unnamed)" : "(unknown)";
         endpoints.Clear();
         _combinations = Array.Empty<int[]>();
-        s_dic.Clear(false);
-        s_open.Clear();
+        t_dic?.Clear(false);
+        t_open?.Clear();
         Log.Error(ArrangementError + " " + name, this);
     }
 
