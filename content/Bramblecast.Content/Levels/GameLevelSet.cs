@@ -1,4 +1,3 @@
-using Kovra.Core;
 using Kovra.HyperCasualSetup;
 
 namespace Bramblecast.Content.Levels;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Bramblecast.Content.Effects;
 using Engine;
-using Engine.Animation;
 using Engine.Rendering;
 using Engine.UI;
-using Kovra;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 using Kovra.UI;
@@ -175,7 +173,7 @@ public sealed class PeripheryScreens
         grid.Padding = new RectOffset { Left = 110, Right = 110, Top = 15, Bottom = 15 };
         grid.Constraint = GridConstraint.FixedRowCount;
         grid.ConstraintCount = 1;
-        content.SceneObject.AddComponent<SizeFitter>().HorizontalFit = Engine.UI.FitMode.PreferredSize;
+        content.SceneObject.AddComponent<SizeFitter>().HorizontalFit = SizeFitMode.PreferredSize;
         scroll.Content = content;
         var snap = list.SceneObject.AddComponent<ScrollRectSnap>();
         snap.gridLayoutGroup = grid;
