@@ -38,7 +38,17 @@ public class ClaimingContext : RecordingContext
         _pending = onStateChanged;
     }
 
-    public override void ShowInterstitial(string? eventName) => Interstitials.Add(eventName);
+    /// <summary>A screen an interstitial opens over the flow first, as an ad-break pop-up does; none opens nothing.</summary>
+    public Kovra.UI.BaseMenu? InterstitialScreen;
+
+    public override void ShowInterstitial(string? eventName)
+    {
+        Interstitials.Add(eventName);
+        if (InterstitialScreen is not null)
+        {
+            MenuManager!.PushMenu(InterstitialScreen, null, true);
+        }
+    }
 
     /// <summary>Notes the event as its name followed by key=value pairs.</summary>
     public override void FireAnalyticsEvent(string eventName, KeyValuePair<string, string>[]? extraParams, int levelIndex)

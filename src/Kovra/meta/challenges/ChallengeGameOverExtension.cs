@@ -54,6 +54,7 @@ public partial class ChallengeGameOverExtension : Behaviour, BaseMenu.IExtension
     private BaseMenu.OnOpenDelegate? _onOpen;
     private RoutineManager.RoutineFinish? _doNextAction;
     private Action<AGameContext.ClaimResult>? _onReplayClaimed;
+    private BaseMenu.OnFocusChangeDelegate? _onFocusBack;
 
     /// <summary>Steps of the opening sequence still to show.</summary>
     public int PendingSteps => _actions?.Count ?? 0;
@@ -92,6 +93,10 @@ public partial class ChallengeGameOverExtension : Behaviour, BaseMenu.IExtension
         _onOpen ??= OnOpen;
         menu.onOpen -= _onOpen;
         menu.onOpen += _onOpen;
+        if (_onFocusBack is not null)
+        {
+            menu.onFocusChange -= _onFocusBack;
+        }
 
         var results = menu.Results;
         _oldCount = results.OldResult?.levelChallenge ?? 0;
@@ -258,7 +263,7 @@ public partial class ChallengeGameOverExtension : Behaviour, BaseMenu.IExtension
         context.ClaimReward(replayClaimKey, _onReplayClaimed);
     }
 
-    /// <summary>An interstitial, then the next level.</summary>
+    /// <summary>An interstitial, then the next level; when the interstitial comes with a screen of its own, once that has closed.</summary>
     public void NoThanksAction()
     {
         var menu = _menu;
@@ -268,7 +273,16 @@ public partial class ChallengeGameOverExtension : Behaviour, BaseMenu.IExtension
         }
 
         flow.Context?.ShowInterstitial(InterstitialSource);
-        menu.NextLevelAction(menu);
+        if (ReferenceEquals(flow.TopMenu, menu))
+        {
+            menu.NextLevelAction(menu);
+            return;
+        }
+
+        // The interstitial's pop-up covers the screen, and the flow moves on only from its top screen.
+        _onFocusBack ??= OnFocusBack;
+        menu.onFocusChange -= _onFocusBack;
+        menu.onFocusChange += _onFocusBack;
     }
 
     public void DoReplay() => (_menu?.MenuManager as MenuManager)?.LevelRestart(null);
@@ -313,6 +327,18 @@ public partial class ChallengeGameOverExtension : Behaviour, BaseMenu.IExtension
         {
             context.GameProgress!.SaveValue(progress);
         }
+    }
+
+    private void OnFocusBack(bool focused)
+    {
+        var menu = _menu;
+        if (!focused || menu is null)
+        {
+            return;
+        }
+
+        menu.onFocusChange -= _onFocusBack;
+        menu.NextLevelAction(menu);
     }
 
     private void OnReplayClaimed(AGameContext.ClaimResult result)

@@ -154,6 +154,24 @@ public class ChallengeEndTests
     }
 
     [Fact]
+    public void AnInterstitialWithAPopUpLeadsToTheNextLevelOnceThePopUpCloses()
+    {
+        using var c = WonMarathon(0, 3);
+        PlayTo(c, 3);
+        c.World.RunUntil(() => c.Over.Interactable, 40);
+        var popUp = MenuFixture.Menu("Ad Break");
+        c.Context.InterstitialScreen = popUp;
+        c.OverExtension.noThanksButton!.OnClick.Invoke();
+        c.World.RunUntil(() => popUp.CurrentState == BaseMenu.State.Open, 20);
+        Assert.Same(c.Over, c.World.Flow.CurrentGameOverMenu);
+        Assert.False(c.World.Flow.IsBusy);
+
+        c.World.Flow.PopMenuControlled(popUp, null, true);
+        c.World.Settle(c.World.Hud);
+        Assert.NotSame(c.Over, c.World.Flow.CurrentGameOverMenu);
+    }
+
+    [Fact]
     public void TheScoreEventCarriesTheTopTierAndTheRun()
     {
         using var c = WonMarathon(0, 7);
