@@ -28,6 +28,9 @@ public sealed class MenuDriver : Behaviour
     /// <summary>Real seconds before the driver gives up.</summary>
     public float timeoutSeconds = 45f;
 
+    /// <summary>The row of the challenge list whose level the driver plays.</summary>
+    public int challengeRow;
+
     private float _startedAt = -1f;
     private float _readySince = -1f;
     private int _releaseIn;
@@ -142,7 +145,7 @@ public sealed class MenuDriver : Behaviour
     {
         MainMenu main when target is MenuTarget.Challenges or MenuTarget.ChallengeHud or MenuTarget.ChallengeOver =>
             main.GetExtension<OpenChallengeUIExtension>()?.openMenuButton,
-        ChallengeListUI list => FirstPlay(list),
+        ChallengeListUI list => RowPlay(list, challengeRow),
         GameHud when target is MenuTarget.ChallengeHud or MenuTarget.ChallengeOver => null,
         MainMenu main when target == MenuTarget.LevelSelect => main.levelsButton,
         MainMenu main when target == MenuTarget.Market => main.marketButton,
@@ -156,9 +159,9 @@ public sealed class MenuDriver : Behaviour
         _ => null,
     };
 
-    private static Button? FirstPlay(ChallengeListUI list)
+    private static Button? RowPlay(ChallengeListUI list, int row)
     {
-        if (list.collection.Count == 0 || list.collection[0].buttons is not { } buttons)
+        if (row >= list.collection.Count || list.collection[row].buttons is not { } buttons)
         {
             return null;
         }
