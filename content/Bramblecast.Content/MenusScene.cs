@@ -14,7 +14,8 @@ namespace Bramblecast.Content;
 /// The game's frame with its screens: the analytics context with remote configuration, advertisements and
 /// the rating prompt, three worlds of test levels, and the level flow with loading, main menu, level select,
 /// shop, HUD, pause, tap-to-start, level complete with its gift bar and prize screen, and the ad-break
-/// pop-up over a meadow backdrop; a connection-lost overlay watches the network.
+/// pop-up over a meadow backdrop; a connection-lost overlay watches the network. Play costs level energy,
+/// and the main menu opens the week's challenge levels.
 /// </summary>
 public static class MenusScene
 {
