@@ -154,6 +154,20 @@ public class ChallengeListTests
     }
 
     [Fact]
+    public void AScheduleWithOverlappingWindowsIsReportedAndTheListOpensEmpty()
+    {
+        using var c = new ChallengeWorld();
+        c.Data.levels![ChallengeWorld.Sprint].intervals = new[] { new ChallengeData.Interval(0, 100), new ChallengeData.Interval(50, 100) };
+        using var logs = Log.Capture();
+        c.Data.UpdateInternalStructure();
+        var list = c.OpenList();
+        Assert.Contains(logs.Entries, e => e.Kind == LogKind.Error && e.Message == ChallengeData.ArrangementError + " Sprint");
+        Assert.Equal(0, list.collection.Count);
+        Assert.False(list.IsFirstLevelFree);
+        Assert.Same(list, c.World.Top);
+    }
+
+    [Fact]
     public void ARestartReadsTheSamePlaysAndWindowIds()
     {
         var clock = MetaFixtures.Clock();
