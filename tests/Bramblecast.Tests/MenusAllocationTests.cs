@@ -43,7 +43,7 @@ public class MenusAllocationTests
             Swipe(game, levels, 1f);
             Swipe(game, levels, 1f);
             game.Run(0.5f);
-        }, warmUp: 0, runs: 1);
+        }, warmUp: 0, runs: 1, windows: 1);
         Assert.True(allocated == 0, allocated + " bytes allocated over idle and swiping level-select frames");
         Assert.Equal(objects, game.Host.World.ObjectCount);
 
@@ -72,7 +72,7 @@ public class MenusAllocationTests
         {
             clock.Advance(System.TimeSpan.FromSeconds(1));
             game.Run(0.25f);
-        }, warmUp: 250, runs: 80);
+        }, warmUp: 250, runs: 80, windows: 1);
         Assert.True(allocated == 0, allocated + " bytes allocated over main-menu frames with the energy refilling");
         Assert.Equal("4/5", energy.amountText!.Text);
         Assert.Equal("2:30", energy.timeToAddEnergyText!.Text);
