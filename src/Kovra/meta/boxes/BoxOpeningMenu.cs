@@ -393,11 +393,14 @@ public partial class BoxOpeningMenu : BaseMenu
         DataSource = null;
         var manager = MenuManager;
         // A refused pop (another screen is on top) leaves the caller to be told when the screen does close.
-        _closing = manager is not null && manager.PopMenuControlled(this, _ =>
+        if (manager is null || !manager.PopMenuControlled(this, _ =>
+            {
+                HidePreviousItems();
+                TakeFinish()?.Invoke();
+            }, true))
         {
-            HidePreviousItems();
-            TakeFinish()?.Invoke();
-        }, true);
+            _closing = false;
+        }
 
         EffectSpawning.SpawnAt(ref closeMenuEffect, Transform.Position, EffectParent);
     }
