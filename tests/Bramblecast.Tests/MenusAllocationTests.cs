@@ -1,6 +1,7 @@
 using System;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
+using Kovra.HyperCasualSetup.UI.CategorizedMarket;
 
 namespace Bramblecast.Tests;
 
@@ -51,7 +52,7 @@ public class MenusAllocationTests
 
         game.Tap(levels.backButton);
         game.Tap(game.Await<MainMenu>().marketButton);
-        game.Await<BasicMarketMenu>();
+        game.Await<CategorizedMarketMenu>();
         game.Run(1f);
         before = GC.GetAllocatedBytesForCurrentThread();
         game.Run(2f);

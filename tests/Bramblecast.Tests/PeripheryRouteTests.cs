@@ -2,6 +2,7 @@ using Bramblecast.Content.Menus;
 using Engine;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
+using Kovra.HyperCasualSetup.UI.CategorizedMarket;
 
 namespace Bramblecast.Tests;
 
@@ -17,7 +18,7 @@ public class PeripheryRouteTests
         game.Tap(levels.backButton);
         main = game.Await<MainMenu>();
         game.Tap(main.marketButton);
-        var market = game.Await<BasicMarketMenu>();
+        var market = game.Await<CategorizedMarketMenu>();
         game.Tap(market.backButton);
         game.Await<MainMenu>();
     }

@@ -19,4 +19,10 @@ public enum MenuTarget
 
     /// <summary>An interstitial on screen, after the ad break that follows a won level.</summary>
     Ads,
+
+    /// <summary>The gem shop, through the shop's gem button.</summary>
+    CoinShop,
+
+    /// <summary>The reward box screen with its first card out, after buying a skin box in the gem shop.</summary>
+    RewardBox,
 }
