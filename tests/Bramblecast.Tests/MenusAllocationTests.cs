@@ -1,4 +1,3 @@
-using System;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 using Kovra.HyperCasualSetup.UI.CategorizedMarket;
@@ -16,11 +15,7 @@ public class MenusAllocationTests
         game.Tap(game.Await<MainMenu>().playButton);
         game.Tap(game.Await<LevelStartMenu>().playButton);
         game.Await<GameHud>(1f);
-        game.Run(1f);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Run(4f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(() => game.Run(1f), warmUp: 1, runs: 4);
         Assert.True(allocated == 0, allocated + " bytes allocated over 240 steady level frames");
         Assert.IsType<GameHud>(game.Top);
         Assert.False(game.Flow.CurrentPlayer!.IsFinished);
@@ -40,23 +35,23 @@ public class MenusAllocationTests
         Swipe(game, levels, -1f);
         game.Run(1f);
         int objects = game.Host.World.ObjectCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Run(2f);
-        Swipe(game, levels, -1f);
-        Swipe(game, levels, 1f);
-        Swipe(game, levels, 1f);
-        game.Run(0.5f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The swipes above were the warm-up; the measured sequence ends on another page than it starts on, so it runs once.
+        long allocated = AllocationProbe.Measure(() =>
+        {
+            game.Run(2f);
+            Swipe(game, levels, -1f);
+            Swipe(game, levels, 1f);
+            Swipe(game, levels, 1f);
+            game.Run(0.5f);
+        }, warmUp: 0, runs: 1);
         Assert.True(allocated == 0, allocated + " bytes allocated over idle and swiping level-select frames");
         Assert.Equal(objects, game.Host.World.ObjectCount);
 
         game.Tap(levels.backButton);
         game.Tap(game.Await<MainMenu>().marketButton);
         game.Await<CategorizedMarketMenu>();
-        game.Run(1f);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        game.Run(2f);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        allocated = AllocationProbe.Measure(() => game.Run(1f), warmUp: 1, runs: 2);
         Assert.True(allocated == 0, allocated + " bytes allocated over 120 steady shop frames");
     }
 

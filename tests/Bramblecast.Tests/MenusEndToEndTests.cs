@@ -1,9 +1,7 @@
 using System;
 using System.IO;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Platform;
-using Engine.UI;
 using Kovra;
 using Kovra.Core;
 using Kovra.HyperCasualSetup;

@@ -1,5 +1,3 @@
-using Bramblecast.Content.Menus;
-using Engine;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 using Kovra.HyperCasualSetup.UI.CategorizedMarket;

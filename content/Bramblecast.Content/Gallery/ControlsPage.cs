@@ -1,5 +1,4 @@
 using System;
-using System.Globalization;
 using System.Numerics;
 using Bramblecast.Content.Menus;
 using Engine;
@@ -39,20 +38,20 @@ public static class ControlsPage
 
     private static void Carousel(RectTransform area, Font font, Sprite rounded, Sprite disc, Action<string> report)
     {
-        var left = Button(G.Place(G.Node("Left", area), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 10), new Vector2(30, 50)),
+        var left = Button(RectBuilder.Create("Left", area, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 10), new Vector2(30, 50)),
             "<", font, rounded, G.s_raised, G.s_ink, 20);
-        var right = Button(G.Place(G.Node("Right", area), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 10), new Vector2(30, 50)),
+        var right = Button(RectBuilder.Create("Right", area, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 10), new Vector2(30, 50)),
             ">", font, rounded, G.s_raised, G.s_ink, 20);
-        var view = G.Stretch(G.Node("Carousel", area), 38, 24, 38, 0);
+        var view = RectBuilder.Stretch("Carousel", area, 38, 24, 38, 0);
         view.SceneObject.SetActive(false);
         view.SceneObject.AddComponent<ViewportMask>();
         var templates = new RectTransform[2];
         Color[] colours = { G.s_blue, new Color(0.36f, 0.58f, 0.42f) };
         for (int i = 0; i < 2; i++)
         {
-            var template = G.Stretch(G.Node("Page Template " + i, view), 0, 0, 0, 0);
+            var template = RectBuilder.Stretch("Page Template " + i, view, 0, 0, 0, 0);
             G.Sliced(template.SceneObject, rounded, colours[i]);
-            G.Label(G.Stretch(G.Node("Label", template), 8, 0, 8, 0), font, "<b>Page</b>", 22, G.s_ink, TextAnchor.MiddleCenter).RaycastTarget = false;
+            G.Label(RectBuilder.Stretch("Label", template, 8, 0, 8, 0), font, "<b>Page</b>", 22, G.s_ink, TextAnchor.MiddleCenter).RaycastTarget = false;
             templates[i] = template;
         }
 
@@ -68,7 +67,7 @@ public static class ControlsPage
             pages.GetPage<RectTransform>(i)!.Find("Label")!.SceneObject.GetComponent<Text>()!.Text = "<b>Page " + (i + 1) + "</b>\nswipe or tap a dot";
         }
 
-        var dots = G.Place(G.Node("Dots", area), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(160, 18));
+        var dots = RectBuilder.Create("Dots", area, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(160, 18));
         var row = dots.SceneObject.AddComponent<HorizontalLayout>();
         row.Spacing = 8;
         row.ChildForceExpandWidth = false;
@@ -87,7 +86,7 @@ public static class ControlsPage
     /// <summary>A dot that lights (state 1) for its page; a tap on it goes there.</summary>
     private static UIItem Dot(RectTransform parent, Sprite disc, string name, Color lit)
     {
-        var rect = G.Node(name, parent);
+        var rect = RectBuilder.Create(name, parent);
         rect.SceneObject.SetActive(false);
         rect.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 18;
         var image = rect.SceneObject.AddComponent<Image>();
@@ -115,14 +114,14 @@ public static class ControlsPage
 
     private static void Tabs(RectTransform area, Font font, Sprite rounded, Action<string> report)
     {
-        var bar = G.Place(G.Node("Tab Bar", area), new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 26));
+        var bar = RectBuilder.Create("Tab Bar", area, new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 26));
         var row = bar.SceneObject.AddComponent<HorizontalLayout>();
         row.Spacing = 6;
-        var tab = G.Node("Tab", bar);
+        var tab = RectBuilder.Create("Tab", bar);
         tab.SceneObject.SetActive(false);
         tab.SceneObject.AddComponent<LayoutElement>();
         G.Sliced(tab.SceneObject, rounded, G.s_raised);
-        G.Label(G.Stretch(G.Node("Label", tab), 4, 0, 4, 0), font, "Tab", 14, G.s_ink, TextAnchor.MiddleCenter).RaycastTarget = false;
+        G.Label(RectBuilder.Stretch("Label", tab, 4, 0, 4, 0), font, "Tab", 14, G.s_ink, TextAnchor.MiddleCenter).RaycastTarget = false;
         var tabItem = tab.SceneObject.AddComponent<UIItem>();
         tabItem.animator = RowStates.Attach(tab.SceneObject, RowStates.Controller("Tab",
             (Off, c => RowStates.Colour<Image>(c, string.Empty, G.s_raised)),
@@ -130,11 +129,11 @@ public static class ControlsPage
         tabItem.states = new[] { s_off, s_on };
         tabItem.buttons = new[] { new UIItem.Button { button = tab.SceneObject.AddComponent<Button>() } };
 
-        var body = G.Stretch(G.Node("Tab Body", area), 0, 0, 0, 32);
-        var panel = G.Stretch(G.Node("Panel", body), 0, 0, 0, 0);
+        var body = RectBuilder.Stretch("Tab Body", area, 0, 0, 0, 32);
+        var panel = RectBuilder.Stretch("Panel", body, 0, 0, 0, 0);
         panel.SceneObject.SetActive(false);
         G.Sliced(panel.SceneObject, rounded, G.s_well);
-        G.Label(G.Stretch(G.Node("Label", panel), 10, 0, 10, 0), font, "Panel", 15, G.s_muted, TextAnchor.MiddleCenter);
+        G.Label(RectBuilder.Stretch("Label", panel, 10, 0, 10, 0), font, "Panel", 15, G.s_muted, TextAnchor.MiddleCenter);
 
         var collection = area.SceneObject.AddComponent<UITabCollection>();
         collection.TabItems.itemRes = tabItem;
@@ -154,7 +153,7 @@ public static class ControlsPage
     private static Button Button(RectTransform holder, string text, Font font, Sprite rounded, Color color, Color ink, float size)
     {
         var button = G.MakeButton(holder, text, font, rounded, color, ink, size);
-        G.Stretch((RectTransform)button.Transform, 0, 0, 0, 0);
+        ((RectTransform)button.Transform).SetAll(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         return button;
     }
 
@@ -163,20 +162,20 @@ public static class ControlsPage
     private static void StickAndSlider(RectTransform area, Font font, Sprite rounded, Sprite disc, ControlsReadout readout)
     {
         // The joystick: a pad the stick appears on, resting in its middle.
-        var stickArea = G.Place(G.Node("Joystick", area), Vector2.Zero, new Vector2(0.5f, 1), new Vector2(0.5f), new Vector2(-4, 0), new Vector2(-8, 0));
+        var stickArea = RectBuilder.Create("Joystick", area, Vector2.Zero, new Vector2(0.5f, 1), new Vector2(0.5f), new Vector2(-4, 0), new Vector2(-8, 0));
         stickArea.SceneObject.SetActive(false);
         G.Sliced(stickArea.SceneObject, rounded, G.s_well);
-        var back = G.Place(G.Node("Base", stickArea), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(64, 64));
+        var back = RectBuilder.Create("Base", stickArea, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(64, 64));
         var backImage = back.SceneObject.AddComponent<Image>();
         backImage.Sprite = disc;
         backImage.Color = G.s_raised;
         backImage.RaycastTarget = false;
-        var thumb = G.Place(G.Node("Thumb", stickArea), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(30, 30));
+        var thumb = RectBuilder.Create("Thumb", stickArea, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(30, 30));
         var thumbImage = thumb.SceneObject.AddComponent<Image>();
         thumbImage.Sprite = disc;
         thumbImage.Color = G.s_accent;
         thumbImage.RaycastTarget = false;
-        var stickLabel = G.Label(G.Place(G.Node("Reading", stickArea), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(0, 16)),
+        var stickLabel = G.Label(RectBuilder.Create("Reading", stickArea, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(0, 16)),
             font, "axis 0.00, 0.00", 12, G.s_muted, TextAnchor.MiddleCenter);
         stickLabel.RaycastTarget = false;
         var stick = stickArea.SceneObject.AddComponent<Joystick>();
@@ -188,18 +187,18 @@ public static class ControlsPage
         stickArea.SceneObject.SetActive(true);
 
         // The slider: a drag along the track scrubs the knob's animation.
-        var sliderArea = G.Place(G.Node("Slider", area), new Vector2(0.5f, 0), Vector2.One, new Vector2(0.5f), new Vector2(4, 0), new Vector2(-8, 0));
+        var sliderArea = RectBuilder.Create("Slider", area, new Vector2(0.5f, 0), Vector2.One, new Vector2(0.5f), new Vector2(4, 0), new Vector2(-8, 0));
         sliderArea.SceneObject.SetActive(false);
         G.Sliced(sliderArea.SceneObject, rounded, G.s_well);
         var group = sliderArea.SceneObject.AddComponent<CanvasGroup>();
-        var track = G.Place(G.Node("Track", sliderArea), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 6), new Vector2(150, 10));
+        var track = RectBuilder.Create("Track", sliderArea, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 6), new Vector2(150, 10));
         G.Sliced(track.SceneObject, rounded, G.s_raised).RaycastTarget = false;
-        var knob = G.Place(G.Node("Knob", track), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(26, 26));
+        var knob = RectBuilder.Create("Knob", track, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(26, 26));
         var knobImage = knob.SceneObject.AddComponent<Image>();
         knobImage.Sprite = disc;
         knobImage.Color = G.s_leaf;
         knobImage.RaycastTarget = false;
-        var sliderLabel = G.Label(G.Place(G.Node("Reading", sliderArea), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(0, 16)),
+        var sliderLabel = G.Label(RectBuilder.Create("Reading", sliderArea, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(0, 16)),
             font, "value 0.00", 12, G.s_muted, TextAnchor.MiddleCenter);
         sliderLabel.RaycastTarget = false;
         var controller = new AnimatorController("Slider");
@@ -226,16 +225,16 @@ public static class ControlsPage
 
     private static void Pads(RectTransform area, Font font, Sprite rounded, Sprite disc, ControlsReadout readout, Action<string> report)
     {
-        var padArea = G.Place(G.Node("Pointer Pad", area), Vector2.Zero, new Vector2(0.5f, 1), new Vector2(0.5f), new Vector2(-4, 0), new Vector2(-8, 0));
+        var padArea = RectBuilder.Create("Pointer Pad", area, Vector2.Zero, new Vector2(0.5f, 1), new Vector2(0.5f), new Vector2(-4, 0), new Vector2(-8, 0));
         padArea.SceneObject.SetActive(false);
         G.Sliced(padArea.SceneObject, rounded, G.s_well);
         var group = padArea.SceneObject.AddComponent<CanvasGroup>();
-        var marker = G.Place(G.Node("Marker", padArea), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(22, 22));
+        var marker = RectBuilder.Create("Marker", padArea, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(22, 22));
         var markerImage = marker.SceneObject.AddComponent<Image>();
         markerImage.Sprite = disc;
         markerImage.Color = G.s_accent;
         markerImage.RaycastTarget = false;
-        var padLabel = G.Label(G.Place(G.Node("Reading", padArea), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(0, 16)),
+        var padLabel = G.Label(RectBuilder.Create("Reading", padArea, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(0, 16)),
             font, "touch the pad", 12, G.s_muted, TextAnchor.MiddleCenter);
         padLabel.RaycastTarget = false;
         var pad = padArea.SceneObject.AddComponent<SinglePointerControl>();
@@ -245,11 +244,11 @@ public static class ControlsPage
         readout.pad = pad;
         readout.padText = padLabel;
 
-        var toolArea = G.Place(G.Node("Tool Pad", area), new Vector2(0.5f, 0), Vector2.One, new Vector2(0.5f), new Vector2(4, 0), new Vector2(-8, 0));
+        var toolArea = RectBuilder.Create("Tool Pad", area, new Vector2(0.5f, 0), Vector2.One, new Vector2(0.5f), new Vector2(4, 0), new Vector2(-8, 0));
         G.Sliced(toolArea.SceneObject, rounded, G.s_well);
-        G.Label(G.Place(G.Node("Hint", toolArea), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(0, 16)),
+        G.Label(RectBuilder.Create("Hint", toolArea, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(0, 16)),
             font, "press and carry the chip", 12, G.s_muted, TextAnchor.MiddleCenter).RaycastTarget = false;
-        var chip = G.Place(G.Node("Chip", toolArea), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 6), new Vector2(40, 26));
+        var chip = RectBuilder.Create("Chip", toolArea, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 6), new Vector2(40, 26));
         G.Sliced(chip.SceneObject, rounded, G.s_blue).RaycastTarget = false;
         var tools = toolArea.SceneObject.AddComponent<UIEditorTools>();
         var demo = toolArea.SceneObject.AddComponent<ToolPadDemo>();
@@ -260,21 +259,21 @@ public static class ControlsPage
 
     private static void Reorder(RectTransform area, Font font, Sprite rounded, Action<string> report)
     {
-        var row = G.Stretch(G.Node("Row", area), 0, 0, 96, 0);
+        var row = RectBuilder.Stretch("Row", area, 0, 0, 96, 0);
         var layout = row.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = 6;
         string[] names = { "A", "B", "C", "D" };
         Color[] colours = { G.s_blue, new Color(0.36f, 0.58f, 0.42f), new Color(0.62f, 0.40f, 0.62f), new Color(0.66f, 0.50f, 0.30f) };
         for (int i = 0; i < names.Length; i++)
         {
-            var chip = G.Node(names[i], row);
+            var chip = RectBuilder.Create(names[i], row);
             chip.SceneObject.AddComponent<LayoutElement>();
             G.Sliced(chip.SceneObject, rounded, colours[i]).RaycastTarget = false;
-            G.Label(G.Stretch(G.Node("Label", chip), 0, 0, 0, 0), font, "<b>" + names[i] + "</b>", 16, G.s_ink, TextAnchor.MiddleCenter).RaycastTarget = false;
+            G.Label(RectBuilder.Stretch("Label", chip, 0, 0, 0, 0), font, "<b>" + names[i] + "</b>", 16, G.s_ink, TextAnchor.MiddleCenter).RaycastTarget = false;
         }
 
-        var holder = G.Stretch(G.Node("Moving", area), 0, 0, 96, 0);
-        var button = Button(G.Place(G.Node("Reorder", area), new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(88, 0)),
+        var holder = RectBuilder.Stretch("Moving", area, 0, 0, 96, 0);
+        var button = Button(RectBuilder.Create("Reorder", area, new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(88, 0)),
             "Move first", font, rounded, G.s_accent, G.s_background, 14);
         var demo = area.SceneObject.AddComponent<ReorderDemo>();
         demo.animation = new UILayoutElementAnimation { root = holder, elementsParent = row, moveDuration = 0.45f, openSpaceDuration = 0.3f };

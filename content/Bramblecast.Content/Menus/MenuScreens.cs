@@ -1,9 +1,9 @@
 using System.Numerics;
 using Bramblecast.Content.Effects;
-using Kovra;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
+using Kovra;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 using Kovra.UI;
@@ -104,7 +104,8 @@ public sealed class MenuScreens
         return menu;
     }
 
-    public GameHud Hud()
+    /// <param name="scoreFormat">The counter's format: {0} the level score (the default), {2} the money, {3} the money with the level score.</param>
+    public GameHud Hud(string scoreFormat = "{0}")
     {
         var root = Root("Game HUD", HudOrder, 0.2f, 0.2f, panel: null);
         var bar = ScreenKit.At("Top Bar", root, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(420f, 64f));
@@ -118,7 +119,7 @@ public sealed class MenuScreens
 
         var counter = _kit.CoinCounter(ScreenKit.At("Score", root, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(150f, 50f)), 26f);
         var score = root.SceneObject.AddComponent<ScoreExtension>();
-        score.formatString = "{0}";
+        score.formatString = scoreFormat;
         score.subscribeLevelScoreChanges = true;
         score.scoreText = new TextReference { texts = new[] { counter } };
 
@@ -133,14 +134,15 @@ public sealed class MenuScreens
         return hud;
     }
 
-    public LevelStartMenu LevelStart()
+    /// <param name="promptY">Height of the tap prompt's foot above the screen's bottom; higher leaves room for panels below.</param>
+    public LevelStartMenu LevelStart(float promptY = 190f)
     {
         var root = Root("Level Start", StartOrder, 0.25f, 0.2f, panel: null, pulse: "Prompt");
         var area = ScreenKit.Fill("Tap Area", root);
         area.SceneObject.AddComponent<NonDrawingGraphic>();
         var tap = area.SceneObject.AddComponent<Button>();
 
-        var prompt = ScreenKit.At("Prompt", root, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(360f, 150f));
+        var prompt = ScreenKit.At("Prompt", root, new Vector2(0.5f, 0f), new Vector2(0f, promptY), new Vector2(360f, 150f));
         var ring = ScreenKit.At("Ring", prompt, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(78f, 78f));
         _kit.Picture(ring, _kit.Icons.Disc, new Color(1f, 1f, 1f, 0.92f));
         _kit.Picture(ScreenKit.Fill("Play", ring, 14f, 14f, 12f, 14f), _kit.Icons.Play, MenuPalette.Leaf);

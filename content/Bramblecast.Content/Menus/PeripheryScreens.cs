@@ -1,10 +1,7 @@
 using System.Numerics;
 using Bramblecast.Content.Effects;
 using Engine;
-using Engine.Animation;
-using Engine.Rendering;
 using Engine.UI;
-using Kovra;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 using Kovra.UI;

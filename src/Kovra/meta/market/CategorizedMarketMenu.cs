@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Engine;
-using Kovra.UI;
 using ClaimResult = Kovra.HyperCasualSetup.AGameContext.ClaimResult;
 
 namespace Kovra.HyperCasualSetup.UI.CategorizedMarket;
