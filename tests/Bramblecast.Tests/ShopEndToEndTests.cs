@@ -138,6 +138,35 @@ public class ShopEndToEndTests
         Assert.Equal(skins, OwnedSkins(s.Saved()));
     }
 
+    [Fact]
+    public void TheShopsUnlockButtonBuysTheCheapestLockedSkinAfterItsHighlightHasHopped()
+    {
+        using var game = new MenusGame(startMoney: 500);
+        game.Tap(game.Await<MainMenu>().marketButton);
+        var market = game.Await<CategorizedMarketMenu>();
+        var page = market.categoryManager.pages![0].pageCollection!.GetPage<MarketPage>(0)!;
+        var unlock = page.unlockButton!;
+        game.Tap(unlock);
+        var lit = new System.Collections.Generic.HashSet<int>();
+        for (float t = 0f; t < 2f; t += MenusGame.Frame)
+        {
+            for (int c = 0; c < page.items.Count; c++)
+            {
+                if (page.items[c].images![1].Enabled)
+                {
+                    lit.Add(c);
+                }
+            }
+
+            game.Host.Step(MenusGame.Frame);
+        }
+
+        var skins = game.Context.GameProgressValue.GetItemSet(GameItems.SkinsName, 0);
+        Assert.Equal("Meadow", page.GetItemPath(skins.EquippedItem).Item!.name);
+        Assert.True(lit.Count >= 2, "the highlight lit " + lit.Count + " cells");
+        Assert.Equal(500f - 150f, game.Context.GameProgressValue.TotalScore);
+    }
+
     private static ShopOffer[] ToArray(FlatShopMenu menu)
     {
         var offers = new ShopOffer[menu.Contents.Count];

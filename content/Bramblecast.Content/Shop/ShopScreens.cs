@@ -115,7 +115,7 @@ public sealed class ShopScreens
             m.totalScore = score;
             m.buyEffect = buy;
             m.unlockAnimTime = 1.4f;
-            m.unlockIndexChangeTimes = UnlockCurve();
+            m.unlockIndexChangeTimes.UpdateKeys(UnlockCurve());
             m.categoryManager.toggleCollection.itemRes = tab;
             m.categoryManager.toggleGroup = group;
             m.categoryManager.defaultColor = MenuPalette.Card;
@@ -129,14 +129,16 @@ public sealed class ShopScreens
 
     /// <summary>
     /// The highlight's steps over its time: it rises to 8 (eight hops, quick at first, slower towards the
-    /// end), dips to land on the chosen skin and rises once more to show it there.
+    /// end), dips for long enough that even a slow frame sees it (the dip lands it on the chosen skin) and
+    /// rises once more to show it there.
     /// </summary>
     private static AnimationCurve UnlockCurve() => new(
-        new Keyframe(0f, 0f, 14f, 14f),
-        new Keyframe(0.72f, 7.6f, 6f, 6f),
-        new Keyframe(0.8f, 8.4f, 0f, 0f),
-        new Keyframe(0.86f, 7.4f, 0f, 0f),
-        new Keyframe(0.94f, 8.5f, 0f, 0f),
+        new Keyframe(0f, 0f, 18f, 18f),
+        new Keyframe(0.55f, 7.7f, 4f, 4f),
+        new Keyframe(0.62f, 8.4f, 0f, 0f),
+        new Keyframe(0.68f, 7.3f, 0f, 0f),
+        new Keyframe(0.82f, 7.3f, 0f, 0f),
+        new Keyframe(0.9f, 8.5f, 0f, 0f),
         new Keyframe(1f, 8.5f, 0f, 0f));
 
     private OpenExtraMenuButton GemButton(RectTransform root, Vector2 at)

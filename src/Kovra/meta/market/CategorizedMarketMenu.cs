@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
-using Engine;
+using Kovra.Animation;
 using ClaimResult = Kovra.HyperCasualSetup.AGameContext.ClaimResult;
 
 namespace Kovra.HyperCasualSetup.UI.CategorizedMarket;
@@ -24,8 +24,11 @@ public partial class CategorizedMarketMenu : BaseMarketMenu
     /// <summary>Seconds of the random-unlock highlight.</summary>
     public float unlockAnimTime = 1f;
 
-    /// <summary>Maps the highlight's progress 0..1 to a step number: each new maximum moves it, a fall lands it.</summary>
-    public AnimationCurve? unlockIndexChangeTimes;
+    /// <summary>
+    /// Maps the highlight's progress 0..1 to a step number: each new maximum moves it, a fall lands it. A
+    /// stored curve, so a menu made from a template keeps it.
+    /// </summary>
+    public Curve unlockIndexChangeTimes = Curve.New();
 
     /// <summary>The item group whose rule sets fill the pages.</summary>
     public ItemGroupData? itemGroup;

@@ -366,7 +366,7 @@ public partial class MarketPage : Behaviour
         int maxValue = -1;
         int targetIndex = _randomSelector.Select(this, _tempIndexes);
         SetHighlight(items[lastIndex], true);
-        var curve = menu.unlockIndexChangeTimes;
+        menu.unlockIndexChangeTimes.EnsureInit();
         menu.ActionManager.DoAction((complete, _) =>
         {
             if (!menu.Exists())
@@ -388,7 +388,7 @@ public partial class MarketPage : Behaviour
             }
         }, menu.unlockAnimTime, (p, _) =>
         {
-            int n = curve is null ? 0 : (int)curve.Evaluate(p);
+            int n = (int)menu.unlockIndexChangeTimes.Evaluate(p);
             if (n == lastNumber || !this.Exists())
             {
                 return;

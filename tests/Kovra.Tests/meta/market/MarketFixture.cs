@@ -29,7 +29,7 @@ internal sealed class MarketFixture : IDisposable
         Menu = MenuFixture.Menu<CategorizedMarketMenu>("Market", 0f, 0f);
         Menu.MenuManager = World.Flow;
         Menu.unlockAnimTime = 1f;
-        Menu.unlockIndexChangeTimes = AnimationCurve.Linear(0f, 0f, 1f, 0f);
+        Menu.unlockIndexChangeTimes.UpdateKeys(AnimationCurve.Linear(0f, 0f, 1f, 0f));
         var tabs = new SceneObject("Tabs", Menu.Transform, rectTransform: true);
         Menu.categoryManager.toggleGroup = tabs.AddComponent<ToggleGroup>();
         Menu.categoryManager.toggleCollection.itemRes = Tab(tabs.Transform, Menu.categoryManager.toggleGroup);

@@ -102,7 +102,7 @@ public class MarketPageTests
             Rng.Seed(seed);
             using var m = Market(out var skins, out _, new[] { 10, 5, 5 }, new[] { MarketFixture.Info("Skins", 0, 10f) });
             m.Money = 100f;
-            m.Menu.unlockIndexChangeTimes = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 3.5f), new Keyframe(1f, 0f));
+            m.Menu.unlockIndexChangeTimes.UpdateKeys(new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 3.5f), new Keyframe(1f, 0f)));
             m.Open();
             m.Page(0, 0).UnlockAction();
             m.World.Host.Run(12, FlowWorld.Step);
@@ -126,9 +126,9 @@ public class MarketPageTests
         Rng.Seed(3);
         using var m = Market(out var skins, out _, new[] { 10, 5, 10, 10 }, new[] { MarketFixture.Info("Skins", 0, 10f) });
         m.Money = 100f;
-        m.Menu.unlockIndexChangeTimes = falls
+        m.Menu.unlockIndexChangeTimes.UpdateKeys(falls
             ? new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 3.5f), new Keyframe(1f, 0f))
-            : AnimationCurve.Linear(0f, 0f, 1f, 3.5f);
+            : AnimationCurve.Linear(0f, 0f, 1f, 3.5f));
         m.Open();
         m.Page(0, 0).UnlockAction();
         Assert.False(m.Menu.Interactable);
