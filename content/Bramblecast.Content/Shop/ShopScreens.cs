@@ -533,6 +533,9 @@ public sealed class ShopScreens
         var titleRect = ScreenKit.At("Title", rect, new Vector2(0f, 1f), new Vector2(100f, -14f), new Vector2(172f, 30f));
         titleRect.Pivot = new Vector2(0f, 1f);
         var title = _kit.Label(titleRect, "Offer", 22f, MenuPalette.Ink, TextAnchor.MiddleLeft, heavy: true);
+        title.BestFit = true;
+        title.BestFitMinSize = 16f;
+        title.BestFitMaxSize = 22f;
         var lineRect = ScreenKit.At("Line", rect, new Vector2(0f, 0f), new Vector2(100f, 12f), new Vector2(172f, 40f));
         lineRect.Pivot = new Vector2(0f, 0f);
         var line = _kit.Label(lineRect, "", 15f, MenuPalette.Muted, TextAnchor.UpperLeft, heavy: true);
@@ -557,8 +560,8 @@ public sealed class ShopScreens
 
         var owned = ScreenKit.At("Owned", rect, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(124f, 48f));
         _kit.Panel(owned, MenuPalette.Leaf, 1.6f).RaycastTarget = false;
-        _kit.Picture(ScreenKit.At("Check", owned, new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(26f, 26f)), _kit.Icons.Check, Color.White);
-        _kit.Label(ScreenKit.Fill("Text", owned, 34f, 0f, 8f, 0f), "OWNED", 19f, MenuPalette.White, TextAnchor.MiddleCenter, heavy: true);
+        _kit.Picture(ScreenKit.At("Check", owned, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(24f, 24f)), _kit.Icons.Check, Color.White);
+        _kit.Label(ScreenKit.Fill("Text", owned, 38f, 0f, 6f, 0f), "OWNED", 18f, MenuPalette.White, TextAnchor.MiddleCenter, heavy: true);
 
         element.texts = new[] { title, line, price };
         element.images = new[] { picture, currency };
