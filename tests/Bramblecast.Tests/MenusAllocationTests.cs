@@ -44,7 +44,7 @@ public class MenusAllocationTests
             Swipe(game, levels, 1f);
             Swipe(game, levels, 1f);
             game.Run(0.5f);
-        }, warmUp: 0, runs: 1);
+        }, warmUp: 0, runs: 1, windows: 1);
         Assert.True(allocated == 0, allocated + " bytes allocated over idle and swiping level-select frames");
         Assert.Equal(objects, game.Host.World.ObjectCount);
 
