@@ -104,7 +104,7 @@ public sealed class ShopScreens
         }, _shop.Icons.RunnerTab);
         var guns = Category(root, "Guns", pageTabs, new[]
         {
-            CoinPage("Unlock a random gun", ShopItems.GunsRule, cost: 150f, perItem: 0f, factor: 1.5f),
+            CoinPage("Unlock a random gun", ShopItems.GunsRule, cost: 100f, perItem: 0f, factor: 2f),
         }, _shop.Icons.GunTab);
 
         var buy = EffectTemplates.LimitedSound("Unlock Sound", _clips.Coin, root);
