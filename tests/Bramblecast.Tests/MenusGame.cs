@@ -19,7 +19,7 @@ internal sealed class MenusGame : IDisposable
     private readonly bool _ownsData;
 
     /// <summary>The scene over a data folder of its own, or over <paramref name="dataPath"/> (kept on dispose: a later start reads it).</summary>
-    public MenusGame(float winAfterSeconds = GameLevels.WinAfterSeconds, string? dataPath = null)
+    public MenusGame(float winAfterSeconds = GameLevels.WinAfterSeconds, int? startMoney = null, string? dataPath = null)
     {
         _ownsData = dataPath is null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "bramblecast-menus-" + Guid.NewGuid().ToString("N"));
@@ -31,7 +31,7 @@ internal sealed class MenusGame : IDisposable
         Input.SetScreenSize(540, 960);
         Input.MoveMouse(-10f, -10f);
         Host.World.GetService<InputService>().Source = Input;
-        Context = MenusScene.Build(winAfterSeconds);
+        Context = MenusScene.Build(new MenusScene.Options { WinAfterSeconds = winAfterSeconds, StartMoney = startMoney });
     }
 
     public HeadlessHost Host { get; }
