@@ -39,7 +39,8 @@ public partial class PlatformOutlineComponent
             set => _connections = value ?? new LogicConnections();
         }
 
-        public int ResourceCount => 1;
+        /// <summary>The skin, when one is named: an outline without one reports at its first step rather than failing the level's load.</summary>
+        public int ResourceCount => polygonVisualizer is not null && polygonVisualizer.RuntimeKeyIsValid() ? 1 : 0;
 
         public AssetRef GetResource(int index) => polygonVisualizer;
 
