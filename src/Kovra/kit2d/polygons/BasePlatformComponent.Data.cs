@@ -127,7 +127,16 @@ public abstract partial class BasePlatformComponent<T>
                 case 5:
                     if (HasBody(index, "move") && input is Vector2 target)
                     {
-                        _rb!.Position = target;
+                        // A kinematic body travels there over the next step, pushing what is in its way; a jump
+                        // would pass through it. Other bodies are put there.
+                        if (_rb!.BodyType == RigidbodyType2D.Kinematic)
+                        {
+                            _rb.MovePosition(target);
+                        }
+                        else
+                        {
+                            _rb.Position = target;
+                        }
                     }
 
                     return null;
