@@ -167,6 +167,9 @@ public class PolygonSkinTests
         Assert.Equal(new[] { 0f, 0f, 1f, 1f, 2f, 2f, 3f, 3f }, walls.uvs.Select(uv => uv.X));
         Assert.Equal(1f, walls.vertices[1].Z);
 
+        // Corner 0 closes the walls from the last corner's pair: that side runs its texture back from 3 to 0.
+        Assert.Equal(new[] { 6, 7, 0, 7, 1, 0 }, walls.triangles.Take(6));
+
         skin.wallMaterial!.MainTexture = null;
         walls.Clear();
         PolygonCalculatorWallDrawerModule.DrawWalls(ref square, skin, walls);
