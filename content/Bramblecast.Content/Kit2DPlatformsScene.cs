@@ -43,6 +43,12 @@ public static class Kit2DPlatformsScene
         decor.Name = "meadow decor";
         decor.PolygonVisualizers.AddElement(new DecorationSet.PolygonVisualizerReference(PlatformSkins.Meadow()));
         decor.PolygonVisualizers.AddElement(new DecorationSet.PolygonVisualizerReference(PlatformSkins.Stone()));
+
+        // A Bezier platform's outline has no depth, so the hill's skin has no walls.
+        var hillSkin = PlatformSkins.Meadow();
+        hillSkin.Name = "meadow hill skin";
+        hillSkin.wallMaterial = null;
+        decor.PolygonVisualizers.AddElement(new DecorationSet.PolygonVisualizerReference(hillSkin));
         catalog.Register(DecorAddress, decor);
         catalog.Register(CrateSkinAddress, PlatformSkins.Crate());
         catalog.Register(SlabSkinAddress, PlatformSkins.Slab());
@@ -113,14 +119,14 @@ public static class Kit2DPlatformsScene
         // Drawn back to front: the hill behind the ground, the moving pieces in front of both.
         b.Add<BezierPlatformComponent>(new BezierPlatformComponent.Data
         {
-            position = new Vector3(2.7f, -4.1f, 0.3f), bezierData = Hill(), visualsIndex = 0, physicsMaterial = grip,
+            position = new Vector3(2.7f, -4.1f, 0.3f), bezierData = Hill(), visualsIndex = 2, physicsMaterial = grip,
         });
         int ground = b.Add<PolygonComponent>(new PolygonComponent.Data
         {
             position = new Vector3(0f, -6.2f, 0f),
             visualsIndex = 0,
             subdivisionCount = 12,
-            cubicness = 0.12f,
+            cubicness = 0.07f,
             physicsMaterial = grip,
             polygons = new[] { Outline(0.9f, -3.8f, -2.4f, -3.9f, 1.1f, 0.6f, 1.4f, 3.9f, 0.9f, 3.8f, -2.4f) },
         });
