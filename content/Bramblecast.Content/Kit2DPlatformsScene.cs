@@ -139,8 +139,8 @@ public static class Kit2DPlatformsScene
         int crate = b.Add<PolygonComponent>(new PolygonComponent.Data
         {
             Mode = PlatformWorkMode.Dynamic,
-            position = new Vector3(-0.2f, 1.6f, -0.15f),
-            Rotation = Rotation.Euler(0f, 0f, 18f),
+            position = new Vector3(0.1f, 1.6f, -0.15f),
+            Rotation = Rotation.Euler(0f, 0f, 8f),
             polygonVisualizer = new AssetReferencePolygonVisualizer(CrateSkinAddress),
             mass = 1.5f,
             physicsMaterial = grip,
@@ -149,7 +149,7 @@ public static class Kit2DPlatformsScene
         int slab = b.Add<PolygonComponent>(new PolygonComponent.Data
         {
             Mode = PlatformWorkMode.Kinematic,
-            position = new Vector3(-2.3f, -4.05f, -0.15f),
+            position = new Vector3(-2.4f, -4.3f, -0.15f),
             polygonVisualizer = new AssetReferencePolygonVisualizer(SlabSkinAddress),
             gravityScale = 0f,
             polygons = new[] { Outline(0f, -0.8f, -0.35f, -0.8f, 0.35f, 0.8f, 0.35f, 0.8f, -0.35f) },
