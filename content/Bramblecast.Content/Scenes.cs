@@ -25,6 +25,7 @@ public static class Scenes
         new(NavigationScene.Name, "walkers on a navigation mesh baked at level start", _ => NavigationScene.Build()),
         new(PhysicsScene.Name, "falling bodies, a paddle, a trigger gate, a breakable joint and a walking capsule", _ => PhysicsScene.Build()),
         new(Kit2DPhysicsScene.Name, "a 2D yard: tap to drop balls on a turning paddle, a breakable tower, a lamp basket, circling coins and a ragdoll", _ => Kit2DPhysicsScene.Build()),
+        new(Kit2DPlatformsScene.Name, "2D polygon platforms: drag a slab to push a crate over skinned meadow ground, tap to recolour the flowers", _ => Kit2DPlatformsScene.Build()),
         new(RoadScene.Name, "the runner road: curves, a climb, cameras and swipe steering", _ => RoadScene.Build()),
         new(DebugMenuScene.Name, "the debug menu opened over the main menu by its corner taps and pass code", _ => DebugMenuScene.Build()),
         new(DevComponentsScene.Name, "the framework's developer components: interpolation fields, a rotation comparison and an object stack", _ => DevComponentsScene.Build()),
