@@ -23,6 +23,7 @@ public static class Scenes
         new(PhysicsScene.Name, "falling bodies, a paddle, a trigger gate, a breakable joint and a walking capsule", _ => PhysicsScene.Build()),
         new(Kit2DPhysicsScene.Name, "a 2D yard: tap to drop balls on a turning paddle, a breakable tower, a lamp basket, circling coins and a ragdoll", _ => Kit2DPhysicsScene.Build()),
         new(RoadScene.Name, "the runner road: curves, a climb, cameras and swipe steering", _ => RoadScene.Build()),
+        new(PlatformerScene.Name, "a side-view platformer level: walk, jump, climb, swing, dash, throw and decoy past swordsmen and a bomber", _ => PlatformerScene.Build()),
         new(IdleShopScene.Name, "an idle market: carry crates to the stall, sell to customers, build up with the coins", _ => IdleShopScene.Build()),
     };
 

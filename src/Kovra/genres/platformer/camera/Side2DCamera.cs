@@ -223,7 +223,15 @@ public partial class Side2DCamera : ACameraController
 
     private Vector3 GetTargetCameraPos(Side2DCameraData data, Vector3 target, float maxRate, bool onGround, out Vector2 extents)
     {
-        var frame = _frameCalculator.CalculateFrame(camera!, Abstract2Real(_strictPosition), 0f);
+        var from = _strictPosition;
+        if (!(from.Z < 0f))
+        {
+            // A rig that starts on or behind the plane sees no frame there: measure at the data's distance
+            // instead, so that no division by a zero extent puts the rig at NaN.
+            from.Z = -MathF.Abs(data.zOffset);
+        }
+
+        var frame = _frameCalculator.CalculateFrame(camera!, Abstract2Real(from), 0f);
         extents = new Vector2(frame.Extents.X, frame.Extents.Y);
         var centre = data.centerData.Position;
         float dx = target.X - _lastTargetPosition.X;
