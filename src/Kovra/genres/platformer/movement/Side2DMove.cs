@@ -42,7 +42,9 @@ public class Side2DMove : Behaviour, BaseMoveModule
                 groundContact = new GroundContact(found, normal);
             }
 
-            if (groundContact.OnGround)
+            // Only ground actually found renews the tolerance: a kept contact renewing it would keep a
+            // character that walked off an edge "on ground" for the whole fall.
+            if (found is not null && groundContact.OnGround)
             {
                 _lastGroundTime = now;
             }
