@@ -78,5 +78,32 @@ public class PlatformerSceneTests
         Assert.True(parts.Hero.Alive, "the hero fell");
         Assert.True(heroAlwaysInFrame, "the camera lost the hero");
         Assert.Equal(2, parts.Hud.FoesLeft);
+        Assert.True(parts.Hero.Health == parts.Hero.MaxHealth || parts.Hud.Shakes > 0, "the hero was hit and the camera never shook");
+    }
+
+    [Fact]
+    public void TheCameraAreasHandOverByPriorityAndTheStartAreaKeepsTheLeftWallAtTheEdge()
+    {
+        using var host = new HeadlessHost();
+        var parts = PlatformerScene.BuildParts();
+        host.Run(30, 1f / 60f);
+        var start = (Camera2DComponent.Data)parts.Player.AllComponents[parts.StartAreaId];
+        var far = (Camera2DComponent.Data)parts.Player.AllComponents[parts.FarAreaId];
+        Assert.Same(start.CameraData, parts.Rig.Data);
+
+        parts.Hero.Position = new Vector3(-7f, 0f, 0f);
+        host.Run(240, 1f / 60f);
+        var frame = parts.Rig.CurrentFrame;
+        Assert.True(frame.Min.X >= -7.8f - 0.05f, "the frame shows " + frame.Min.X + ", beyond the left wall");
+
+        parts.Hero.Position = new Vector3(15.5f, 0.1f, 0f);
+        host.Run(10, 1f / 60f);
+        Assert.True(start.Active && far.Active);
+        Assert.Same(far.CameraData, parts.Rig.Data);
+
+        parts.Hero.Position = new Vector3(5f, 1.7f, 0f);
+        host.Run(10, 1f / 60f);
+        Assert.False(far.Active);
+        Assert.Same(start.CameraData, parts.Rig.Data);
     }
 }
