@@ -112,7 +112,7 @@ public static class PlatformerScene
         zOffset = distance,
         followForce = new Vector3(14f, 10f, 6f),
         maxHorizonralOffsetRate = 0.2f,
-        verticalOffset = -0.25f,
+        verticalOffset = -0.35f,
         verticalOffsetAir = -0.1f,
     };
 

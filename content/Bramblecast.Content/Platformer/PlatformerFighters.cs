@@ -147,7 +147,7 @@ public static class PlatformerFighters
         data.rules = new[]
         {
             new AreaBasedAIData.Rule { area = new Rect(0f, -0.5f, 1.2f, 2.5f), weight = 3f, actions = Strike(PlatformerControls.Melee, rest) },
-            new AreaBasedAIData.Rule { area = new Rect(1.3f, -1.5f, 6f, 4.5f), weight = 1f, actions = Approach(0.4f) },
+            new AreaBasedAIData.Rule { area = new Rect(1.5f, -1.5f, 5.8f, 4.5f), weight = 1f, actions = Approach(0.4f) },
             new AreaBasedAIData.Rule { area = new Rect(-7f, -1.5f, 6.9f, 4.5f), weight = 1f, actions = Approach(0.15f) },
         };
         data.defaultActions = new AreaBasedAIData.ActionSequence(
@@ -164,7 +164,7 @@ public static class PlatformerFighters
         data.releaseArea = new Rect(-14f, -6f, 28f, 12f);
         data.rules = new[]
         {
-            new AreaBasedAIData.Rule { area = new Rect(1.2f, -4f, 10f, 8f), weight = 1f, actions = Strike(0, 2.2f) },
+            new AreaBasedAIData.Rule { area = new Rect(1.2f, -4f, 10f, 8f), weight = 1f, actions = Strike(0, 1.1f) },
             new AreaBasedAIData.Rule
             {
                 area = new Rect(-11f, -4f, 10.8f, 8f), weight = 1f,
@@ -282,9 +282,9 @@ public static class PlatformerFighters
     public static Character2D Swordsman(string name, Vector2 feet, GameSetup setup, float facing)
     {
         var (root, foe) = Frame(name, feet, PlatformerArt.Foe, 20f, 8f);
-        var melee = Sword(root, 5f, 1, 0.9f);
+        var melee = Sword(root, 4f, 1, 0.9f);
         melee.attacks[0].times = Split(PlatformerArt.SwingA, (0.3f, 0.3f), (0.14f, 0.65f), (0.25f, 1f));
-        var brain = Brain(root, SwordsmanBrain(0.7f), true);
+        var brain = Brain(root, SwordsmanBrain(1f), true);
         root.GetComponent<Side2DMove>()!.walkSpeed = 2.6f;
         foe.SetModules(new EngineObject?[] { root.GetComponent<Side2DMove>() }, null, new EngineObject?[] { brain });
         foe.States = new[] { new Character2D.InputMapping { module = melee } };
@@ -302,7 +302,7 @@ public static class PlatformerFighters
         range.projectile = new ReusableReference(Bomb());
         range.shootOffset = new Vector2(0.4f, 1.5f);
         range.times = Split(PlatformerArt.Throw, (0.3f, 0.5f), (0.25f, 1f));
-        range.damage = 8f;
+        range.damage = 6f;
         range.gravity = -10f;
         range.shootData = new ProjectileShootData(16f, 15f, 1.6f, ProjectileShootData.AimMode.RelativeHeight);
         var brain = Brain(root, BomberBrain(), true);
