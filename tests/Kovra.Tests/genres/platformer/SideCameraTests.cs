@@ -182,4 +182,34 @@ public class SideCameraTests
             Time.TimeScale = 1f;
         }
     }
+
+    [Theory]
+    [InlineData(350f, 10f)]
+    [InlineData(10f, 350f)]
+    [InlineData(90f, 180f)]
+    public void RotationApproachesGoTheShortWayAndArriveWithoutOvershoot(float from, float to)
+    {
+        var target = Rotation.Euler(0f, to, 0f);
+        var current = Rotation.Euler(0f, from, 0f);
+        var euler = Rotation.ToEuler(current);
+        Side2DCamera.NormalizeEuler(ref euler, Rotation.ToEuler(target));
+        float shortWay = to - from;
+        shortWay -= MathF.Round(shortWay / 360f) * 360f;
+        Assert.Equal(shortWay, euler.Y, 2);
+
+        var half = Side2DCamera.ApproachRotation(target, current, 1f, current, 0.02f);
+        float moved = Rotation.Angle(current, half);
+        Assert.True(moved > 0f && moved < MathF.Abs(shortWay), "the first step moved " + moved);
+        var step = current;
+        var previous = current;
+        for (int i = 0; i < 400; i++)
+        {
+            var next = Side2DCamera.ApproachRotation(target, step, 50f, previous, 0.02f);
+            previous = step;
+            step = next;
+        }
+
+        Assert.True(Rotation.Angle(step, target) < 0.01f);
+        Assert.True(Rotation.Angle(Side2DCamera.ApproachRotationOld(target, current, 1e6f, current, 0.02f), target) < 0.5f);
+    }
 }
