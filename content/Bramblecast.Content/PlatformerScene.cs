@@ -32,8 +32,6 @@ public static class PlatformerScene
         BaseLevelPlayer Player, Side2DCamera Rig, Character2D Hero, Character2D FirstFoe, Character2D Bomber, Character2D SecondFoe,
         PlatformerHud Hud, int ShakeId, int StartAreaId, int FarAreaId);
 
-    public static Parts? Last { get; private set; }
-
     /// <summary>Builds the level in the current world; returns the main camera.</summary>
     public static Camera Build() => BuildParts().Rig.camera!;
 
@@ -103,8 +101,7 @@ public static class PlatformerScene
         hud.ShakeId = shake;
         hud.Hero = hero;
         hud.Foes = foes;
-        Last = new Parts(player, rig, hero, first, bomber, second, hud, shake, start, far);
-        return Last;
+        return new Parts(player, rig, hero, first, bomber, second, hud, shake, start, far);
     }
 
     private static Side2DCameraData CameraData(float distance) => new()
