@@ -27,6 +27,7 @@ public static class Scenes
         new(Kit2DPhysicsScene.Name, "a 2D yard: tap to drop balls on a turning paddle, a breakable tower, a lamp basket, circling coins and a ragdoll", _ => Kit2DPhysicsScene.Build()),
         new(Kit2DPlatformsScene.Name, "2D polygon platforms: drag a slab to push a crate over skinned meadow ground, tap to recolour the flowers", _ => Kit2DPlatformsScene.Build()),
         new(RoadScene.Name, "the runner road: curves, a climb, cameras and swipe steering", _ => RoadScene.Build()),
+        new(PlatformerScene.Name, "a side-view platformer level: walk, jump, climb, swing, dash, throw and decoy past swordsmen and a bomber", _ => PlatformerScene.Build()),
         new(DebugMenuScene.Name, "the debug menu opened over the main menu by its corner taps and pass code", _ => DebugMenuScene.Build()),
         new(DevComponentsScene.Name, "the framework's developer components: interpolation fields, a rotation comparison and an object stack", _ => DevComponentsScene.Build()),
         new(LogViewerScene.Name, "the debug menu's log viewer recording messages of every kind", _ => LogViewerScene.Build()),
