@@ -169,6 +169,38 @@ public class AttackTests
     }
 
     [Fact]
+    public void ATargetWhoseColliderIsOffStaysRegisteredButIsNeitherCountedNorChosen()
+    {
+        using var host = new HeadlessHost();
+        var player = WarRig.Field(host);
+        var unit = WarRig.Unit(player, Vector3.Zero, 0);
+        var o = new SceneObject("tower", player.Transform);
+        o.Transform.Position = new Vector3(0f, 0.8f, 3f);
+
+        // Its main collider lies outside the sensor; the second one, inside, is what the sensor meets.
+        var main = o.AddComponent<BoxCollider>();
+        main.Center = new Vector3(0f, 0f, 30f);
+        o.AddComponent<SphereCollider>().Radius = 0.5f;
+        var tower = o.AddComponent<Building>();
+        tower.Team = 1;
+        tower.Revive(WarRig.Manager(player));
+        host.Run(30);
+        var detector = WarRig.Detector(unit);
+        var brain = unit.ai!.animator!;
+        Assert.Equal(1, brain.GetInt(WarRig.Count));
+
+        main.Enabled = false;
+        host.Run(30);
+        Assert.Equal(0, brain.GetInt(WarRig.Count));
+        Assert.Null(detector.ChooseTarget(out _));
+
+        main.Enabled = true;
+        host.Run(30);
+        Assert.Equal(1, brain.GetInt(WarRig.Count));
+        Assert.NotNull(detector.ChooseTarget(out _));
+    }
+
+    [Fact]
     public void TheRangeTriggerChecksAtMostAboutSevenTimesASecond()
     {
         using var host = new HeadlessHost();

@@ -132,6 +132,10 @@ public abstract partial class AIObjectDetector<T> : Behaviour, IAITarget, IAnima
     {
         if (_objects.Count == 0)
         {
+            // What a pass over nothing would leave: a target that left the trigger is not chosen any more.
+            _choosenKey = null;
+            _choosenObject = default;
+            _nearestObject = default!;
             Enabled = false;
             WriteCount(0);
             return;
