@@ -15,6 +15,7 @@ public static class Scenes
         new(NavigationScene.Name, "walkers on a navigation mesh baked at level start", _ => NavigationScene.Build()),
         new(PhysicsScene.Name, "falling bodies, a paddle, a trigger gate, a breakable joint and a walking capsule", _ => PhysicsScene.Build()),
         new(RoadScene.Name, "the runner road: curves, a climb, cameras and swipe steering", _ => RoadScene.Build()),
+        new(WarScene.Name, "a battle between two castles: send troops with the cards, a tap on the field or keys 1-3", _ => WarScene.Build()),
     };
 
     public static IReadOnlyList<SceneEntry> All => s_all;
