@@ -304,8 +304,14 @@ public sealed partial class PhysicsService : EngineService
             SubstepCount = 1,
             BroadPhaseFilter = _filter,
         };
+
+        // The tree keeps a set of every overlapping pair of boxes for the solver; pairs with a trigger
+        // never reach it (the service finds trigger overlaps itself), so they are kept out of that set.
+        world.DynamicTree.Filter = static (a, b) => JWorld.DefaultDynamicTreeFilter(a, b) && !IsTriggerShape(a) && !IsTriggerShape(b);
         return world;
     }
+
+    private static bool IsTriggerShape(Jitter2.Collision.IDynamicTreeProxy proxy) => proxy is IColliderShape { Owner.IsTrigger: true };
 
     protected internal override void Shutdown()
     {
