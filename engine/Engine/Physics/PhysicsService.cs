@@ -217,7 +217,7 @@ public sealed partial class PhysicsService : EngineService
 
         if (b.Native is { } native)
         {
-            _world!.Remove(native);
+            Park(native);
             b.Native = null;
         }
 
@@ -267,13 +267,7 @@ public sealed partial class PhysicsService : EngineService
         {
             if (body.Native is { } native)
             {
-                foreach (var s in c.Shapes)
-                {
-                    if (ReferenceEquals(s.RigidBody, native))
-                    {
-                        native.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-                    }
-                }
+                RemoveShapes(c, native);
             }
 
             body.Colliders.Remove(c);
@@ -283,7 +277,8 @@ public sealed partial class PhysicsService : EngineService
 
         if (c.StaticCarrier is { } carrier)
         {
-            _world!.Remove(carrier);
+            RemoveShapes(c, carrier);
+            Park(carrier);
             c.StaticCarrier = null;
         }
 
@@ -294,6 +289,54 @@ public sealed partial class PhysicsService : EngineService
 
         c.Shapes.Clear();
         c.ShapeDirty = true;
+    }
+
+    /// <summary>Takes the collider's shapes off the native body, keeping them for the collider's next cooking.</summary>
+    private static void RemoveShapes(Collider c, RigidBody native)
+    {
+        foreach (var s in c.Shapes)
+        {
+            if (ReferenceEquals(s.RigidBody, native))
+            {
+                native.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                c.SpareShapes.Add(s);
+            }
+        }
+    }
+
+    // Pooled objects switch their bodies and colliders off and on all the time: their solver bodies are
+    // parked here, shapeless and static, instead of being made anew each time. One held by a joint is
+    // let go instead, with the joint.
+    private readonly Stack<RigidBody> _spareNatives = new();
+
+    private RigidBody TakeNative()
+    {
+        if (_spareNatives.Count == 0)
+        {
+            return _world!.CreateRigidBody();
+        }
+
+        return _spareNatives.Pop();
+    }
+
+    private void Park(RigidBody native)
+    {
+        if (native.Constraints.Count > 0 || native.Shapes.Count > 0)
+        {
+            _world!.Remove(native);
+            return;
+        }
+
+        native.ClearContactCache();
+        if (native.MotionType != MotionType.Static)
+        {
+            native.Velocity = Jitter2.LinearMath.JVector.Zero;
+            native.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            native.MotionType = MotionType.Static;
+        }
+
+        native.Tag = null;
+        _spareNatives.Push(native);
     }
 
     private JWorld CreateWorld()
