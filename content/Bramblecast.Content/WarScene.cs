@@ -50,7 +50,7 @@ public static class WarScene
         var hud = WarHud.Build(font, bold, rounded, disc);
         hud.GetComponent<Canvas>()!.WorldCamera = camera;
 
-        var level = WarLevel.Build(palette, rounded);
+        var level = WarLevel.Build(palette);
         var battle = new SceneObject("Battle").AddComponent<WarBattle>();
         var player = new SceneObject("player: war").AddComponent<LevelPlayer>();
         battle.player = player;

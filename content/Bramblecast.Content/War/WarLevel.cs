@@ -23,7 +23,7 @@ public sealed class WarLevel
 
     public Level Level { get; private set; } = null!;
 
-    public static WarLevel Build(WarPalette palette, Sprite rounded)
+    public static WarLevel Build(WarPalette palette)
     {
         var b = new LevelBuilder();
         b.Add<WarManagerComponent>(new WarManagerComponent.Data
@@ -31,8 +31,8 @@ public sealed class WarLevel
             gameSetup = GameSetup.NewSetup(false),
             teamMaterials = new WarManagerComponent.TeamMaterials(palette.BlueTeam, palette.RedTeam),
         });
-        b.Add<PrefabSpawnerComponent>(new PrefabSpawnerComponent.Data { res = WarBars.Template(WarBattle.BlueTeam, WarPalette.Blue, rounded, BarsPerTeam) });
-        b.Add<PrefabSpawnerComponent>(new PrefabSpawnerComponent.Data { res = WarBars.Template(WarBattle.RedTeam, WarPalette.Red, rounded, BarsPerTeam) });
+        b.Add<PrefabSpawnerComponent>(new PrefabSpawnerComponent.Data { res = WarBars.Template(WarBattle.BlueTeam, WarPalette.Blue, BarsPerTeam) });
+        b.Add<PrefabSpawnerComponent>(new PrefabSpawnerComponent.Data { res = WarBars.Template(WarBattle.RedTeam, WarPalette.Red, BarsPerTeam) });
         var castle = WarCastle.Template(palette);
         var result = new WarLevel
         {

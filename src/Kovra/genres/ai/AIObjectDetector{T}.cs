@@ -36,7 +36,8 @@ public abstract partial class AIObjectDetector<T> : Behaviour, IAITarget, IAnima
     public float updateCooldown = 0.2f;
 
     private float _lastUpdateTime;
-    private readonly Dictionary<Transform, Pair> _objects = new();
+    // Room for a crowd from the start: a registry that grows in the middle of a battle allocates.
+    private readonly Dictionary<Transform, Pair> _objects = new(64);
     private Transform? _choosenKey;
     private Pair _choosenObject;
     private T _nearestObject = default!;
