@@ -1,7 +1,9 @@
 using System;
+using System.Numerics;
 using Bramblecast.Content;
 using Bramblecast.Content.War;
 using Engine;
+using Engine.UI;
 using Kovra;
 using Kovra.War;
 
@@ -105,5 +107,38 @@ public class WarSceneTests
         Assert.Equal(before + 2, battle.AliveCount(WarBattle.BlueTeam));
         host.Run((int)(TroopStats.Of(UnitKind.Archer).Cooldown * 60f) + 2);
         Assert.Equal(0f, battle.CooldownShare(UnitKind.Archer));
+    }
+
+    [Fact]
+    public void TheMouseSendsTheTappedCardsKindAndThenTheSelectedKindWhereTheFieldIsTapped()
+    {
+        using var host = new HeadlessHost();
+        Screen.SetSize(540, 960);
+        var mouse = new ScriptedInputSource();
+        mouse.SetScreenSize(540, 960);
+        mouse.MoveMouse(-10f, -10f);
+        Input.Source = mouse;
+        var battle = WarScene.Build();
+        host.Run(2);
+        int before = battle.AliveCount(WarBattle.BlueTeam);
+
+        Tap(host, mouse, UiGeometry.CenterOnScreen((RectTransform)battle.hud!.Card(UnitKind.Mage).SceneObject.Transform));
+        Assert.Equal(UnitKind.Mage, battle.Selected);
+        Assert.Equal(before + 1, battle.AliveCount(WarBattle.BlueTeam));
+
+        host.Run((int)(TroopStats.Of(UnitKind.Mage).Cooldown * 60f) + 2);
+        Tap(host, mouse, new Vector2(400f, 500f));
+        Assert.Equal(before + 2, battle.AliveCount(WarBattle.BlueTeam));
+        Assert.True(battle.CooldownShare(UnitKind.Mage) > 0.9f);
+    }
+
+    private static void Tap(HeadlessHost host, ScriptedInputSource mouse, Vector2 at)
+    {
+        mouse.MoveMouse(at);
+        host.Step();
+        mouse.PressMouse();
+        host.Step();
+        mouse.ReleaseMouse();
+        host.Step();
     }
 }

@@ -54,6 +54,9 @@ public sealed class WarHud : Behaviour
         canvas.PlaneDistance = 0.5f;
         canvas.SortingOrder = 10;
         o.AddComponent<CanvasScaler>();
+
+        // Without it no pointer reaches the cards or the field.
+        o.AddComponent<UiRaycaster>();
         var root = (RectTransform)o.Transform;
         var hud = o.AddComponent<WarHud>();
 

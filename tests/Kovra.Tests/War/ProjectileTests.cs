@@ -68,13 +68,17 @@ public class ProjectileTests
     [Theory]
     [InlineData(false, "wall")]
     [InlineData(true, "enemy")]
-    public void AShotFliesThroughTheDeadAndTheFriendlyAndReportsWhatItHits(bool livingEnemy, string hit)
+    public void AShotFliesThroughTheDeadTheFriendlyAndTheTeamlessAndReportsWhatItHits(bool livingEnemy, string hit)
     {
         using var host = new HeadlessHost();
+        using var logs = Log.Capture();
         var player = WarRig.Field(host);
         var dead = WarRig.Building(player, new Vector3(0f, 1f, 3f), 1);
         dead.Die();
         WarRig.Building(player, new Vector3(0f, 1f, 6f), 0);
+
+        // A unit whose team was never set is no enemy of anyone, so it stops nothing either.
+        WarRig.Building(player, new Vector3(0f, 1f, 4.5f), -1);
         var enemy = livingEnemy ? WarRig.Building(player, new Vector3(0f, 1f, 7.5f), 1) : null;
         var wall = new SceneObject("wall");
         wall.Transform.Position = new Vector3(0f, 1f, 9f);
@@ -88,6 +92,7 @@ public class ProjectileTests
         var report = Assert.Single(reports);
         Assert.Same(enemy, report.Target);
         Assert.InRange(report.Position.Z, hit == "wall" ? 8.3f : 6.5f, hit == "wall" ? 9f : 7.5f);
+        Assert.Equal(0, logs.Count(LogKind.Exception));
     }
 
     [Fact]
