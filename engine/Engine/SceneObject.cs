@@ -48,9 +48,13 @@ public sealed class SceneObject : EngineObject
 
     internal World World { get; }
 
-    internal int CreationIndex { get; set; }
+    // The object's slot in its world's object list, in creation order; −1 before it is registered.
+    internal int CreationIndex = -1;
 
     internal List<Component> ComponentList { get; } = new(4);
+
+    /// <summary>Changes whenever a component is attached or removed (services cache what the list holds).</summary>
+    internal int ComponentVersion { get; set; }
 
     internal bool IsBeingDestroyed { get; set; }
 
@@ -183,6 +187,7 @@ public sealed class SceneObject : EngineObject
     {
         c._owner = this;
         ComponentList.Add(c);
+        ComponentVersion++;
     }
 
     public T GetOrAddComponent<T>() where T : Component => GetComponent<T>() ?? AddComponent<T>();

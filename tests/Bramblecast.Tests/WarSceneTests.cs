@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Bramblecast.Content;
 using Bramblecast.Content.War;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bramblecast.Content.Levels;
 using Engine;
-using Engine.Rendering;
 using Kovra;
 using Kovra.Core;
 using Kovra.Core.Components;

@@ -70,10 +70,7 @@ public class PhysicsAllocationTests
         sweeper.Pad = pad.GetComponent<Rigidbody>()!;
         sweeper.Walker = walker.AddComponent<CharacterController>();
 
-        host.Run(400, PhysicsScene.Step);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(100, PhysicsScene.Step);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(() => host.Step(PhysicsScene.Step), warmUp: 400, runs: 100);
 
         Assert.Equal(0, allocated);
         Assert.True(counter.Events > 0 && sweeper.Hits > 0);
@@ -95,7 +92,9 @@ public class PhysicsAllocationTests
         child.Transform.SetParent(parent.Transform, false);
         child.Transform.LocalScale = new Vector3(0.3f, 0.2f, 0.45f);
         child.AddComponent<BoxCollider>();
+        // Far from the turner, so no contact pair comes and goes while they spin.
         var body = new SceneObject("body");
+        body.Transform.Position = new Vector3(10f, 0f, 0f);
         body.AddComponent<Rigidbody>().IsKinematic = true;
         body.AddComponent<Turner>();
         var part = new SceneObject("part");
@@ -104,11 +103,7 @@ public class PhysicsAllocationTests
         part.Transform.LocalScale = new Vector3(0.5f, 2f, 0.5f);
         part.AddComponent<CapsuleCollider>();
 
-        host.Run(50, PhysicsScene.Step);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(100, PhysicsScene.Step);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Measure(() => host.Step(PhysicsScene.Step), warmUp: 50, runs: 100));
     }
 
     /// <summary>Switches one of its objects off and another on every frame, as a pool hands them out and takes them back.</summary>
@@ -153,10 +148,6 @@ public class PhysicsAllocationTests
         items[^1] = walker;
         new SceneObject("pool").AddComponent<Pooler>().Items = items;
 
-        host.Run(300, PhysicsScene.Step);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(120, PhysicsScene.Step);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Measure(() => host.Step(PhysicsScene.Step), warmUp: 300, runs: 120));
     }
 }

@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Engine;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
@@ -39,7 +38,7 @@ public class GuiTests
     }
 
     [Fact]
-    public void Labels_are_recorded_with_their_style_each_frame_afresh()
+    public void LabelsAreRecordedWithTheirStyleEachFrameAfresh()
     {
         using var host = new HeadlessHost();
         var painter = host.World.GetService<GuiPainter>();
@@ -69,7 +68,7 @@ public class GuiTests
     }
 
     [Fact]
-    public void Gui_calls_outside_the_pass_are_refused()
+    public void GuiCallsOutsideThePassAreRefused()
     {
         using var host = new HeadlessHost();
         var e = Assert.Throws<InvalidOperationException>(() => Gui.Label(new Rect(0f, 0f, 10f, 10f), "x"));
@@ -82,7 +81,7 @@ public class GuiTests
     [InlineData(50f, 120f, 300f, 130f, 0)]
     [InlineData(300f, 120f, 50f, 130f, 0)]
     [InlineData(50f, 20f, 50f, 120f, 0)]
-    public void A_button_clicks_when_pressed_and_released_over_it(float pressX, float pressY, float releaseX, float releaseY, int clicks)
+    public void AButtonClicksWhenPressedAndReleasedOverIt(float pressX, float pressY, float releaseX, float releaseY, int clicks)
     {
         using var host = new HeadlessHost();
         host.World.GetService<GuiPainter>();
@@ -109,7 +108,7 @@ public class GuiTests
     }
 
     [Fact]
-    public void A_held_button_reads_pressed_and_a_hovered_one_hovered()
+    public void AHeldButtonReadsPressedAndAHoveredOneHovered()
     {
         using var host = new HeadlessHost();
         var painter = host.World.GetService<GuiPainter>();
@@ -124,5 +123,71 @@ public class GuiTests
         mouse.Held = true;
         host.Step();
         Assert.True(painter.Commands[2].Pressed);
+    }
+
+    private sealed class Form : Behaviour
+    {
+        public string First = "ab";
+        public string Second = "";
+
+        protected override void OnImmediateGui()
+        {
+            First = Gui.TextField(new Rect(10f, 10f, 100f, 30f), First);
+            Second = Gui.TextField(new Rect(10f, 60f, 100f, 30f), Second);
+        }
+    }
+
+    private sealed class Typist : IInputSource
+    {
+        public Vector2 Position;
+        public bool Held;
+        public string Typed = "";
+        public bool Backspace;
+
+        public void Sample(InputFrame frame)
+        {
+            frame.MousePresent = true;
+            frame.MousePosition = Position;
+            frame.MouseButtons[0] = Held;
+            frame.AppendText(Typed);
+            frame.Keys[(int)Key.Backspace] = Backspace;
+        }
+    }
+
+    [Fact]
+    public void A_text_field_takes_the_keyboard_when_pressed_and_edits_its_text()
+    {
+        using var host = new HeadlessHost();
+        var painter = host.World.GetService<GuiPainter>();
+        var keys = new Typist { Position = new Vector2(20f, Screen.Height - 20f) };
+        Engine.Input.Source = keys;
+        var form = new SceneObject("Form").AddComponent<Form>();
+
+        keys.Typed = "x";
+        host.Step();
+        Assert.Equal("ab", form.First);
+
+        keys.Typed = "";
+        keys.Held = true;
+        host.Step();
+        keys.Held = false;
+        keys.Typed = "cd";
+        host.Step();
+        keys.Typed = "";
+        keys.Backspace = true;
+        host.Step();
+        Assert.Equal(("abc", ""), (form.First, form.Second));
+        Assert.Equal(GuiCommandKind.TextField, painter.Commands[0].Kind);
+        Assert.True(painter.Commands[0].Pressed);
+
+        // A press on the other field moves the keyboard there.
+        keys.Backspace = false;
+        keys.Position = new Vector2(20f, Screen.Height - 70f);
+        keys.Held = true;
+        host.Step();
+        keys.Held = false;
+        keys.Typed = "7";
+        host.Step();
+        Assert.Equal(("abc", "7"), (form.First, form.Second));
     }
 }

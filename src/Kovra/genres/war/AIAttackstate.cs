@@ -1,4 +1,3 @@
-using Engine.Animation;
 using Kovra.AI;
 
 namespace Kovra.War;
