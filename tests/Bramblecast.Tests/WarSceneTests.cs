@@ -109,7 +109,7 @@ public class WarSceneTests
     }
 
     [Fact]
-    public void TheMouseSendsTheTappedCardsKindAndThenTheSelectedKindWhereTheFieldIsTapped()
+    public void TheMouseSendsTheTappedCardsKindThenTheSelectedKindWhereTheFieldIsTappedAndAKeyItsOwn()
     {
         using var host = new HeadlessHost();
         Screen.SetSize(540, 960);
@@ -129,6 +129,14 @@ public class WarSceneTests
         Tap(host, mouse, new Vector2(400f, 500f));
         Assert.Equal(before + 2, battle.AliveCount(WarBattle.BlueTeam));
         Assert.True(battle.CooldownShare(UnitKind.Mage) > 0.9f);
+
+        // A key sends its kind whatever is selected.
+        mouse.PressKey(Key.Digit2);
+        host.Step();
+        mouse.ReleaseKey(Key.Digit2);
+        host.Step();
+        Assert.Equal(UnitKind.Archer, battle.Selected);
+        Assert.Equal(before + 3, battle.AliveCount(WarBattle.BlueTeam));
     }
 
     private static void Tap(HeadlessHost host, ScriptedInputSource mouse, Vector2 at)
