@@ -28,6 +28,7 @@ public static class Scenes
         new(Kit2DPlatformsScene.Name, "2D polygon platforms: drag a slab to push a crate over skinned meadow ground, tap to recolour the flowers", _ => Kit2DPlatformsScene.Build()),
         new(RoadScene.Name, "the runner road: curves, a climb, cameras and swipe steering", _ => RoadScene.Build()),
         new(PlatformerScene.Name, "a side-view platformer level: walk, jump, climb, swing, dash, throw and decoy past swordsmen and a bomber", _ => PlatformerScene.Build()),
+        new(WarScene.Name, "a battle between two castles: send troops with the cards, a tap on the field or keys 1-3", _ => WarScene.Build()),
         new(DebugMenuScene.Name, "the debug menu opened over the main menu by its corner taps and pass code", _ => DebugMenuScene.Build()),
         new(DevComponentsScene.Name, "the framework's developer components: interpolation fields, a rotation comparison and an object stack", _ => DevComponentsScene.Build()),
         new(LogViewerScene.Name, "the debug menu's log viewer recording messages of every kind", _ => LogViewerScene.Build()),

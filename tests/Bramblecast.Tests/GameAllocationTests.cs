@@ -6,12 +6,8 @@ namespace Bramblecast.Tests;
 [Collection("NonParallel")]
 public class GameAllocationTests
 {
-    // The physics service makes a new solver body whenever a pooled object with a collider is switched on
-    // again: about half a kilobyte per reused bullet. Every other frame of the run allocates nothing.
-    private const long PhysicsBytesPerShot = 1024;
-
     [Fact]
-    public void ASteadyFrameOfTheRunAllocatesNothingBesideEachReusedBulletsSolverBody()
+    public void ASteadyFrameOfTheRunAllocatesNothingWithOrWithoutAShot()
     {
         using var game = new RunnerGame();
         game.Tap(game.Await<LevelStartMenu>().playButton);
@@ -52,7 +48,9 @@ public class GameAllocationTests
 
         Assert.True(shotFrames >= 10, "Only " + shotFrames + " shots in 5 s of the run.");
         Assert.True(quiet == 0, quiet + " bytes allocated in the frames without a shot");
-        Assert.True(withShot <= shotFrames * PhysicsBytesPerShot, withShot + " bytes allocated around " + shotFrames + " shots");
+
+        // A reused bullet gets back the solver body and shape it had, so its shot costs nothing either.
+        Assert.True(withShot == 0, withShot + " bytes allocated around " + shotFrames + " shots");
     }
 
     private bool _lastShot;

@@ -20,6 +20,9 @@ public abstract class Collider : Behaviour
     internal Rigidbody? Body;
     internal RigidBody? StaticCarrier;
     internal readonly List<RigidBodyShape> Shapes = new(1);
+
+    // Shapes taken off the solver and kept until this collider is cooked again, which may reuse them.
+    internal readonly List<RigidBodyShape> SpareShapes = new(1);
     internal bool ShapeDirty = true;
     internal bool ProblemReported;
     internal int SeenVersion = -1;

@@ -86,7 +86,37 @@ public sealed partial class PhysicsService
         var qb = bb.Orientation;
         var pa = ba.Position;
         var pb = bb.Position;
+
+        // Spheres and capsules (a sensor and a walking character, say) are measured directly: a crowd
+        // of them makes most of a step's trigger tests.
+        if (a is SphereShape sa)
+        {
+            if (b is SphereShape sb)
+            {
+                float r = sa.Radius + sb.Radius;
+                return Vector3.DistanceSquared(pa, pb) <= r * r;
+            }
+
+            if (b is CapsuleShape cb)
+            {
+                return SphereTouchesCapsule(pa, sa.Radius, pb, qb, cb);
+            }
+        }
+        else if (a is CapsuleShape ca && b is SphereShape sb)
+        {
+            return SphereTouchesCapsule(pb, sb.Radius, pa, qa, ca);
+        }
+
         return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
+    }
+
+    /// <summary>A capsule's segment runs along its body's y axis, half its cylinder's length each way.</summary>
+    private static bool SphereTouchesCapsule(Vector3 centre, float radius, Vector3 capsuleAt, Quaternion capsuleRotation, CapsuleShape capsule)
+    {
+        var axis = Vector3.Transform(new Vector3(0f, capsule.Length * 0.5f, 0f), capsuleRotation);
+        var closest = CapsuleMath.ClosestOnSegment(capsuleAt - axis, capsuleAt + axis, centre);
+        float r = radius + capsule.Radius;
+        return Vector3.DistanceSquared(closest, centre) <= r * r;
     }
 
     private void FindContactPairs()
@@ -193,22 +223,13 @@ public sealed partial class PhysicsService
         _newPairs.Clear();
     }
 
-    /// <summary>Insertion sort by creation order: few pairs begin in a step, and a library sort would allocate its comparison.</summary>
-    private void SortNewPairs()
-    {
-        for (int i = 1; i < _newPairs.Count; i++)
-        {
-            var p = _newPairs[i];
-            int j = i - 1;
-            while (j >= 0 && PairOrder.Instance.Compare(_newPairs[j], p) > 0)
-            {
-                _newPairs[j + 1] = _newPairs[j];
-                j--;
-            }
+    // A cached comparison: sorting a span with it allocates nothing, where sorting with the comparer
+    // would wrap it in a new delegate every time. The order is total (a pair is a trigger pair or a
+    // solid one, never both), so an unstable sort gives the one order there is.
+    private static readonly Comparison<ContactPair> s_pairOrder = PairOrder.Instance.Compare;
 
-            _newPairs[j + 1] = p;
-        }
-    }
+    /// <summary>The pairs that began in this step, by the creation order of their colliders.</summary>
+    private void SortNewPairs() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_newPairs).Sort(s_pairOrder);
 
     protected internal override void DispatchContacts()
     {

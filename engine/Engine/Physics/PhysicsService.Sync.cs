@@ -205,7 +205,10 @@ public sealed partial class PhysicsService
 
     private RigidBody CreateNative(Rigidbody b)
     {
-        var native = _world!.CreateRigidBody();
+        var native = TakeNative();
+
+        // A parked body is static; a new one starts dynamic, and the cooking settles which it becomes.
+        native.MotionType = MotionType.Dynamic;
         native.Tag = b;
         var t = b.Transform;
         if (Finite(t.Position, t.Rotation, b))
@@ -229,12 +232,9 @@ public sealed partial class PhysicsService
             foreach (var s in c.Shapes)
             {
                 _shapeOwners.Remove(s.ShapeId);
-                if (ReferenceEquals(s.RigidBody, native))
-                {
-                    native.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-                }
             }
 
+            RemoveShapes(c, native);
             c.Shapes.Clear();
         }
 
@@ -278,6 +278,11 @@ public sealed partial class PhysicsService
             var owner = ((IColliderShape)s).Owner;
             owner.Shapes.Add(s);
             _shapeOwners[s.ShapeId] = owner;
+        }
+
+        foreach (var c in b.Colliders)
+        {
+            c.SpareShapes.Clear();
         }
 
         if (dynamic)
@@ -388,7 +393,7 @@ public sealed partial class PhysicsService
         var carrier = c.StaticCarrier;
         if (carrier is null)
         {
-            carrier = _world!.CreateRigidBody();
+            carrier = TakeNative();
             carrier.MotionType = MotionType.Static;
             carrier.Tag = c;
             c.StaticCarrier = carrier;
@@ -397,12 +402,9 @@ public sealed partial class PhysicsService
         foreach (var s in c.Shapes)
         {
             _shapeOwners.Remove(s.ShapeId);
-            if (ReferenceEquals(s.RigidBody, carrier))
-            {
-                carrier.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-            }
         }
 
+        RemoveShapes(c, carrier);
         c.Shapes.Clear();
         var t = c.Transform;
         c.ShapeDirty = false;
@@ -426,6 +428,8 @@ public sealed partial class PhysicsService
             c.Shapes.Add(s);
             _shapeOwners[s.ShapeId] = c;
         }
+
+        c.SpareShapes.Clear();
 
         var material = c.Material.Exists() ? c.Material : null;
         carrier.Friction = material?.Friction ?? 0.6f;

@@ -216,7 +216,7 @@ public sealed partial class PhysicsService : EngineService
 
         if (b.Native is { } native)
         {
-            _world!.Remove(native);
+            Park(native);
             b.Native = null;
         }
 
@@ -266,13 +266,7 @@ public sealed partial class PhysicsService : EngineService
         {
             if (body.Native is { } native)
             {
-                foreach (var s in c.Shapes)
-                {
-                    if (ReferenceEquals(s.RigidBody, native))
-                    {
-                        native.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-                    }
-                }
+                RemoveShapes(c, native);
             }
 
             body.Colliders.Remove(c);
@@ -282,7 +276,8 @@ public sealed partial class PhysicsService : EngineService
 
         if (c.StaticCarrier is { } carrier)
         {
-            _world!.Remove(carrier);
+            RemoveShapes(c, carrier);
+            Park(carrier);
             c.StaticCarrier = null;
         }
 
@@ -295,6 +290,54 @@ public sealed partial class PhysicsService : EngineService
         c.ShapeDirty = true;
     }
 
+    /// <summary>Takes the collider's shapes off the native body, keeping them for the collider's next cooking.</summary>
+    private static void RemoveShapes(Collider c, RigidBody native)
+    {
+        foreach (var s in c.Shapes)
+        {
+            if (ReferenceEquals(s.RigidBody, native))
+            {
+                native.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                c.SpareShapes.Add(s);
+            }
+        }
+    }
+
+    // Pooled objects switch their bodies and colliders off and on all the time: their solver bodies are
+    // parked here, shapeless and static, instead of being made anew each time. One held by a joint is
+    // let go instead, with the joint.
+    private readonly Stack<RigidBody> _spareNatives = new();
+
+    private RigidBody TakeNative()
+    {
+        if (_spareNatives.Count == 0)
+        {
+            return _world!.CreateRigidBody();
+        }
+
+        return _spareNatives.Pop();
+    }
+
+    private void Park(RigidBody native)
+    {
+        if (native.Constraints.Count > 0 || native.Shapes.Count > 0)
+        {
+            _world!.Remove(native);
+            return;
+        }
+
+        native.ClearContactCache();
+        if (native.MotionType != MotionType.Static)
+        {
+            native.Velocity = Jitter2.LinearMath.JVector.Zero;
+            native.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            native.MotionType = MotionType.Static;
+        }
+
+        native.Tag = null;
+        _spareNatives.Push(native);
+    }
+
     private JWorld CreateWorld()
     {
         var world = new JWorld
@@ -303,8 +346,14 @@ public sealed partial class PhysicsService : EngineService
             SubstepCount = 1,
             BroadPhaseFilter = _filter,
         };
+
+        // The tree keeps a set of every overlapping pair of boxes for the solver; pairs with a trigger
+        // never reach it (the service finds trigger overlaps itself), so they are kept out of that set.
+        world.DynamicTree.Filter = static (a, b) => JWorld.DefaultDynamicTreeFilter(a, b) && !IsTriggerShape(a) && !IsTriggerShape(b);
         return world;
     }
+
+    private static bool IsTriggerShape(Jitter2.Collision.IDynamicTreeProxy proxy) => proxy is IColliderShape { Owner.IsTrigger: true };
 
     protected internal override void Shutdown()
     {

@@ -176,17 +176,17 @@ internal sealed class ShapeCooker
             {
                 case PartKind.Box:
                     output.Add(placed
-                        ? new ColliderBoxShape(p.Owner, p.Size)
+                        ? Spare<ColliderBoxShape>(p) ?? new ColliderBoxShape(p.Owner, p.Size)
                         : new ColliderTransformedShape(p.Owner, new BoxShape(p.Size), translation, Rotation(p.Rotation)));
                     break;
                 case PartKind.Sphere:
                     output.Add(translation.LengthSquared() < 1e-12f
-                        ? new ColliderSphereShape(p.Owner, p.Size.X)
+                        ? Spare<ColliderSphereShape>(p) ?? new ColliderSphereShape(p.Owner, p.Size.X)
                         : new ColliderTransformedShape(p.Owner, new SphereShape(p.Size.X), translation, JMatrix.Identity));
                     break;
                 case PartKind.Capsule:
                     output.Add(placed
-                        ? new ColliderCapsuleShape(p.Owner, p.Size.X, p.Size.Y)
+                        ? Spare<ColliderCapsuleShape>(p) ?? new ColliderCapsuleShape(p.Owner, p.Size.X, p.Size.Y)
                         : new ColliderTransformedShape(p.Owner, new CapsuleShape(p.Size.X, p.Size.Y), translation, Rotation(p.Rotation)));
                     break;
                 case PartKind.Hull:
@@ -199,6 +199,30 @@ internal sealed class ShapeCooker
             }
         }
     }
+
+    /// <summary>A shape of the part's kind and size that its collider had before, taken out of its spares; null when there is none.</summary>
+    private static T? Spare<T>(in Part p) where T : RigidBodyShape
+    {
+        var spares = p.Owner.SpareShapes;
+        for (int i = 0; i < spares.Count; i++)
+        {
+            if (spares[i] is T shape && SameSize(shape, p.Size))
+            {
+                spares.RemoveAt(i);
+                return shape;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool SameSize(RigidBodyShape shape, Vector3 size) => shape switch
+    {
+        BoxShape box => (Vector3)box.Size == size,
+        SphereShape sphere => sphere.Radius == size.X,
+        CapsuleShape capsule => capsule.Radius == size.X && capsule.Length == size.Y,
+        _ => false,
+    };
 
     private void EmitTriangles(in Part p, Vector3 origin, List<RigidBodyShape> output)
     {

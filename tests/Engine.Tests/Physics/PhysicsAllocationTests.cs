@@ -105,4 +105,49 @@ public class PhysicsAllocationTests
 
         Assert.Equal(0, AllocationProbe.Measure(() => host.Step(PhysicsScene.Step), warmUp: 50, runs: 100));
     }
+
+    /// <summary>Switches one of its objects off and another on every frame, as a pool hands them out and takes them back.</summary>
+    private sealed class Pooler : Behaviour
+    {
+        public SceneObject[] Items = Array.Empty<SceneObject>();
+        private int _next;
+
+        protected override void Update()
+        {
+            var leaving = Items[_next % Items.Length];
+            leaving.SetActive(false);
+            leaving.Transform.Position = new Vector3(_next % 7 - 3f, 3f, _next % 5 - 2f);
+            _next++;
+            Items[_next % Items.Length].SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void ObjectsSwitchedOffAndOnAsAPoolDoesAllocateNothingOnceWarm()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Ground();
+        var items = new SceneObject[24];
+        for (int i = 0; i < items.Length; i++)
+        {
+            var at = new Vector3(i % 6 - 3f, 2f, i / 6 - 2f);
+            items[i] = (i % 4) switch
+            {
+                0 => PhysicsScene.Sphere("shot" + i, at, 0.2f, true, BodyKind.Dynamic),
+                1 => PhysicsScene.Sphere("sensor" + i, at, 1.5f, true, BodyKind.Kinematic),
+                2 => PhysicsScene.Box("crate" + i, at, Vector3.One, false, BodyKind.Dynamic),
+                _ => PhysicsScene.Box("post" + i, at, new Vector3(0.3f, 2f, 0.3f), false, BodyKind.None),
+            };
+            items[i].AddComponent<Counter>();
+            items[i].SetActive(i % 3 == 0);
+        }
+
+        var walker = new SceneObject("walker");
+        walker.Transform.Position = new Vector3(0, 1.1f, 0);
+        walker.AddComponent<CharacterController>();
+        items[^1] = walker;
+        new SceneObject("pool").AddComponent<Pooler>().Items = items;
+
+        Assert.Equal(0, AllocationProbe.Measure(() => host.Step(PhysicsScene.Step), warmUp: 300, runs: 120));
+    }
 }
