@@ -16,8 +16,10 @@ internal sealed class RunnerGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public RunnerGame(string? dataPath = null)
+    /// <param name="startLevel">The level (0-based) a fresh data folder opens first.</param>
+    public RunnerGame(string? dataPath = null, int startLevel = 0)
     {
+        Logs = Log.Capture();
         OwnsData = dataPath is null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "bramblecast-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -28,10 +30,13 @@ internal sealed class RunnerGame : IDisposable
         Input.SetScreenSize(540, 960);
         Input.MoveMouse(-10f, -10f);
         Host.World.GetService<InputService>().Source = Input;
-        Context = GameScene.Build();
+        Context = GameScene.Build(startLevel);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Everything logged on the game's thread since it was made.</summary>
+    public LogCapture Logs { get; }
 
     public ScriptedInputSource Input { get; }
 
@@ -169,6 +174,7 @@ internal sealed class RunnerGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        Logs.Dispose();
         if (!OwnsData)
         {
             return;

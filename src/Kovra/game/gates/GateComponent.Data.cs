@@ -58,7 +58,7 @@ public partial class GateComponent
             _components = initData.components;
             if (!gateRes.Exists())
             {
-                Log.Error("Gate element " + initData.componentId + " has no gate template to place.", initData.player);
+                Log.Warning("Gate element " + initData.componentId + " has no gate template to place.", initData.player);
                 return;
             }
 

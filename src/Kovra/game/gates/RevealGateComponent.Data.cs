@@ -42,7 +42,7 @@ public partial class RevealGateComponent
             _components = initData.components;
             if (!gate.Exists())
             {
-                Log.Error("Reveal gate element " + initData.componentId + " has no gate template to place.", initData.player);
+                Log.Warning("Reveal gate element " + initData.componentId + " has no gate template to place.", initData.player);
                 return;
             }
 

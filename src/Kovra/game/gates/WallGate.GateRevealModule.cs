@@ -146,8 +146,15 @@ public partial class WallGate
         {
             if (completed && data is Rigidbody brick && brick.Exists())
             {
-                Tweens.ScaleTo(brick.Transform, Vector3.Zero, ShrinkTime);
+                Shrink(brick);
             }
+        }
+
+        // A brick of no size has no shape for the physics: once gone from view it is switched off.
+        private static void Shrink(Rigidbody brick)
+        {
+            var obj = brick.SceneObject;
+            Tweens.ScaleTo(brick.Transform, Vector3.Zero, ShrinkTime).OnComplete(() => obj.SetActive(false));
         }
 
         private void ShrinkAll(bool completed, object? data)
@@ -159,9 +166,9 @@ public partial class WallGate
 
             for (int i = 0; i < wallParts.Count; i++)
             {
-                if (wallParts[i].Exists() && wallParts[i].Transform.LocalScale != Vector3.Zero)
+                if (wallParts[i].Exists() && wallParts[i].SceneObject.ActiveSelf)
                 {
-                    Tweens.ScaleTo(wallParts[i].Transform, Vector3.Zero, ShrinkTime);
+                    Shrink(wallParts[i]);
                 }
             }
         }

@@ -49,7 +49,7 @@ public partial class WallGateComponent
             _components = initData.components;
             if (!gateRes.Exists())
             {
-                Log.Error("Wall gate element " + initData.componentId + " has no gate template to place.", initData.player);
+                Log.Warning("Wall gate element " + initData.componentId + " has no gate template to place.", initData.player);
                 return;
             }
 

@@ -41,7 +41,7 @@ public partial class PerkAreaComponent
             _player = initData.player;
             if (!prefab.Exists())
             {
-                Log.Error("Perk area element " + initData.componentId + " has no area template to place.", initData.player);
+                Log.Warning("Perk area element " + initData.componentId + " has no area template to place.", initData.player);
                 return;
             }
 
