@@ -1,19 +1,16 @@
 using System;
 using System.IO;
-using System.Threading;
 using Bramblecast.Content;
 using Bramblecast.Content.Game;
 using Bramblecast.Content.Menus;
 using Engine;
 using Engine.Desktop;
-using Engine.Platform;
+using Scenes = Bramblecast.Content.Scenes;
 
 namespace Bramblecast;
 
 public static class Program
 {
-    public const int TargetFrameRate = 120;
-
     /// <summary>The autoplay's frame: the same run on every machine.</summary>
     public const float AutoplayDelta = 1f / 60f;
 
@@ -48,14 +45,14 @@ public static class Program
             return ImageCheck.Run(options.CheckImagePath);
         }
 
-        var scene = Scenes.Find(options.Scene ?? Scenes.Default.Name);
-        if (scene is null)
+        if (SceneOf(options) is null)
         {
             Console.Error.WriteLine("Unknown scene \"" + options.Scene + "\". Known scenes: " + Scenes.NameList() + ".");
             return 2;
         }
 
-        if (options.DataPath is not null && !UseDataFolder(options.DataPath))
+        string? dataPath = null;
+        if (options.DataPath is not null && !TryDataFolder(options.DataPath, out dataPath))
         {
             return 2;
         }
@@ -67,16 +64,141 @@ public static class Program
         }
 
         Log.EchoToConsole = true;
+        Host host;
         try
         {
-            return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene);
+            host = options.Headless
+                ? new HeadlessHost(new HeadlessOptions
+                {
+                    Frames = options.Frames,
+                    DataPath = dataPath,
+                    FrameDelta = AutoplayDelta,
+
+                    // Without a frame limit the world runs in real time, like a window would; the autoplay runs flat out.
+                    RealTime = options.Frames == 0 && options.AutoplayFolder is null,
+                })
+                : new DesktopHost(new DesktopOptions
+                {
+                    Frames = options.Frames,
+                    DataPath = dataPath,
+                    Title = "Bramblecast",
+                    Width = options.Width,
+                    Height = options.Height,
+                    FixedDelta = options.AutoplayFolder is not null ? AutoplayDelta : 0f,
+                    ScreenshotPath = options.ScreenshotPath,
+                    RegularFontPath = ContentFiles.RegularFont,
+                    BoldFontPath = ContentFiles.BoldFont,
+                });
         }
-        catch (SceneFilesException e)
+        catch (InvalidOperationException e)
         {
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+
+        using (host)
+        {
+            try
+            {
+                return Run(host, options);
+            }
+            catch (SceneFilesException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
+        }
     }
+
+    /// <summary>Boots the scene the options name in the host's world, runs the frames the host was given, then quits.</summary>
+    public static int Run(Host host, LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var scene = SceneOf(options) ?? throw new ArgumentException("Unknown scene \"" + options.Scene + "\".", nameof(options));
+        Boot(host.World, scene);
+        var driver = StartDriver(host.World, options, host.RequestStop);
+
+        // Only a window can take the autoplay's screenshots; headless it plays without them.
+        Action<string>? screenshot = host is DesktopHost desktop ? desktop.RequestScreenshot : null;
+        var autoplay = StartAutoplay(host.World, options, screenshot, host.RequestStop);
+
+        // An interrupt from the console ends the run between frames, so quit still reaches the game.
+        ConsoleCancelEventHandler interrupt = (_, e) =>
+        {
+            e.Cancel = true;
+            host.RequestStop();
+        };
+        Console.CancelKeyPress += interrupt;
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= interrupt;
+        }
+
+        host.Quit();
+        return AutoplayExitCode(autoplay, DriverExitCode(driver, host.ExitCode));
+    }
+
+    private static void Boot(World world, SceneEntry scene)
+    {
+        try
+        {
+            GameBoot.Start(world, scene);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // A file the scene needs (a font) is missing or damaged: the installation is at fault, not the code.
+            throw new SceneFilesException("Cannot open the scene \"" + scene.Name + "\": " + e.Message, e);
+        }
+    }
+
+    /// <summary>Hands the pointer to a driver that plays to the screen asked for; null when none was asked for.</summary>
+    private static MenuDriver? StartDriver(World world, LaunchOptions options, Action onFinished)
+    {
+        if (options.DriveTo is null)
+        {
+            return null;
+        }
+
+        var pointer = new ScriptedInputSource();
+        pointer.SetScreenSize(options.Width, options.Height);
+        pointer.MoveMouse(-1f, -1f);
+        world.GetService<InputService>().Source = pointer;
+        var driver = new SceneObject("Menu Driver").AddComponent<MenuDriver>();
+        driver.target = MenuDriver.Parse(options.DriveTo);
+        driver.pointer = pointer;
+        driver.Finished += _ => onFinished();
+        return driver;
+    }
+
+    private static int DriverExitCode(MenuDriver? driver, int code) => driver is { Reached: false } ? 3 : code;
+
+    /// <summary>Hands the pointer to the game's autoplay; null when it was not asked for.</summary>
+    private static Autoplay? StartAutoplay(World world, LaunchOptions options, Action<string>? screenshot, Action onFinished)
+    {
+        if (options.AutoplayFolder is null)
+        {
+            return null;
+        }
+
+        var pointer = new ScriptedInputSource();
+        pointer.SetScreenSize(options.Width, options.Height);
+        pointer.MoveMouse(-1f, -1f);
+        world.GetService<InputService>().Source = pointer;
+        var autoplay = new SceneObject("Autoplay").AddComponent<Autoplay>();
+        autoplay.pointer = pointer;
+        autoplay.shotFolder = options.AutoplayFolder;
+        autoplay.screenshot = screenshot;
+        autoplay.Finished += _ => onFinished();
+        return autoplay;
+    }
+
+    private static int AutoplayExitCode(Autoplay? autoplay, int code) => autoplay is { Reached: false } ? 3 : code;
+
+    private static SceneEntry? SceneOf(LaunchOptions options) => Scenes.Find(options.Scene ?? Scenes.Default.Name);
 
     /// <summary>Whether a PNG can be written at the path: a file name in a folder that exists (or can be made) and takes files.</summary>
     private static bool CanWriteScreenshot(string path)
@@ -137,19 +259,20 @@ public static class Program
         }
     }
 
-    private static bool UseDataFolder(string path)
+    private static bool TryDataFolder(string path, out string? full)
     {
+        full = null;
         try
         {
-            string full = Path.GetFullPath(path);
-            if (File.Exists(full))
+            string folder = Path.GetFullPath(path);
+            if (File.Exists(folder))
             {
-                Console.Error.WriteLine("--data needs a folder, but " + full + " is a file.");
+                Console.Error.WriteLine("--data needs a folder, but " + folder + " is a file.");
                 return false;
             }
 
-            Directory.CreateDirectory(full);
-            DataFolder.OverrideProcessDefault(full);
+            Directory.CreateDirectory(folder);
+            full = folder;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -157,129 +280,5 @@ public static class Program
             Console.Error.WriteLine("--data cannot use \"" + path + "\": " + e.Message);
             return false;
         }
-    }
-
-    private static void Boot(World world, SceneEntry scene)
-    {
-        Application.TargetFrameRate = TargetFrameRate;
-        ContentCatalog.RegisterAll(world);
-        try
-        {
-            scene.Build(world);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            // A file the scene needs (a font) is missing or damaged: the installation is at fault, not the code.
-            throw new SceneFilesException("Cannot open the scene \"" + scene.Name + "\": " + e.Message, e);
-        }
-    }
-
-    /// <summary>Hands the pointer to a driver that plays to the screen asked for; null when none was asked for.</summary>
-    private static MenuDriver? StartDriver(World world, LaunchOptions options, Action onFinished)
-    {
-        if (options.DriveTo is null)
-        {
-            return null;
-        }
-
-        var pointer = new ScriptedInputSource();
-        pointer.SetScreenSize(options.Width, options.Height);
-        pointer.MoveMouse(-1f, -1f);
-        world.GetService<InputService>().Source = pointer;
-        var driver = new SceneObject("Menu Driver").AddComponent<MenuDriver>();
-        driver.target = MenuDriver.Parse(options.DriveTo);
-        driver.pointer = pointer;
-        driver.Finished += _ => onFinished();
-        return driver;
-    }
-
-    private static int DriverExitCode(MenuDriver? driver, int code) => driver is { Reached: false } ? 3 : code;
-
-    /// <summary>Hands the pointer to the game's autoplay; null when it was not asked for.</summary>
-    private static Autoplay? StartAutoplay(World world, LaunchOptions options, Action<string>? screenshot, Action onFinished)
-    {
-        if (options.AutoplayFolder is null)
-        {
-            return null;
-        }
-
-        var pointer = new ScriptedInputSource();
-        pointer.SetScreenSize(options.Width, options.Height);
-        pointer.MoveMouse(-1f, -1f);
-        world.GetService<InputService>().Source = pointer;
-        var autoplay = new SceneObject("Autoplay").AddComponent<Autoplay>();
-        autoplay.pointer = pointer;
-        autoplay.shotFolder = options.AutoplayFolder;
-        autoplay.screenshot = screenshot;
-        autoplay.Finished += _ => onFinished();
-        return autoplay;
-    }
-
-    private static int AutoplayExitCode(Autoplay? autoplay, int code) => autoplay is { Reached: false } ? 3 : code;
-
-    private static int RunWindow(LaunchOptions options, SceneEntry scene)
-    {
-        DesktopHost host;
-        try
-        {
-            host = new DesktopHost(new DesktopOptions
-            {
-                Title = "Bramblecast",
-                Width = options.Width,
-                Height = options.Height,
-                MaxFrames = options.Frames,
-                FixedDelta = options.AutoplayFolder is not null ? AutoplayDelta : 0f,
-                ScreenshotPath = options.ScreenshotPath,
-                RegularFontPath = ContentFiles.RegularFont,
-                BoldFontPath = ContentFiles.BoldFont,
-            });
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 1;
-        }
-
-        using (host)
-        {
-            Boot(host.World, scene);
-            var driver = StartDriver(host.World, options, host.EndAfterThisFrame);
-            var autoplay = StartAutoplay(host.World, options, host.RequestScreenshot, host.EndAfterThisFrame);
-            return AutoplayExitCode(autoplay, DriverExitCode(driver, host.Run()));
-        }
-    }
-
-    private static int RunHeadless(LaunchOptions options, SceneEntry scene)
-    {
-        using var host = new HeadlessHost();
-        Boot(host.World, scene);
-        using var stop = new ManualResetEventSlim();
-        var driver = StartDriver(host.World, options, stop.Set);
-        var autoplay = StartAutoplay(host.World, options, null, stop.Set);
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Set();
-        };
-
-        const float delta = 1f / 60f;
-        for (int frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
-        {
-            if (host.World.App.QuitRequested || stop.IsSet)
-            {
-                break;
-            }
-
-            host.Step(delta);
-
-            // Without a frame limit the world runs in real time, like a window would; the autoplay runs flat out.
-            if (options.Frames == 0 && autoplay is null)
-            {
-                stop.Wait(TimeSpan.FromSeconds(delta));
-            }
-        }
-
-        host.Quit();
-        return AutoplayExitCode(autoplay, DriverExitCode(driver, 0));
     }
 }

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Navigation;
 
 namespace Bramblecast.Bench;
 

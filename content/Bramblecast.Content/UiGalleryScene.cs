@@ -19,27 +19,30 @@ public static class UiGalleryScene
 {
     public const string Name = "ui-gallery";
 
-    private static readonly Color s_background = new(0.10f, 0.12f, 0.16f);
-    private static readonly Color s_card = new(0.17f, 0.20f, 0.26f);
-    private static readonly Color s_well = new(0.08f, 0.09f, 0.12f);
-    private static readonly Color s_raised = new(0.24f, 0.28f, 0.36f);
-    private static readonly Color s_blue = new(0.33f, 0.42f, 0.62f);
-    private static readonly Color s_accent = new(0.98f, 0.67f, 0.22f);
-    private static readonly Color s_leaf = new(0.42f, 0.78f, 0.46f);
-    private static readonly Color s_ink = new(0.93f, 0.94f, 0.96f);
-    private static readonly Color s_muted = new(0.62f, 0.67f, 0.75f);
+    internal static readonly Color s_background = new(0.10f, 0.12f, 0.16f);
+    internal static readonly Color s_card = new(0.17f, 0.20f, 0.26f);
+    internal static readonly Color s_well = new(0.08f, 0.09f, 0.12f);
+    internal static readonly Color s_raised = new(0.24f, 0.28f, 0.36f);
+    internal static readonly Color s_blue = new(0.33f, 0.42f, 0.62f);
+    internal static readonly Color s_accent = new(0.98f, 0.67f, 0.22f);
+    internal static readonly Color s_leaf = new(0.42f, 0.78f, 0.46f);
+    internal static readonly Color s_ink = new(0.93f, 0.94f, 0.96f);
+    internal static readonly Color s_muted = new(0.62f, 0.67f, 0.75f);
 
     /// <summary>Builds the gallery in the current world with the bundled fonts; returns its canvas.</summary>
-    public static Canvas Build()
+    public static Canvas Build() => Build(controls: false);
+
+    /// <summary>The same, opened on its controls page when asked.</summary>
+    public static Canvas Build(bool controls)
     {
         var regular = Font.Load(ContentFiles.RegularFont);
         regular.Bold = Font.Load(ContentFiles.BoldFont);
         Font.Default ??= regular;
-        return Build(regular);
+        return Build(regular, controls);
     }
 
     /// <summary>Builds the gallery with a given face (its bold face, when set, draws the bold runs).</summary>
-    public static Canvas Build(Font font)
+    public static Canvas Build(Font font, bool controls = false)
     {
         ArgumentNullException.ThrowIfNull(font);
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -60,31 +63,34 @@ public static class UiGalleryScene
         var disc = DiscSprite(96);
 
         // Header: the title between two leaves drawn by sprite renderers in the scene behind the canvas.
-        var header = Place(Node("Header", root), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(-32, 72));
-        var title = Label(Stretch(Node("Title", header), 70, 24, 70, 0), font, "<b>UI gallery</b>", 30, s_ink, TextAnchor.MiddleCenter);
+        var header = RectBuilder.Create("Header", root, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(-32, 72));
+        var title = Label(RectBuilder.Stretch("Title", header, 70, 24, 70, 0), font, "<b>UI gallery</b>", 30, s_ink, TextAnchor.MiddleCenter);
         title.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        Label(Place(Node("Subtitle", header), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(-140, 22)),
-            font, "widgets · events · layout · graphics", 15, s_muted, TextAnchor.MiddleCenter);
+        var switcher = RectBuilder.Create("Pages", header, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(-150, 24));
+        var switchRow = switcher.SceneObject.AddComponent<HorizontalLayout>();
+        switchRow.Spacing = 8;
+        var widgetsButton = MakeButton(switcher, "Widgets", font, rounded, controls ? s_raised : s_blue, s_ink, 13);
+        var controlsButton = MakeButton(switcher, "Controls", font, rounded, controls ? s_blue : s_raised, s_ink, 13);
         var leaf = LeafSprite(64, 96);
         Leaf(header, leaf, new Vector2(0, 0.5f), new Vector2(34, 0), flip: false);
         Leaf(header, leaf, new Vector2(1, 0.5f), new Vector2(-34, 0), flip: true);
 
         // The status line between the page and the footer.
-        var status = Label(Place(Node("Status", root), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(-32, 24)),
+        var status = Label(RectBuilder.Create("Status", root, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(-32, 24)),
             font, "Tap, drag, scroll and type: the last event shows here.", 14, s_muted, TextAnchor.MiddleCenter);
         status.HorizontalOverflow = HorizontalWrapMode.Overflow;
         void Report(string what) => status.Text = what;
 
         // The page: a vertical scroll view over a column of cards.
-        var page = Stretch(Node("Page", root), 16, 112, 16, 96);
+        var page = RectBuilder.Stretch("Page", root, 16, 112, 16, 96);
         page.SceneObject.AddComponent<HitArea>();
         var pageScroll = page.SceneObject.AddComponent<ScrollView>();
         pageScroll.Horizontal = false;
-        var body = Place(Node("Body", page), new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var body = RectBuilder.Create("Body", page, new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         var column = body.SceneObject.AddComponent<VerticalLayout>();
         column.Spacing = 12;
         column.ChildForceExpandHeight = false;
-        body.SceneObject.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
+        body.SceneObject.AddComponent<SizeFitter>().VerticalFit = SizeFitMode.PreferredSize;
         pageScroll.Content = body;
 
         ButtonsCard(Card(body, "Buttons, tabs and check boxes", 118, font, rounded), font, rounded, Report);
@@ -96,8 +102,29 @@ public static class UiGalleryScene
         RichTextCard(Card(body, "Rich text", 124, font, rounded), font);
         GridCard(Card(body, "Grid in a mask, faded group", 104, font, rounded), rounded);
 
+        // The controls page takes the same place; the header's two buttons switch between the pages.
+        var controlsPage = RectBuilder.Stretch("Controls Page", root, 16, 112, 16, 96);
+        Gallery.ControlsPage.Build(controlsPage, font, rounded, disc, Report);
+        void Show(bool showControls)
+        {
+            page.SceneObject.SetActive(!showControls);
+            controlsPage.SceneObject.SetActive(showControls);
+            widgetsButton.SceneObject.GetComponent<Image>()!.Color = showControls ? s_raised : s_blue;
+            controlsButton.SceneObject.GetComponent<Image>()!.Color = showControls ? s_blue : s_raised;
+            Report(showControls ? "Controls: drag the carousel, the stick, the slider and the pads" : "Tap, drag, scroll and type: the last event shows here.");
+        }
+
+        widgetsButton.OnClick.AddListener(() => Show(false));
+        controlsButton.OnClick.AddListener(() => Show(true));
+        page.SceneObject.SetActive(!controls);
+        controlsPage.SceneObject.SetActive(controls);
+        if (controls)
+        {
+            Report("Controls: drag the carousel, the stick, the slider and the pads");
+        }
+
         // Footer: three buttons in a row.
-        var footer = Place(Node("Footer", root), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(-32, 56));
+        var footer = RectBuilder.Create("Footer", root, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(-32, 56));
         var row = footer.SceneObject.AddComponent<HorizontalLayout>();
         row.Spacing = 10;
         string[] buttons = { "Play", "Shop", "Settings" };
@@ -114,7 +141,7 @@ public static class UiGalleryScene
 
     private static void ButtonsCard(RectTransform area, Font font, Sprite rounded, Action<string> report)
     {
-        var buttons = Place(Node("Buttons", area), new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 32));
+        var buttons = RectBuilder.Create("Buttons", area, new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 32));
         buttons.SceneObject.AddComponent<HorizontalLayout>().Spacing = 8;
         int taps = 0;
         MakeButton(buttons, "Tap me", font, rounded, s_blue, s_ink, 15).OnClick.AddListener(() => report("Tapped " + ++taps + (taps == 1 ? " time" : " times")));
@@ -125,7 +152,7 @@ public static class UiGalleryScene
         });
         MakeButton(buttons, "Disabled", font, rounded, s_raised, s_muted, 15).Interactable = false;
 
-        var toggles = Place(Node("Toggles", area), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 30));
+        var toggles = RectBuilder.Create("Toggles", area, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 30));
         var row = toggles.SceneObject.AddComponent<HorizontalLayout>();
         row.Spacing = 6;
         row.ChildForceExpandWidth = false;
@@ -144,7 +171,7 @@ public static class UiGalleryScene
             });
         }
 
-        var gap = Node("Gap", toggles);
+        var gap = RectBuilder.Create("Gap", toggles);
         gap.SceneObject.AddComponent<LayoutElement>().FlexibleWidth = 1;
         string[] boxes = { "Sound", "Music" };
         for (int i = 0; i < boxes.Length; i++)
@@ -158,20 +185,20 @@ public static class UiGalleryScene
     private static void FieldsCard(RectTransform area, Font font, Sprite rounded, Sprite disc, Action<string> report)
     {
         // A slider with its value beside it.
-        var line = Place(Node("Volume", area), new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 30));
-        Label(Place(Node("Label", line), Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 0)),
+        var line = RectBuilder.Create("Volume", area, new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 30));
+        Label(RectBuilder.Create("Label", line, Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 0)),
             font, "Volume", 14, s_ink, TextAnchor.MiddleLeft);
-        var value = Label(Place(Node("Value", line), new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(44, 0)),
+        var value = Label(RectBuilder.Create("Value", line, new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(44, 0)),
             font, "60%", 14, s_accent, TextAnchor.MiddleRight);
         value.Style = FontStyle.Bold;
-        var sliderRect = Stretch(Node("Slider", line), 72, 0, 54, 0);
-        var track = Place(Node("Track", sliderRect), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(0, 10));
+        var sliderRect = RectBuilder.Stretch("Slider", line, 72, 0, 54, 0);
+        var track = RectBuilder.Create("Track", sliderRect, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(0, 10));
         Sliced(track.SceneObject, rounded, s_well).PixelsPerUnitMultiplier = 4f;
-        var fillArea = Stretch(Node("Fill Area", track), 0, 0, 0, 0);
-        var fill = Stretch(Node("Fill", fillArea), 0, 0, 0, 0);
+        var fillArea = RectBuilder.Stretch("Fill Area", track, 0, 0, 0, 0);
+        var fill = RectBuilder.Stretch("Fill", fillArea, 0, 0, 0, 0);
         Sliced(fill.SceneObject, rounded, s_accent).PixelsPerUnitMultiplier = 4f;
-        var handleArea = Stretch(Node("Handle Area", sliderRect), 10, 0, 10, 0);
-        var handle = Place(Node("Handle", handleArea), Vector2.Zero, new Vector2(0, 1), new Vector2(0.5f), Vector2.Zero, new Vector2(22, -6));
+        var handleArea = RectBuilder.Stretch("Handle Area", sliderRect, 10, 0, 10, 0);
+        var handle = RectBuilder.Create("Handle", handleArea, Vector2.Zero, new Vector2(0, 1), new Vector2(0.5f), Vector2.Zero, new Vector2(22, -6));
         var knob = handle.SceneObject.AddComponent<Image>();
         knob.Sprite = disc;
         knob.Color = s_ink;
@@ -188,12 +215,12 @@ public static class UiGalleryScene
         });
 
         // An input field and a drop-down side by side.
-        var inputRect = Place(Node("Name Field", area), Vector2.Zero, new Vector2(0.56f, 0), new Vector2(0, 0), Vector2.Zero, new Vector2(-6, 34));
+        var inputRect = RectBuilder.Create("Name Field", area, Vector2.Zero, new Vector2(0.56f, 0), new Vector2(0, 0), Vector2.Zero, new Vector2(-6, 34));
         Sliced(inputRect.SceneObject, rounded, s_well);
-        var text = Label(Stretch(Node("Text", inputRect), 10, 0, 10, 0), font, string.Empty, 15, s_ink, TextAnchor.MiddleLeft);
+        var text = Label(RectBuilder.Stretch("Text", inputRect, 10, 0, 10, 0), font, string.Empty, 15, s_ink, TextAnchor.MiddleLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.SupportRichText = false;
-        var placeholder = Label(Stretch(Node("Placeholder", inputRect), 10, 0, 10, 0), font, "Type your name", 15, s_muted, TextAnchor.MiddleLeft);
+        var placeholder = Label(RectBuilder.Stretch("Placeholder", inputRect, 10, 0, 10, 0), font, "Type your name", 15, s_muted, TextAnchor.MiddleLeft);
         placeholder.Style = FontStyle.Italic;
         var input = inputRect.SceneObject.AddComponent<InputField>();
         input.TextComponent = text;
@@ -201,10 +228,10 @@ public static class UiGalleryScene
         input.CharacterLimit = 18;
         input.OnEndEdit.AddListener(name => report(name.Length == 0 ? "No name given" : "Hello, " + name + "!"));
 
-        var dropRect = Place(Node("World Drop-down", area), new Vector2(0.56f, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(-6, 34));
+        var dropRect = RectBuilder.Create("World Drop-down", area, new Vector2(0.56f, 0), new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(-6, 34));
         Sliced(dropRect.SceneObject, rounded, s_raised);
-        var caption = Label(Stretch(Node("Caption", dropRect), 10, 0, 28, 0), font, string.Empty, 15, s_ink, TextAnchor.MiddleLeft);
-        var arrow = Label(Place(Node("Arrow", dropRect), new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(16, 0)),
+        var caption = Label(RectBuilder.Stretch("Caption", dropRect, 10, 0, 28, 0), font, string.Empty, 15, s_ink, TextAnchor.MiddleLeft);
+        var arrow = Label(RectBuilder.Create("Arrow", dropRect, new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(16, 0)),
             font, "▼", 11, s_muted, TextAnchor.MiddleCenter);
         arrow.RaycastTarget = false;
         var dropdown = dropRect.SceneObject.AddComponent<Dropdown>();
@@ -219,16 +246,16 @@ public static class UiGalleryScene
     private static void ScrollCard(RectTransform area, Font font, Sprite rounded, Action<string> report)
     {
         // A horizontal list of cells: a drag scrolls it (and clicks nothing), a tap clicks a cell.
-        var viewport = Place(Node("Viewport", area), Vector2.Zero, new Vector2(0.64f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        var viewport = RectBuilder.Create("Viewport", area, Vector2.Zero, new Vector2(0.64f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
         viewport.SceneObject.AddComponent<Image>().Color = s_well;
         var scroll = viewport.SceneObject.AddComponent<ScrollView>();
         scroll.Vertical = false;
-        var content = Place(Node("Cells", viewport), Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        var content = RectBuilder.Create("Cells", viewport, Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
         var row = content.SceneObject.AddComponent<HorizontalLayout>();
         row.Spacing = 6;
         row.Padding = new RectOffset(6, 6, 6, 6);
         row.ChildForceExpandWidth = false;
-        content.SceneObject.AddComponent<SizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        content.SceneObject.AddComponent<SizeFitter>().HorizontalFit = SizeFitMode.PreferredSize;
         scroll.Content = content;
         for (int i = 0; i < 14; i++)
         {
@@ -241,9 +268,9 @@ public static class UiGalleryScene
         }
 
         // A pad with an event trigger: it counts its taps and swallows everything, so the page does not scroll over it.
-        var pad = Place(Node("Pad", area), new Vector2(0.67f, 0), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var pad = RectBuilder.Create("Pad", area, new Vector2(0.67f, 0), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var padImage = Sliced(pad.SceneObject, rounded, s_raised);
-        var padLabel = Label(Stretch(Node("Label", pad), 4, 4, 4, 4), font, "<b>Event trigger</b>\nno taps yet", 13, s_ink, TextAnchor.MiddleCenter);
+        var padLabel = Label(RectBuilder.Stretch("Label", pad, 4, 4, 4, 4), font, "<b>Event trigger</b>\nno taps yet", 13, s_ink, TextAnchor.MiddleCenter);
         padLabel.RaycastTarget = false;
         var trigger = pad.SceneObject.AddComponent<EventTrigger>();
         int taps = 0;
@@ -258,12 +285,12 @@ public static class UiGalleryScene
         trigger.AddListener(EventTriggerType.BeginDrag, _ => report("The pad swallows drags"));
     }
 
-    private static Button MakeButton(RectTransform parent, string text, Font font, Sprite rounded, Color color, Color ink, float size)
+    internal static Button MakeButton(RectTransform parent, string text, Font font, Sprite rounded, Color color, Color ink, float size)
     {
-        var rect = Node(text + " Button", parent);
+        var rect = RectBuilder.Create(text + " Button", parent);
         rect.SceneObject.AddComponent<LayoutElement>();
         Sliced(rect.SceneObject, rounded, color);
-        var label = Label(Stretch(Node("Label", rect), 4, 2, 4, 2), font, "<b>" + text + "</b>", size, ink, TextAnchor.MiddleCenter);
+        var label = Label(RectBuilder.Stretch("Label", rect, 4, 2, 4, 2), font, "<b>" + text + "</b>", size, ink, TextAnchor.MiddleCenter);
         label.RaycastTarget = false;
         return rect.SceneObject.AddComponent<Button>();
     }
@@ -271,12 +298,12 @@ public static class UiGalleryScene
     /// <summary>A tab of a toggle group: a raised chip, lit in blue while it is on.</summary>
     private static Toggle Tab(RectTransform parent, string text, Font font, Sprite rounded, ToggleGroup group, bool on)
     {
-        var rect = Node(text + " Tab", parent);
+        var rect = RectBuilder.Create(text + " Tab", parent);
         rect.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 66;
         var back = Sliced(rect.SceneObject, rounded, s_raised);
-        var mark = Sliced(Stretch(Node("Lit", rect), 0, 0, 0, 0).SceneObject, rounded, s_blue);
+        var mark = Sliced(RectBuilder.Stretch("Lit", rect, 0, 0, 0, 0).SceneObject, rounded, s_blue);
         mark.RaycastTarget = false;
-        Label(Stretch(Node("Label", rect), 2, 0, 2, 0), font, text, 14, s_ink, TextAnchor.MiddleCenter).RaycastTarget = false;
+        Label(RectBuilder.Stretch("Label", rect, 2, 0, 2, 0), font, text, 14, s_ink, TextAnchor.MiddleCenter).RaycastTarget = false;
         var toggle = rect.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
         toggle.Graphic = mark;
@@ -288,15 +315,15 @@ public static class UiGalleryScene
     /// <summary>A check box with its label to the right.</summary>
     private static Toggle CheckBox(RectTransform parent, string text, Font font, Sprite rounded, bool on)
     {
-        var rect = Node(text + " Check Box", parent);
+        var rect = RectBuilder.Create(text + " Check Box", parent);
         rect.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 74;
-        var box = Place(Node("Box", rect), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(22, 22));
+        var box = RectBuilder.Create("Box", rect, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(22, 22));
         var back = Sliced(box.SceneObject, rounded, s_well);
         back.PixelsPerUnitMultiplier = 3f;
-        var check = Sliced(Stretch(Node("Check", box), 5, 5, 5, 5).SceneObject, rounded, s_accent);
+        var check = Sliced(RectBuilder.Stretch("Check", box, 5, 5, 5, 5).SceneObject, rounded, s_accent);
         check.PixelsPerUnitMultiplier = 5f;
         check.RaycastTarget = false;
-        Label(Stretch(Node("Label", rect), 28, 0, 0, 0), font, text, 14, s_ink, TextAnchor.MiddleLeft);
+        Label(RectBuilder.Stretch("Label", rect, 28, 0, 0, 0), font, text, 14, s_ink, TextAnchor.MiddleLeft);
         var toggle = rect.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
         toggle.Graphic = check;
@@ -307,7 +334,7 @@ public static class UiGalleryScene
     /// <summary>A leaf sprite drawn in the scene, placed on the canvas so it stands where the header is.</summary>
     private static void Leaf(RectTransform header, Sprite sprite, Vector2 anchor, Vector2 position, bool flip)
     {
-        var spot = Place(Node(flip ? "Right Leaf" : "Left Leaf", header), anchor, anchor, new Vector2(0.5f), position, new Vector2(56, 56));
+        var spot = RectBuilder.Create(flip ? "Right Leaf" : "Left Leaf", header, anchor, anchor, new Vector2(0.5f), position, new Vector2(56, 56));
         var leaf = new SceneObject("Sprite", spot);
         leaf.Transform.LocalScale = new Vector3(56f / sprite.Size.Y);
         leaf.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, flip ? 0.35f : -0.35f);
@@ -317,20 +344,20 @@ public static class UiGalleryScene
         renderer.FlipX = flip;
     }
 
-    private static RectTransform Card(RectTransform parent, string heading, float height, Font font, Sprite rounded)
+    internal static RectTransform Card(RectTransform parent, string heading, float height, Font font, Sprite rounded)
     {
-        var card = Node(heading, parent);
+        var card = RectBuilder.Create(heading, parent);
         card.SceneObject.AddComponent<LayoutElement>().PreferredHeight = height;
         Sliced(card.SceneObject, rounded, s_card);
-        var label = Label(Place(Node("Heading", card), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-28, 22)),
+        var label = Label(RectBuilder.Create("Heading", card, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-28, 22)),
             font, heading, 16, s_accent, TextAnchor.MiddleLeft);
         label.Style = FontStyle.Bold;
-        return Stretch(Node("Content", card), 14, 10, 14, 34);
+        return RectBuilder.Stretch("Content", card, 14, 10, 14, 34);
     }
 
     private static void AnchorsCard(RectTransform area, Font font, Sprite rounded)
     {
-        var panel = Stretch(Node("Panel", area), 0, 0, 0, 0);
+        var panel = RectBuilder.Stretch("Panel", area, 0, 0, 0, 0);
         Sliced(panel.SceneObject, rounded, new Color(0.24f, 0.28f, 0.36f));
 
         // A badge in each corner, anchored and pivoted there.
@@ -339,17 +366,17 @@ public static class UiGalleryScene
         {
             var corner = new Vector2(i == 2 || i == 3 ? 1 : 0, i == 1 || i == 2 ? 1 : 0);
             var inset = new Vector2(corner.X == 0 ? 6 : -6, corner.Y == 0 ? 6 : -6);
-            var badge = Place(Node("Badge " + corners[i], panel), corner, corner, corner, inset, new Vector2(40, 26));
+            var badge = RectBuilder.Create("Badge " + corners[i], panel, corner, corner, corner, inset, new Vector2(40, 26));
             Sliced(badge.SceneObject, rounded, s_accent);
-            Label(Stretch(Node("Label", badge), 0, 0, 0, 0), font, corners[i], 13, s_background, TextAnchor.MiddleCenter).Style = FontStyle.Bold;
+            Label(RectBuilder.Stretch("Label", badge, 0, 0, 0, 0), font, corners[i], 13, s_background, TextAnchor.MiddleCenter).Style = FontStyle.Bold;
         }
 
         // A centred panel with a nested panel stretched inside it and a label anchored to its middle.
-        var middle = Place(Node("Middle", panel), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(240, 64));
+        var middle = RectBuilder.Create("Middle", panel, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(240, 64));
         Sliced(middle.SceneObject, rounded, new Color(0.33f, 0.42f, 0.62f));
-        var inner = Stretch(Node("Inner", middle), 8, 8, 8, 8);
+        var inner = RectBuilder.Stretch("Inner", middle, 8, 8, 8, 8);
         Sliced(inner.SceneObject, rounded, new Color(0.20f, 0.26f, 0.40f));
-        Label(Stretch(Node("Label", inner), 6, 2, 6, 2), font, "stretched inside a centred panel", 13, s_ink, TextAnchor.MiddleCenter);
+        Label(RectBuilder.Stretch("Label", inner, 6, 2, 6, 2), font, "stretched inside a centred panel", 13, s_ink, TextAnchor.MiddleCenter);
     }
 
     private static void BarsCard(RectTransform area, Font font, Sprite rounded, Sprite disc)
@@ -358,31 +385,31 @@ public static class UiGalleryScene
         string[] names = { "Health", "Energy" };
         for (int i = 0; i < 2; i++)
         {
-            var bar = Place(Node(names[i] + " Bar", area), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, -i * 28), new Vector2(-96, 20));
+            var bar = RectBuilder.Create(names[i] + " Bar", area, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, -i * 28), new Vector2(-96, 20));
             Sliced(bar.SceneObject, rounded, new Color(0.08f, 0.09f, 0.12f));
-            var fill = Stretch(Node("Fill", bar), 3, 3, 3, 3).SceneObject.AddComponent<Image>();
+            var fill = RectBuilder.Stretch("Fill", bar, 3, 3, 3, 3).SceneObject.AddComponent<Image>();
             fill.Color = i == 0 ? new Color(0.36f, 0.80f, 0.45f) : new Color(0.32f, 0.62f, 0.98f);
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillOrigin = i;
             fill.FillAmount = amounts[i];
-            Label(Stretch(Node("Label", bar), 10, 0, 10, 0), font, names[i] + "  <b>" + (int)MathF.Round(amounts[i] * 100) + "%</b>", 14, s_ink, TextAnchor.MiddleLeft);
+            Label(RectBuilder.Stretch("Label", bar, 10, 0, 10, 0), font, names[i] + "  <b>" + (int)MathF.Round(amounts[i] * 100) + "%</b>", 14, s_ink, TextAnchor.MiddleLeft);
         }
 
         // A vertical bar and a radial dial on the right.
-        var vertical = Place(Node("Vertical Fill", area), new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(22, 0));
+        var vertical = RectBuilder.Create("Vertical Fill", area, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(22, 0));
         Sliced(vertical.SceneObject, rounded, new Color(0.08f, 0.09f, 0.12f));
-        var up = Stretch(Node("Fill", vertical), 3, 3, 3, 3).SceneObject.AddComponent<Image>();
+        var up = RectBuilder.Stretch("Fill", vertical, 3, 3, 3, 3).SceneObject.AddComponent<Image>();
         up.Color = s_accent;
         up.Type = ImageType.Filled;
         up.FillMethod = FillMethod.Vertical;
         up.FillAmount = 0.6f;
 
-        var dial = Place(Node("Radial Fill", area), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(52, 52));
+        var dial = RectBuilder.Create("Radial Fill", area, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(52, 52));
         var back = dial.SceneObject.AddComponent<Image>();
         back.Sprite = disc;
         back.Color = new Color(0.08f, 0.09f, 0.12f);
-        var sweep = Stretch(Node("Sweep", dial), 0, 0, 0, 0).SceneObject.AddComponent<Image>();
+        var sweep = RectBuilder.Stretch("Sweep", dial, 0, 0, 0, 0).SceneObject.AddComponent<Image>();
         sweep.Sprite = disc;
         sweep.Color = new Color(0.90f, 0.40f, 0.55f);
         sweep.Type = ImageType.Filled;
@@ -390,7 +417,7 @@ public static class UiGalleryScene
         sweep.FillOrigin = 2;
         sweep.FillAmount = 0.65f;
 
-        Label(Place(Node("Caption", area), Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(-96, 16)),
+        Label(RectBuilder.Create("Caption", area, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(-96, 16)),
             font, "horizontal from either end, vertical, radial", 12, s_muted, TextAnchor.LowerLeft);
     }
 
@@ -402,17 +429,17 @@ public static class UiGalleryScene
         float[] widths = { 40, 70, 110, 140 };
         for (int i = 0; i < widths.Length; i++)
         {
-            var chip = Node("Chip " + widths[i], area);
+            var chip = RectBuilder.Create("Chip " + widths[i], area);
             var e = chip.SceneObject.AddComponent<LayoutElement>();
             e.PreferredWidth = widths[i];
             Sliced(chip.SceneObject, rounded, Color.Lerp(new Color(0.33f, 0.42f, 0.62f), s_accent, i / 3f));
-            Label(Stretch(Node("Label", chip), 2, 2, 2, 2), font, widths[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 13, s_background, TextAnchor.MiddleCenter);
+            Label(RectBuilder.Stretch("Label", chip, 2, 2, 2, 2), font, widths[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 13, s_background, TextAnchor.MiddleCenter);
         }
     }
 
     private static void RichTextCard(RectTransform area, Font font)
     {
-        var text = Stretch(Node("Paragraph", area), 0, 0, 0, 0).SceneObject.AddComponent<RichText>();
+        var text = RectBuilder.Stretch("Paragraph", area, 0, 0, 0, 0).SceneObject.AddComponent<RichText>();
         text.Font = font;
         text.FontSize = 16;
         text.LineSpacing = 1.1f;
@@ -425,48 +452,31 @@ public static class UiGalleryScene
     private static void GridCard(RectTransform area, Sprite rounded)
     {
         // The viewport shows two and a bit rows of a three-row grid: the last row is cut by the mask.
-        var viewport = Place(Node("Viewport", area), Vector2.Zero, new Vector2(0.62f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        var viewport = RectBuilder.Create("Viewport", area, Vector2.Zero, new Vector2(0.62f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
         viewport.SceneObject.AddComponent<ViewportMask>();
         viewport.SceneObject.AddComponent<Image>().Color = new Color(0.08f, 0.09f, 0.12f);
-        var content = Place(Node("Content", viewport), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 0));
+        var content = RectBuilder.Create("Content", viewport, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 0));
         var grid = content.SceneObject.AddComponent<GridLayout>();
         grid.CellSize = new Vector2(34, 18);
         grid.Spacing = new Vector2(6, 6);
         grid.Padding = new RectOffset(6, 6, 6, 6);
-        content.SceneObject.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
+        content.SceneObject.AddComponent<SizeFitter>().VerticalFit = SizeFitMode.PreferredSize;
         for (int i = 0; i < 15; i++)
         {
-            var cell = Node("Cell " + i, content);
+            var cell = RectBuilder.Create("Cell " + i, content);
             var hue = i / 15f;
             Sliced(cell.SceneObject, rounded, new Color(0.45f + 0.5f * hue, 0.55f, 0.95f - 0.5f * hue));
         }
 
         // A group at 40 % alpha: its children fade together.
-        var faded = Place(Node("Faded Group", area), new Vector2(0.66f, 0), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var faded = RectBuilder.Create("Faded Group", area, new Vector2(0.66f, 0), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         faded.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.4f;
         Sliced(faded.SceneObject, rounded, s_accent);
-        var dot = Place(Node("Dot", faded), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(36, 36));
+        var dot = RectBuilder.Create("Dot", faded, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(36, 36));
         Sliced(dot.SceneObject, rounded, s_ink);
     }
 
-    private static RectTransform Node(string name, Transform parent) => (RectTransform)new SceneObject(name, parent, rectTransform: true).Transform;
-
-    private static RectTransform Place(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
-    {
-        rect.SetAll(anchorMin, anchorMax, pivot, position, sizeDelta);
-        return rect;
-    }
-
-    /// <summary>Fills the parent less the given insets (left, bottom, right, top).</summary>
-    private static RectTransform Stretch(RectTransform rect, float left, float bottom, float right, float top)
-    {
-        rect.SetAll(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        rect.OffsetMin = new Vector2(left, bottom);
-        rect.OffsetMax = new Vector2(-right, -top);
-        return rect;
-    }
-
-    private static Image Sliced(SceneObject owner, Sprite sprite, Color color)
+    internal static Image Sliced(SceneObject owner, Sprite sprite, Color color)
     {
         var image = owner.AddComponent<Image>();
         image.Sprite = sprite;
@@ -476,7 +486,7 @@ public static class UiGalleryScene
         return image;
     }
 
-    private static Text Label(RectTransform rect, Font font, string value, float size, Color color, TextAnchor alignment)
+    internal static Text Label(RectTransform rect, Font font, string value, float size, Color color, TextAnchor alignment)
     {
         var text = rect.SceneObject.AddComponent<Text>();
         text.Font = font;
@@ -489,7 +499,7 @@ public static class UiGalleryScene
     }
 
     /// <summary>A white rounded square with soft edges, sliced at its corner radius plus a pixel.</summary>
-    private static Sprite RoundedSprite(int size, float radius)
+    internal static Sprite RoundedSprite(int size, float radius)
     {
         var texture = new Texture2D(size, size) { Name = "Rounded" };
         for (int y = 0; y < size; y++)
@@ -508,7 +518,7 @@ public static class UiGalleryScene
         return Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f), 100f, new Vector4(border, border, border, border));
     }
 
-    private static Sprite DiscSprite(int size)
+    internal static Sprite DiscSprite(int size)
     {
         var texture = new Texture2D(size, size) { Name = "Disc" };
         float r = size * 0.5f;

@@ -8,40 +8,27 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Runs a world in a window: real frame deltas, the application's target frame rate, mouse and keyboard
-/// input, focus, minimise (pause) and close (quit), the scene and GUI drawing, and an optional PNG of
-/// the last frame.
+/// input, focus, minimise (pause) and close (quit), the scene and GUI drawing, an optional PNG of
+/// the last frame and PNGs asked for during the run.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : Host
 {
     private const int FallbackFrameRate = 60;
 
     private readonly DesktopOptions _options;
     private readonly DesktopRenderer _renderer;
+    private readonly Stopwatch _clock = new();
+    private long _previous;
     private int _appliedFrameRate = int.MinValue;
     private bool _everFocused;
-    private bool _endRequested;
+    private bool _minimised;
     private string? _requestedShot;
-    private bool _disposed;
 
     /// <summary>Opens the window and makes a world for it, current on this thread.</summary>
     public DesktopHost(DesktopOptions options)
+        : base(CheckedOptions(options))
     {
-        ArgumentNullException.ThrowIfNull(options);
-        if (options.Width < 1 || options.Height < 1)
-        {
-            throw new ArgumentOutOfRangeException(nameof(options), "The window size must be at least 1 × 1 pixels.");
-        }
-
-        // Without a display the window library fails deep inside its start-up; say so plainly instead.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run under a display or use --headless.");
-        }
-
         _options = options;
-        World = new World();
-        World.MakeCurrent();
 
         // The library's own notices (glyphs taller than their size and the like) are noise here; errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -79,16 +66,13 @@ public sealed class DesktopHost : IDisposable
         World.GetService<Audio.AudioService>().UseBackend(new RaylibAudioBackend());
     }
 
-    public World World { get; }
-
-    /// <summary>Frames run so far.</summary>
-    public int FrameCount { get; private set; }
-
     /// <summary>True once the screenshot asked for has been written.</summary>
     public bool ScreenshotWritten { get; private set; }
 
-    /// <summary>Makes the frame being run the last one (its screenshot is written when one was asked for).</summary>
-    public void EndAfterThisFrame() => _endRequested = true;
+    /// <summary>1 when a screenshot was asked for and could not be written.</summary>
+    public override int ExitCode => _options.ScreenshotPath is not null && !ScreenshotWritten ? 1 : 0;
+
+    protected override bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Writes a PNG of the frame being run once it is drawn; the run goes on. A later request in the same frame wins.</summary>
     public void RequestScreenshot(string path)
@@ -98,77 +82,78 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until the window closes, the game quits or the frame limit is reached. Returns 0, or 1
-    /// when a screenshot was asked for and could not be written.
+    /// Runs one frame with the real time since the previous one (or the options' fixed delta), drawn in the
+    /// window; while the window is minimised it only waits for window events, and the time away is not a frame delta.
     /// </summary>
-    public int Run()
+    public override void Step()
     {
-        World.MakeCurrent();
-        var clock = Stopwatch.StartNew();
-        long previous = clock.ElapsedTicks;
-        bool paused = false;
-        while (true)
+        if (!_clock.IsRunning)
         {
-            if (Raylib.WindowShouldClose() || World.App.QuitRequested)
-            {
-                World.App.QuitRequested = true;
-                World.SendQuit();
-                break;
-            }
-
-            TrackFocus();
-            bool minimised = Raylib.IsWindowMinimized();
-            if (minimised != paused)
-            {
-                paused = minimised;
-                World.App.IsPaused = paused;
-                World.SendPause(paused);
-            }
-
-            if (paused)
-            {
-                // Waits for window events while minimised; the time away is not a frame delta.
-                Raylib.PollInputEvents();
-                Raylib.WaitTime(0.05);
-                previous = clock.ElapsedTicks;
-                continue;
-            }
-
-            ApplyFrameRate();
-            long now = clock.ElapsedTicks;
-            float delta = _options.FixedDelta > 0f ? _options.FixedDelta : (float)((now - previous) / (double)Stopwatch.Frequency);
-            previous = now;
-
-            bool last = _options.MaxFrames > 0 && FrameCount + 1 >= _options.MaxFrames;
-            Raylib.BeginDrawing();
-            try
-            {
-                World.Step(delta);
-                if (_requestedShot is { } shot)
-                {
-                    _requestedShot = null;
-                    WriteScreenshot(shot, requested: true);
-                }
-
-                last |= _endRequested;
-                if (last && _options.ScreenshotPath is not null)
-                {
-                    WriteScreenshot(_options.ScreenshotPath);
-                }
-            }
-            finally
-            {
-                Raylib.EndDrawing();
-            }
-
-            FrameCount++;
-            if (last)
-            {
-                break;
-            }
+            _clock.Start();
+            _previous = _clock.ElapsedTicks;
         }
 
-        return _options.ScreenshotPath is not null && !ScreenshotWritten ? 1 : 0;
+        TrackFocus();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            SetPaused(minimised);
+        }
+
+        if (_minimised)
+        {
+            Raylib.PollInputEvents();
+            Raylib.WaitTime(0.05);
+            _previous = _clock.ElapsedTicks;
+            return;
+        }
+
+        ApplyFrameRate();
+        long now = _clock.ElapsedTicks;
+        float delta = _options.FixedDelta > 0f ? _options.FixedDelta : (float)((now - _previous) / (double)Stopwatch.Frequency);
+        _previous = now;
+
+        bool last = FrameCount + 1 == _options.Frames;
+        Raylib.BeginDrawing();
+        try
+        {
+            StepWorld(delta);
+            if (_requestedShot is { } shot)
+            {
+                _requestedShot = null;
+                WriteScreenshot(shot, requested: true);
+            }
+
+            // A stop asked for during the frame (a driver that reached its screen) makes it the last one too.
+            last |= StopRequested;
+            if (last && _options.ScreenshotPath is not null)
+            {
+                WriteScreenshot(_options.ScreenshotPath!);
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static DesktopOptions CheckedOptions(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Width < 1 || options.Height < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "The window size must be at least 1 × 1 pixels.");
+        }
+
+        // Without a display the window library fails deep inside its start-up; say so plainly instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run under a display or use --headless.");
+        }
+
+        return options;
     }
 
     private void TrackFocus()
@@ -184,8 +169,7 @@ public sealed class DesktopHost : IDisposable
 
         if (focused != World.App.HasFocus)
         {
-            World.App.HasFocus = focused;
-            World.SendFocus(focused);
+            SetFocus(focused);
         }
     }
 
@@ -251,16 +235,9 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Shuts the world down, frees the GPU resources and closes the window.</summary>
-    public void Dispose()
+    /// <summary>Frees the GPU resources and closes the window.</summary>
+    protected override void CloseBackend()
     {
-        if (_disposed)
-        {
-            return;
-        }
-
-        _disposed = true;
-        World.Shutdown();
         _renderer.Unload();
         Raylib.CloseWindow();
     }

@@ -1,7 +1,7 @@
 namespace Engine.Desktop;
 
-/// <summary>How the desktop host opens its window and when it stops.</summary>
-public sealed class DesktopOptions
+/// <summary>How the desktop host opens its window.</summary>
+public sealed class DesktopOptions : HostOptions
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -13,13 +13,10 @@ public sealed class DesktopOptions
 
     public int Height { get; set; } = DefaultHeight;
 
-    /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
-    public int MaxFrames { get; set; }
-
     /// <summary>Seconds every frame advances the game by; 0 (the default) uses the real time between frames.</summary>
     public float FixedDelta { get; set; }
 
-    /// <summary>A PNG written after the last frame when set.</summary>
+    /// <summary>A PNG of frame number <see cref="HostOptions.Frames"/>, written when set.</summary>
     public string? ScreenshotPath { get; set; }
 
     /// <summary>Font faces for GUI text; the built-in bitmap font stands in for a missing one.</summary>

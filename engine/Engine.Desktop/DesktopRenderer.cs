@@ -56,7 +56,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
         _fonts = new FontLibrary(regularPath, boldPath);
     }
 
-    protected internal override void Draw()
+    protected override void Draw()
     {
         EnsureLoaded();
         _frame++;
@@ -119,7 +119,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
                 Raylib.EndTextureMode();
             }
 
-            texture.DrawCount++;
+            texture.CountDraw();
         }
     }
 

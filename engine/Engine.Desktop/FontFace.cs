@@ -15,10 +15,10 @@ internal sealed class FontFace : IDisposable
 
     private readonly string? _path;
     private readonly string _label;
-    private readonly Dictionary<int, FontAtlas> _atlases = new();
+    private readonly Dictionary<int, GpuFontAtlas> _atlases = new();
     private bool _failed;
     private bool _checked;
-    private FontAtlas? _fallback;
+    private GpuFontAtlas? _fallback;
 
     public FontFace(string? path, string label)
     {
@@ -26,7 +26,7 @@ internal sealed class FontFace : IDisposable
         _label = label;
     }
 
-    public FontAtlas Get(int size)
+    public GpuFontAtlas Get(int size)
     {
         size = System.Math.Clamp(size, 1, MaxAtlasSize);
         if (_atlases.TryGetValue(size, out var atlas))
@@ -36,7 +36,7 @@ internal sealed class FontFace : IDisposable
 
         if (_failed)
         {
-            return _fallback ??= new FontAtlas(Raylib.GetFontDefault(), owned: false);
+            return _fallback ??= new GpuFontAtlas(Raylib.GetFontDefault(), owned: false);
         }
 
         if (_atlases.Count >= MaxSizesPerFace)
@@ -63,16 +63,16 @@ internal sealed class FontFace : IDisposable
         }
 
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        atlas = new FontAtlas(font, owned: true);
+        atlas = new GpuFontAtlas(font, owned: true);
         _atlases.Add(size, atlas);
         return atlas;
     }
 
-    private FontAtlas Nearest(int size)
+    private GpuFontAtlas Nearest(int size)
     {
-        FontAtlas? best = null;
+        GpuFontAtlas? best = null;
         int bestSize = int.MaxValue;
-        FontAtlas? largest = null;
+        GpuFontAtlas? largest = null;
         int largestSize = 0;
         foreach (var pair in _atlases)
         {

@@ -11,7 +11,7 @@ namespace Engine.Desktop;
 /// against the scene; then screen canvases in pixels over it, each quad under its scissor rectangle.
 /// Textures (sprites, font atlas pages) get a GPU copy on first use and again when their version moves.
 /// </summary>
-public sealed class UiRenderer : EngineService
+internal sealed class UiRenderer : EngineService
 {
     private readonly List<EngineTexture> _uploaded = new();
     private bool _scissorOn;
@@ -66,7 +66,7 @@ public sealed class UiRenderer : EngineService
         }
     }
 
-    protected internal override void Draw()
+    protected override void Draw()
     {
         if (DrawsInDrawPhase)
         {
@@ -74,7 +74,7 @@ public sealed class UiRenderer : EngineService
         }
     }
 
-    protected internal override void Shutdown()
+    protected override void Shutdown()
     {
         // The world shuts down before the window closes, so the GPU copies can still be released here.
         foreach (var texture in _uploaded)

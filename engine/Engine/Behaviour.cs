@@ -13,13 +13,15 @@ public abstract partial class Behaviour : Component
     [SerializeField] private bool _enabled = true;
 
     internal readonly int[] ListIndex = { -1, -1, -1, -1, -1 };
-    internal bool Awoken;
+    internal BehaviourState State;
     internal bool EnableDelivered;
-    internal bool Started;
-    internal bool StartQueued;
     private BehaviourTypeInfo? _info;
 
     internal BehaviourTypeInfo Info => _info ??= BehaviourTypeInfo.Get(GetType());
+
+    internal bool Awoken => State != BehaviourState.Created;
+
+    internal bool Started => State == BehaviourState.Started;
 
     public bool Enabled
     {
@@ -185,7 +187,7 @@ public abstract partial class Behaviour : Component
     {
         if (!Awoken)
         {
-            Awoken = true;
+            Lifecycle.MoveTo(this, BehaviourState.Awake);
             Lifecycle.Call(this, static b => b.CallAwake());
             if (IsDestroyed || _owner is null || !_owner.ActiveInHierarchy)
             {

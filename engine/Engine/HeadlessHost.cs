@@ -1,52 +1,67 @@
 using System;
+using System.Diagnostics;
+using System.Threading;
 
 namespace Engine;
 
-/// <summary>Runs a world without a window: frames are stepped with the delta the caller gives.</summary>
-public sealed class HeadlessHost : IDisposable
+/// <summary>Runs a world without a window: every frame gets the caller's fixed delta, as fast as the machine runs.</summary>
+public sealed class HeadlessHost : Host
 {
+    private readonly float _frameDelta;
+    private readonly bool _realTime;
+    private readonly Stopwatch _pace = new();
+
     public HeadlessHost()
+        : this(new HeadlessOptions())
     {
-        World = new World();
-        World.MakeCurrent();
     }
 
-    public World World { get; }
-
-    /// <summary>Runs one frame.</summary>
-    public void Step(float deltaSeconds = 1f / 60f)
+    public HeadlessHost(HeadlessOptions options)
+        : base(Checked(options))
     {
-        World.MakeCurrent();
-        World.Step(deltaSeconds);
+        _frameDelta = options.FrameDelta;
+        _realTime = options.RealTime;
     }
 
-    /// <summary>Runs a number of frames with the same delta; stops early when the app asked to quit.</summary>
-    public void Run(int frames, float deltaSeconds = 1f / 60f)
+    /// <summary>Runs one frame with the options' delta.</summary>
+    public override void Step()
+    {
+        if (!_realTime)
+        {
+            StepWorld(_frameDelta);
+            return;
+        }
+
+        _pace.Restart();
+        StepWorld(_frameDelta);
+        int left = (int)(_frameDelta * 1000f - _pace.ElapsedMilliseconds);
+        if (left > 0)
+        {
+            Thread.Sleep(left);
+        }
+    }
+
+    /// <summary>Runs one frame with this delta.</summary>
+    public void Step(float deltaSeconds) => StepWorld(deltaSeconds);
+
+    // Checked before the base makes the world, so a refused host leaves no world current.
+    private static HeadlessOptions Checked(HeadlessOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!float.IsFinite(options.FrameDelta) || options.FrameDelta < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "The frame delta must be a finite number of seconds, at least 0.");
+        }
+
+        return options;
+    }
+
+    /// <summary>Runs a number of frames with the same delta; stops early when the game asked to quit.</summary>
+    public void Run(int frames, float deltaSeconds)
     {
         for (int i = 0; i < frames && !World.App.QuitRequested; i++)
         {
             Step(deltaSeconds);
         }
     }
-
-    public void SetFocus(bool hasFocus)
-    {
-        World.App.HasFocus = hasFocus;
-        World.SendFocus(hasFocus);
-    }
-
-    public void SetPaused(bool paused)
-    {
-        World.App.IsPaused = paused;
-        World.SendPause(paused);
-    }
-
-    /// <summary>Marks the quit request and sends quit to every behaviour; disposing the host shuts the world down.</summary>
-    public void Quit()
-    {
-        World.App.QuitRequested = true;
-        World.SendQuit();
-    }
-
-    public void Dispose() => World.Shutdown();
 }

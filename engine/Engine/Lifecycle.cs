@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics;
 
 namespace Engine;
 
@@ -19,6 +20,25 @@ internal static class Lifecycle
             Log.Exception(e, b);
         }
     }
+
+    /// <summary>Moves a behaviour on through its lifecycle; a move the lifecycle has no place for is a fault in the loop.</summary>
+    public static void MoveTo(Behaviour b, BehaviourState next)
+    {
+        Debug.Assert(CanMove(b.State, next), $"A behaviour cannot go from {b.State} to {next}.");
+        b.State = next;
+    }
+
+    private static bool CanMove(BehaviourState from, BehaviourState to) => (from, to) switch
+    {
+        (BehaviourState.Created, BehaviourState.Awake) => true,
+        (BehaviourState.Awake, BehaviourState.StartQueued) => true,
+        // Without a Start of its own a behaviour counts as started at its first enable.
+        (BehaviourState.Awake, BehaviourState.Started) => true,
+        (BehaviourState.StartQueued, BehaviourState.Started) => true,
+        // Disabled or destroyed before its start point: it queues again at its next enable.
+        (BehaviourState.StartQueued, BehaviourState.Awake) => true,
+        _ => false,
+    };
 
     public static void DeliverEnable(Behaviour b)
     {

@@ -48,7 +48,8 @@ public sealed class SceneObject : EngineObject
 
     internal World World { get; }
 
-    internal int CreationIndex { get; set; }
+    // The object's slot in its world's object list, in creation order; −1 before it is registered.
+    internal int CreationIndex = -1;
 
     internal List<Component> ComponentList { get; } = new(4);
 

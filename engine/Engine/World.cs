@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
-using System.Threading;
 
 namespace Engine;
 
@@ -10,7 +9,7 @@ namespace Engine;
 /// makes it current on its thread; the static facades (<see cref="Time"/>, <see cref="Scene"/>, …)
 /// read the current world.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
     [ThreadStatic] private static World? t_current;
 
@@ -21,13 +20,12 @@ public sealed class World
     internal const int GuiSlot = 4;
     internal const int SlotCount = 5;
 
-    private readonly List<SceneObject?> _objects = new(256);
-    private int _objectHoles;
-    private readonly BehaviourList _update = new(UpdateSlot);
-    private readonly BehaviourList _fixed = new(FixedSlot);
-    private readonly BehaviourList _late = new(LateSlot);
-    private readonly BehaviourList _app = new(AppSlot);
-    private readonly BehaviourList _gui = new(GuiSlot);
+    private readonly SlotList<SceneObject> _objects = new(256, static o => ref o.CreationIndex);
+    private readonly SlotList<Behaviour> _update = new(64, static b => ref b.ListIndex[UpdateSlot]);
+    private readonly SlotList<Behaviour> _fixed = new(64, static b => ref b.ListIndex[FixedSlot]);
+    private readonly SlotList<Behaviour> _late = new(64, static b => ref b.ListIndex[LateSlot]);
+    private readonly SlotList<Behaviour> _app = new(64, static b => ref b.ListIndex[AppSlot]);
+    private readonly SlotList<Behaviour> _gui = new(64, static b => ref b.ListIndex[GuiSlot]);
     private readonly List<Behaviour> _pendingStart = new(64);
     private readonly List<Behaviour> _startBatch = new(64);
     private readonly List<EngineObject> _destroyQueue = new(64);
@@ -45,23 +43,14 @@ public sealed class World
         Clock = new TimeState();
     }
 
-    /// <summary>The world of the calling thread; one is created on first use when no host made one.</summary>
-    public static World Current
-    {
-        get
-        {
-            var w = t_current;
-            if (w is null)
-            {
-                w = new World();
-                t_current = w;
-            }
-
-            return w;
-        }
-    }
+    /// <summary>The world of the calling thread; only a host makes one current.</summary>
+    public static World Current => t_current ?? NoCurrentWorld();
 
     internal static World? CurrentOrNull => t_current;
+
+    // Kept out of the getter so that the getter stays small enough to inline.
+    private static World NoCurrentWorld() => throw new InvalidOperationException(
+        "No world is current on this thread: engine objects live inside a host (a test makes one with `using var host = new HeadlessHost();`).");
 
     /// <summary>Makes this world the current one of the calling thread.</summary>
     public void MakeCurrent()
@@ -96,7 +85,7 @@ public sealed class World
     public bool IsShutDown { get; private set; }
 
     /// <summary>Number of scene objects alive (templates included).</summary>
-    public int ObjectCount => _objects.Count - _objectHoles;
+    public int ObjectCount => _objects.LiveCount;
 
     /// <summary>Returns the service of type T, creating and registering it on first use.</summary>
     public T GetService<T>() where T : EngineService, new()
@@ -137,19 +126,10 @@ public sealed class World
     internal void Register(SceneObject obj)
     {
         CheckMainThread();
-        obj.CreationIndex = _objects.Count;
         _objects.Add(obj);
     }
 
-    internal void Unregister(SceneObject obj)
-    {
-        int i = obj.CreationIndex;
-        if (i >= 0 && i < _objects.Count && ReferenceEquals(_objects[i], obj))
-        {
-            _objects[i] = null;
-            _objectHoles++;
-        }
-    }
+    internal void Unregister(SceneObject obj) => _objects.Remove(obj);
 
     internal void CheckMainThread()
     {
@@ -160,7 +140,7 @@ public sealed class World
     }
 
     /// <summary>Scene objects in creation order; holes are null.</summary>
-    internal List<SceneObject?> Objects => _objects;
+    internal SlotList<SceneObject> Objects => _objects;
 
     internal void RegisterEnabled(Behaviour b, BehaviourTypeInfo info)
     {
@@ -189,14 +169,17 @@ public sealed class World
             _gui.Add(b);
         }
 
-        if (!b.Started && !b.StartQueued && info.HasStart)
+        if (b.State == BehaviourState.Awake)
         {
-            b.StartQueued = true;
-            _pendingStart.Add(b);
-        }
-        else if (!info.HasStart)
-        {
-            b.Started = true;
+            if (info.HasStart)
+            {
+                Lifecycle.MoveTo(b, BehaviourState.StartQueued);
+                _pendingStart.Add(b);
+            }
+            else
+            {
+                Lifecycle.MoveTo(b, BehaviourState.Started);
+            }
         }
     }
 
@@ -219,282 +202,6 @@ public sealed class World
         obj.IsDestroyPending = true;
         _destroyQueue.Add(obj);
     }
-
-    // ---- frame loop ----
-
-    /// <summary>Runs one frame with the given real time since the previous frame, in seconds.</summary>
-    public void Step(float realDelta)
-    {
-        if (IsShutDown)
-        {
-            throw new InvalidOperationException("The world has been shut down.");
-        }
-
-        if (realDelta < 0f || float.IsNaN(realDelta))
-        {
-            realDelta = 0f;
-        }
-
-        var previous = t_current;
-        t_current = this;
-        _inFrame = true;
-        try
-        {
-            RunFrame(realDelta);
-        }
-        finally
-        {
-            _inFrame = false;
-            t_current = previous ?? this;
-        }
-    }
-
-    private void RunFrame(float realDelta)
-    {
-        var clock = Clock;
-        clock.BeginFrame(realDelta);
-
-        // 1. input, 2. UI events
-        for (int i = 0; i < _services.Count; i++)
-        {
-            Guard(_services[i], static s => s.SampleInput());
-        }
-
-        for (int i = 0; i < _services.Count; i++)
-        {
-            Guard(_services[i], static s => s.DispatchUiEvents());
-        }
-
-        // 3. start
-        RunStarts();
-
-        // 4. physics steps
-        _accumulator += clock.DeltaTimeD;
-        double step = clock.FixedDeltaTimeD;
-        while (step > 0 && _accumulator + 1e-9 >= step)
-        {
-            _accumulator -= step;
-            clock.BeginFixedStep();
-            try
-            {
-                RunStarts();
-                RunList(_fixed, static b => b.CallFixedUpdate());
-                for (int i = 0; i < _services.Count; i++)
-                {
-                    Guard(_services[i], static s => s.AfterFixedUpdate());
-                }
-
-                float fstep = (float)step;
-                for (int i = 0; i < _services.Count; i++)
-                {
-                    var s = _services[i];
-                    try
-                    {
-                        s.SimulateStep(fstep);
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Exception(e);
-                    }
-                }
-
-                for (int i = 0; i < _services.Count; i++)
-                {
-                    Guard(_services[i], static s => s.DispatchContacts());
-                }
-            }
-            finally
-            {
-                clock.EndFixedStep();
-            }
-        }
-
-        RunStarts();
-
-        // 5. update, then the engine routines
-        RunList(_update, static b => b.CallUpdate());
-        Routines.ResumeFrame();
-
-        // 6. animators and tweens
-        for (int i = 0; i < _services.Count; i++)
-        {
-            Guard(_services[i], static s => s.Animate());
-        }
-
-        // 7. late update
-        RunList(_late, static b => b.CallLateUpdate());
-
-        // 8. layout, 9. draw
-        for (int i = 0; i < _services.Count; i++)
-        {
-            Guard(_services[i], static s => s.Layout());
-        }
-
-        for (int i = 0; i < _services.Count; i++)
-        {
-            Guard(_services[i], static s => s.Draw());
-        }
-
-        // 10. end of frame
-        Routines.ResumeEndOfFrame();
-        for (int i = 0; i < _services.Count; i++)
-        {
-            Guard(_services[i], static s => s.EndOfFrame());
-        }
-
-        RunPosted();
-        RunDestroys();
-        CompactLists();
-    }
-
-    private static void Guard(EngineService s, Action<EngineService> phase)
-    {
-        try
-        {
-            phase(s);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
-
-    private void RunStarts()
-    {
-        if (_pendingStart.Count == 0)
-        {
-            return;
-        }
-
-        _startBatch.Clear();
-        _startBatch.AddRange(_pendingStart);
-        _pendingStart.Clear();
-        for (int i = 0; i < _startBatch.Count; i++)
-        {
-            var b = _startBatch[i];
-            b.StartQueued = false;
-            if (b.Started || b.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (!b.IsActiveAndEnabled)
-            {
-                // Start waits for the next enable.
-                continue;
-            }
-
-            b.Started = true;
-            try
-            {
-                b.CallStart();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-            }
-        }
-
-        _startBatch.Clear();
-    }
-
-    private static void RunList(BehaviourList list, Action<Behaviour> call)
-    {
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = list[i];
-            if (b is null || !b.Started)
-            {
-                continue;
-            }
-
-            try
-            {
-                call(b);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-            }
-        }
-    }
-
-    private void RunPosted()
-    {
-        int n = _posted.Count;
-        while (n-- > 0 && _posted.TryDequeue(out var work))
-        {
-            try
-            {
-                work();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-    }
-
-    /// <summary>Runs the deferred destroys now (end of frame).</summary>
-    internal void RunDestroys()
-    {
-        int guard = 0;
-        while (_destroyQueue.Count > 0 && guard++ < 64)
-        {
-            _destroyBatch.Clear();
-            _destroyBatch.AddRange(_destroyQueue);
-            _destroyQueue.Clear();
-            for (int i = 0; i < _destroyBatch.Count; i++)
-            {
-                var obj = _destroyBatch[i];
-                obj.IsDestroyPending = false;
-                try
-                {
-                    Lifecycle.DestroyNow(obj);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e);
-                }
-            }
-        }
-
-        _destroyBatch.Clear();
-    }
-
-    private void CompactLists()
-    {
-        _update.Compact();
-        _fixed.Compact();
-        _late.Compact();
-        _app.Compact();
-        _gui.Compact();
-        if (_objectHoles > 64 && _objectHoles * 4 > _objects.Count)
-        {
-            int w = 0;
-            for (int r = 0; r < _objects.Count; r++)
-            {
-                var o = _objects[r];
-                if (o is null)
-                {
-                    continue;
-                }
-
-                o.CreationIndex = w;
-                _objects[w++] = o;
-            }
-
-            _objects.RemoveRange(w, _objects.Count - w);
-            _objectHoles = 0;
-        }
-    }
-
-    /// <summary>Runs the immediate-mode GUI pass of every started behaviour (called by the drawing service).</summary>
-    public void RunImmediateGui() => RunList(_gui, static b => b.CallImmediateGui());
-
-    /// <summary>True when some behaviour draws an immediate-mode GUI.</summary>
-    public bool HasImmediateGui => _gui.Count > 0;
 
     // ---- application events ----
 

@@ -25,18 +25,17 @@ public class AutoplayTests
     [Fact]
     public void AHeadlessAutoplayBuysWithTheFirstRunsMoneyOnTheSecond()
     {
-        string data = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bramblecast-autoplay-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder();
         var runs = new (int bought, float seconds)[2];
         for (int i = 0; i < 2; i++)
         {
-            using var game = new RunnerGame(data);
+            using var game = new RunnerGame(data.Path);
             var autoplay = new Engine.SceneObject("Autoplay").AddComponent<Autoplay>();
             autoplay.pointer = game.Input;
             game.Until(() => autoplay.Reached, 120f, "The autoplay's level");
             runs[i] = (autoplay.Bought, autoplay.RunSeconds);
         }
 
-        System.IO.Directory.Delete(data, true);
         Assert.Equal(0, runs[0].bought);
         Assert.True(runs[1].bought >= 2, "The second run bought " + runs[1].bought + " upgrades.");
         Assert.InRange(runs[0].seconds, 40f, 60f);

@@ -1,7 +1,6 @@
 using System;
 using System.Diagnostics;
 using System.IO;
-using System.Linq;
 
 namespace Bramblecast.Tests;
 
@@ -99,7 +98,7 @@ public class CommandLineErrorTests
     [InlineData("a folder that cannot be made", "/proc/bramblecast-shots/shot.png", "--screenshot cannot make the folder /proc/bramblecast-shots")]
     [InlineData("a folder that takes no files", "/proc/shot.png", "--screenshot cannot write into the folder /proc")]
     [InlineData("a folder as the path", "{folder}", "is a folder")]
-    public void A_screenshot_that_cannot_be_written_is_refused_before_the_window_opens(string what, string path, string expected)
+    public void AScreenshotThatCannotBeWrittenIsRefusedBeforeTheWindowOpens(string what, string path, string expected)
     {
         string folder = Path.Combine(Path.GetTempPath(), "bramblecast-shot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -121,7 +120,7 @@ public class CommandLineErrorTests
     [Theory]
     [InlineData("missing", "Cannot open the scene \"ui-gallery\": ")]
     [InlineData("damaged", "is damaged")]
-    public void A_scene_whose_font_is_missing_or_damaged_is_refused_in_one_line(string fonts, string expected)
+    public void ASceneWhoseFontIsMissingOrDamagedIsRefusedInOneLine(string fonts, string expected)
     {
         using var app = new AppCopy(fonts);
 
@@ -132,7 +131,7 @@ public class CommandLineErrorTests
     }
 
     [Fact]
-    public void The_demo_runs_on_its_fallback_font_without_the_font_files()
+    public void TheDemoRunsOnItsFallbackFontWithoutTheFontFiles()
     {
         using var app = new AppCopy("missing");
 

@@ -1,5 +1,4 @@
 using System;
-using Kovra.Bramblecast;
 using Kovra.HyperCasualSetup.UI;
 
 namespace Bramblecast.Tests;
@@ -30,15 +29,14 @@ public class GameAllocationTests
         long quiet = 0;
         long withShot = 0;
         int shotFrames = 0;
+        Action step = () => game.Host.Step(RunnerGame.Frame);
         for (int frame = 0; frame < 300; frame++)
         {
             game.SteerToward(frame > 120 ? 1.2f : -1.2f);
             int before = shots;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
 
             // A bullet fired in a frame joins the physics at the next step: that frame and the next one count as its frames.
-            game.Host.Step(RunnerGame.Frame);
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            long bytes = AllocationProbe.Measure(step, warmUp: 0, runs: 1);
             if (shots != before || _lastShot)
             {
                 withShot += bytes;

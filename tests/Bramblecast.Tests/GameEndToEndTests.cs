@@ -1,6 +1,4 @@
-using System;
 using Engine;
-using Engine.Animation;
 using Kovra;
 using Kovra.Bramblecast;
 using Kovra.Core;

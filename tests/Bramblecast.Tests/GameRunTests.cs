@@ -4,7 +4,6 @@ using System.Numerics;
 using Bramblecast.Content.Game;
 using Engine;
 using Kovra.Bramblecast;
-using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 
 namespace Bramblecast.Tests;

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using Bramblecast.Content;
 using Engine;
 using Engine.Navigation;
-using Kovra.AI;
 
 namespace Bramblecast.Tests;
 
@@ -33,8 +32,7 @@ public class NavigationSceneTests
             start[i] = agents[i].Transform.Position;
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 300; frame++)
+        void Frame()
         {
             host.Step();
             foreach (var a in agents)
@@ -43,7 +41,7 @@ public class NavigationSceneTests
             }
         }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(Frame, warmUp: 0, runs: 300);
         Assert.True(bends >= 3, "some path bends round the walls");
         for (int i = 0; i < agents.Count; i++)
         {

@@ -1,4 +1,3 @@
-using System;
 using Bramblecast.Content;
 using Engine;
 
@@ -17,9 +16,7 @@ public class RoadSceneTests
         // Past the dummies: every bar and indicator has been shown once, so the UI's buffers have grown.
         host.Run(900);
         Assert.True(player.IsLevelStarted);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(host.Step, warmUp: 0, runs: 300);
         Assert.True(allocated == 0, allocated + " bytes allocated over 300 steady frames");
     }
 }

@@ -1,4 +1,3 @@
-using System;
 using Bramblecast.Content;
 using Engine;
 using Engine.UI;
@@ -8,18 +7,18 @@ namespace Bramblecast.Tests;
 [Collection("NonParallel")]
 public class UiGallerySceneTests
 {
-    [Fact]
-    public void ASteadyGalleryFrameRebuildsNoLayoutAndAllocatesNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASteadyGalleryFrameRebuildsNoLayoutAndAllocatesNothing(bool controls)
     {
         using var host = new HeadlessHost();
         Screen.SetSize(540, 960);
-        UiGalleryScene.Build();
+        UiGalleryScene.Build(controls);
         host.Run(60);
         var ui = host.World.GetService<UiService>();
         int rebuilds = ui.LayoutRebuildCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(host.Step, warmUp: 0, runs: 300);
         Assert.Equal(rebuilds, ui.LayoutRebuildCount);
         Assert.True(allocated == 0, allocated + " bytes allocated over 300 steady frames");
         Assert.True(ui.DrawList.QuadCount > 50, "the gallery draws nothing");

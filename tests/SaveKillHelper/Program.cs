@@ -1,5 +1,5 @@
 using System;
-using Engine.Platform;
+using Engine;
 using Kovra;
 
 namespace SaveKillHelper;
@@ -18,7 +18,7 @@ public static class Program
             return 2;
         }
 
-        DataFolder.OverrideProcessDefault(args[0]);
+        using var host = new HeadlessHost(new HeadlessOptions { DataPath = args[0] });
         var routines = new RoutineManager();
         var store = new GameProgressData<CounterProgress>(routines, new DiskSaveManager("Progress/data"));
         var progress = store.ValueUnsafe ?? new CounterProgress();

@@ -18,6 +18,9 @@ public static class MenuAnimations
     public static readonly int EnterHash = Animator.StringToHash(Enter);
     public static readonly int ExitHash = Animator.StringToHash(Exit);
 
+    /// <param name="name">Name of the controller.</param>
+    /// <param name="enter">Seconds the screen takes to come in.</param>
+    /// <param name="exit">Seconds the screen takes to go out.</param>
     /// <param name="panel">Path of the rectangle that grows and shrinks; null fades only.</param>
     /// <param name="pulse">Path of a rectangle that pulses while the screen rests; null for none.</param>
     public static AnimatorController Controller(string name, float enter, float exit, string? panel, string? pulse = null)

@@ -7,7 +7,6 @@ using Kovra.Core;
 using Kovra.Core.Components;
 using Kovra.HyperCasualSetup.RoadGenerator;
 using Kovra.RoadGenerator;
-using Kovra.UI;
 
 namespace Bramblecast.Content.Road;
 

@@ -88,11 +88,7 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
 
     public int LayerCount => _controller?.LayerCount ?? 0;
 
-    int IAnimatedComponent.ServiceSlot
-    {
-        get => _serviceSlot;
-        set => _serviceSlot = value;
-    }
+    ref int IAnimatedComponent.ServiceSlot => ref _serviceSlot;
 
     void IAnimatedComponent.Advance(float deltaTime) => Update(deltaTime);
 

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 
 namespace Engine.Animation;
 
@@ -9,39 +8,17 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimatorService : EngineService
 {
-    private readonly List<IAnimatedComponent?> _items = new(64);
-    private int _holes;
-    private int _iterating;
+    private readonly SlotList<IAnimatedComponent> _items = new(64, static item => ref item.ServiceSlot);
 
     /// <summary>Number of animated components registered.</summary>
-    public int Count => _items.Count - _holes;
+    public int Count => _items.LiveCount;
 
-    internal void Add(IAnimatedComponent item)
-    {
-        if (item.ServiceSlot >= 0)
-        {
-            return;
-        }
-
-        item.ServiceSlot = _items.Count;
-        _items.Add(item);
-    }
+    internal void Add(IAnimatedComponent item) => _items.Add(item);
 
     internal void Remove(IAnimatedComponent item)
     {
-        int slot = item.ServiceSlot;
-        if (slot < 0 || slot >= _items.Count || !ReferenceEquals(_items[slot], item))
-        {
-            return;
-        }
-
-        _items[slot] = null;
-        item.ServiceSlot = -1;
-        _holes++;
-        if (_iterating == 0)
-        {
-            Compact();
-        }
+        _items.Remove(item);
+        _items.Compact();
     }
 
     protected internal override void Animate()
@@ -49,7 +26,7 @@ public sealed class AnimatorService : EngineService
         var clock = World.Clock;
         float scaled = (float)clock.DeltaTimeD;
         float unscaled = (float)clock.UnscaledDeltaTimeD;
-        _iterating++;
+        _items.BeginPass();
         try
         {
             int count = _items.Count;
@@ -66,16 +43,16 @@ public sealed class AnimatorService : EngineService
         }
         finally
         {
-            _iterating--;
+            _items.EndPass();
         }
 
-        Compact();
+        _items.Compact();
     }
 
     protected internal override void AfterFixedUpdate()
     {
         float step = (float)World.Clock.FixedDeltaTimeD;
-        _iterating++;
+        _items.BeginPass();
         try
         {
             int count = _items.Count;
@@ -90,10 +67,10 @@ public sealed class AnimatorService : EngineService
         }
         finally
         {
-            _iterating--;
+            _items.EndPass();
         }
 
-        Compact();
+        _items.Compact();
     }
 
     private static void Advance(IAnimatedComponent item, float dt)
@@ -106,29 +83,5 @@ public sealed class AnimatorService : EngineService
         {
             Log.Exception(e, item as EngineObject);
         }
-    }
-
-    private void Compact()
-    {
-        if (_holes == 0 || _iterating > 0)
-        {
-            return;
-        }
-
-        int w = 0;
-        for (int r = 0; r < _items.Count; r++)
-        {
-            var item = _items[r];
-            if (item is null)
-            {
-                continue;
-            }
-
-            item.ServiceSlot = w;
-            _items[w++] = item;
-        }
-
-        _items.RemoveRange(w, _items.Count - w);
-        _holes = 0;
     }
 }

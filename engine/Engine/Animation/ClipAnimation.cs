@@ -49,11 +49,7 @@ public sealed class ClipAnimation : Behaviour, IAnimatedComponent
 
     public int ClipCount => States.Count;
 
-    int IAnimatedComponent.ServiceSlot
-    {
-        get => _serviceSlot;
-        set => _serviceSlot = value;
-    }
+    ref int IAnimatedComponent.ServiceSlot => ref _serviceSlot;
 
     /// <summary>The state of a clip by name, or null.</summary>
     public ClipAnimationState? this[string name] => Find(name);

@@ -6,7 +6,7 @@ internal interface IAnimatedComponent
     AnimatorUpdateMode UpdateMode { get; }
 
     /// <summary>Index in the service's list, −1 when not registered.</summary>
-    int ServiceSlot { get; set; }
+    ref int ServiceSlot { get; }
 
     void Advance(float deltaTime);
 }

@@ -49,9 +49,11 @@ public sealed class MaterialPropertyBlock
         _textures.Clear();
     }
 
-    internal bool TryGetColor(string canonicalName, out Color value) => _colors.TryGetValue(canonicalName, out value);
+    /// <summary>The colour set under the property's canonical name, if one was.</summary>
+    public bool TryGetColor(string canonicalName, out Color value) => _colors.TryGetValue(canonicalName, out value);
 
-    internal bool TryGetTexture(string canonicalName, out Texture? value) => _textures.TryGetValue(canonicalName, out value);
+    /// <summary>The texture set under the property's canonical name, if one was.</summary>
+    public bool TryGetTexture(string canonicalName, out Texture? value) => _textures.TryGetValue(canonicalName, out value);
 
     /// <summary>Makes this block hold exactly the other's values.</summary>
     internal void CopyFrom(MaterialPropertyBlock other)

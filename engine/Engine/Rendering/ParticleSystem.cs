@@ -237,16 +237,18 @@ public class ParticleSystem : Renderer
     public override Bounds Bounds =>
         _simulationSpace == ParticleSimulationSpace.World ? _localBounds : TransformBounds(_localBounds, Transform.LocalToWorld);
 
-    internal override bool HasContent => _count > 0;
+    public override bool HasContent => _count > 0;
 
     internal override bool NeedsFrameUpdate => true;
 
     /// <summary>Live positions in the simulation space, for the drawing backend.</summary>
-    internal ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _count);
+    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _count);
 
-    internal ReadOnlySpan<float> Sizes => _sizes.AsSpan(0, _count);
+    /// <summary>Live sizes, in the order of <see cref="Positions"/>.</summary>
+    public ReadOnlySpan<float> Sizes => _sizes.AsSpan(0, _count);
 
-    internal ReadOnlySpan<Color> Colors => _colors.AsSpan(0, _count);
+    /// <summary>Live colours, in the order of <see cref="Positions"/>.</summary>
+    public ReadOnlySpan<Color> Colors => _colors.AsSpan(0, _count);
 
     /// <summary>Starts playing (this system and, with children, those below it) unless already playing.</summary>
     public void Play(bool withChildren = true)

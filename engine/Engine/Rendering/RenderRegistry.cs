@@ -11,9 +11,10 @@ public sealed class RenderRegistry : EngineService
 {
     private readonly List<Camera> _cameras = new(4);
     private readonly List<Light> _lights = new(4);
-    private readonly List<Renderer> _renderers = new(256);
+    private readonly SlotList<Renderer> _renderers = new(256, static r => ref r.RegistryIndex);
     private readonly List<ViewFrustum> _frustums = new(4);
-    private readonly List<Renderer> _framed = new(64);
+    private readonly SlotList<Renderer> _framed = new(64, static r => ref r.FrameIndex);
+    private readonly List<Renderer> _changed = new();
     private readonly List<Camera> _drawn = new(4);
     private readonly List<MeshDraw> _meshDraws = new(16);
     private readonly List<MaterialPropertyBlock> _blockPool = new(4);
@@ -27,14 +28,21 @@ public sealed class RenderRegistry : EngineService
     /// <summary>Enabled lights in the order they were enabled.</summary>
     public IReadOnlyList<Light> Lights => _lights;
 
-    /// <summary>Enabled renderers, in no particular order.</summary>
-    public IReadOnlyList<Renderer> Renderers => _renderers;
+    /// <summary>Enabled renderers in the order they were enabled.</summary>
+    public IReadOnlyList<Renderer> Renderers
+    {
+        get
+        {
+            _renderers.Compact();
+            return _renderers;
+        }
+    }
 
     /// <summary>The cameras that draw this frame, lowest depth first: the main camera and those with a target texture.</summary>
     public IReadOnlyList<Camera> DrawnCameras => _drawn;
 
-    /// <summary>The camera being prepared or drawn; null outside that.</summary>
-    public Camera? CurrentCamera { get; internal set; }
+    /// <summary>The camera being prepared or drawn; null outside that. The drawing backend sets it around each view it draws.</summary>
+    public Camera? CurrentCamera { get; set; }
 
     /// <summary>Meshes queued with <see cref="Graphics.DrawMesh"/> for this frame.</summary>
     public IReadOnlyList<MeshDraw> MeshDraws => _meshDraws;
@@ -90,69 +98,28 @@ public sealed class RenderRegistry : EngineService
         }
     }
 
-    internal void AddCamera(Camera camera)
-    {
-        if (!_cameras.Contains(camera))
-        {
-            _cameras.Add(camera);
-        }
-    }
+    internal void AddCamera(Camera camera) => _cameras.AddOnce(camera);
 
     internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
 
-    internal void AddLight(Light light)
-    {
-        if (!_lights.Contains(light))
-        {
-            _lights.Add(light);
-        }
-    }
+    internal void AddLight(Light light) => _lights.AddOnce(light);
 
     internal void RemoveLight(Light light) => _lights.Remove(light);
 
     internal void AddRenderer(Renderer renderer)
     {
-        if (renderer.RegistryIndex >= 0)
-        {
-            return;
-        }
-
-        renderer.RegistryIndex = _renderers.Count;
         _renderers.Add(renderer);
         if (renderer.NeedsFrameUpdate)
         {
-            renderer.FrameIndex = _framed.Count;
             _framed.Add(renderer);
         }
     }
 
     internal void RemoveRenderer(Renderer renderer)
     {
-        int i = renderer.RegistryIndex;
-        if (i < 0 || i >= _renderers.Count || !ReferenceEquals(_renderers[i], renderer))
-        {
-            return;
-        }
-
-        int last = _renderers.Count - 1;
-        var moved = _renderers[last];
-        _renderers[i] = moved;
-        moved.RegistryIndex = i;
-        _renderers.RemoveAt(last);
-        renderer.RegistryIndex = -1;
+        _renderers.Remove(renderer);
+        _framed.Remove(renderer);
         renderer.SeenBy = 0;
-
-        int f = renderer.FrameIndex;
-        if (f >= 0 && f < _framed.Count && ReferenceEquals(_framed[f], renderer))
-        {
-            int lastFramed = _framed.Count - 1;
-            var movedFramed = _framed[lastFramed];
-            _framed[f] = movedFramed;
-            movedFramed.FrameIndex = f;
-            _framed.RemoveAt(lastFramed);
-        }
-
-        renderer.FrameIndex = -1;
     }
 
     internal void QueueMesh(Mesh mesh, in Matrix4x4 matrix, Material material, int layer, int subMesh, MaterialPropertyBlock? block)
@@ -174,8 +141,6 @@ public sealed class RenderRegistry : EngineService
 
     internal void QueueLine(Vector3 from, Vector3 to, Color color) => _lines.Add(new DebugLine(from, to, color));
 
-    private readonly List<Renderer> _changed = new();
-
     /// <summary>
     /// Marks each enabled renderer visible when some enabled camera whose mask has its layer sees its
     /// bounds, then tells the objects of the renderers each drawn camera will draw (lowest depth first).
@@ -188,9 +153,14 @@ public sealed class RenderRegistry : EngineService
             _frustums.Add(_cameras[c].Frustum);
         }
 
+        _renderers.Compact();
         for (int r = 0; r < _renderers.Count; r++)
         {
-            var renderer = _renderers[r];
+            if (_renderers[r] is not { } renderer)
+            {
+                continue;
+            }
+
             int layer = renderer.SceneObject.Layer;
             ulong seen = 0;
             bool visible = false;
@@ -278,12 +248,14 @@ public sealed class RenderRegistry : EngineService
 
             ulong bit = 1UL << index;
             CurrentCamera = camera;
+
+            // Will-render callbacks may enable or disable renderers: the slots stay put until the walk ends.
+            _renderers.BeginPass();
             try
             {
                 for (int r = 0; r < _renderers.Count; r++)
                 {
-                    var renderer = _renderers[r];
-                    if ((renderer.SeenBy & bit) != 0)
+                    if (_renderers[r] is { } renderer && (renderer.SeenBy & bit) != 0)
                     {
                         SendWillRender(renderer);
                     }
@@ -291,6 +263,7 @@ public sealed class RenderRegistry : EngineService
             }
             finally
             {
+                _renderers.EndPass();
                 CurrentCamera = null;
             }
         }
@@ -318,9 +291,14 @@ public sealed class RenderRegistry : EngineService
     /// <summary>Advances the renderers that change every frame, then culls.</summary>
     protected internal override void Layout()
     {
+        _framed.Compact();
         for (int i = 0; i < _framed.Count; i++)
         {
-            var renderer = _framed[i];
+            if (_framed[i] is not { } renderer)
+            {
+                continue;
+            }
+
             try
             {
                 renderer.UpdateFrame();

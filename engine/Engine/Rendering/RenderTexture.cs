@@ -13,7 +13,10 @@ public sealed class RenderTexture : Texture
     [SerializeField] private int _depthBits;
     [SerializeField] private RenderTextureFormat _format;
 
+    /// <param name="width">Pixels across, up to <see cref="Texture2D.MaxSide"/>.</param>
+    /// <param name="height">Pixels down, up to <see cref="Texture2D.MaxSide"/>.</param>
     /// <param name="depthBits">0 (no depth buffer), 16, 24 or 32.</param>
+    /// <param name="format">The colour format of the pixels.</param>
     public RenderTexture(int width, int height, int depthBits, RenderTextureFormat format = RenderTextureFormat.Default)
     {
         if (width <= 0 || height <= 0 || width > Texture2D.MaxSide || height > Texture2D.MaxSide)
@@ -52,5 +55,8 @@ public sealed class RenderTexture : Texture
     public RenderTextureFormat Format => _format;
 
     /// <summary>Frames a window has drawn into it; stays 0 without a window.</summary>
-    public int DrawCount { get; internal set; }
+    public int DrawCount { get; private set; }
+
+    /// <summary>Counts one more frame drawn into the texture; the window's renderer calls it after each.</summary>
+    public void CountDraw() => DrawCount++;
 }

@@ -213,7 +213,7 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>False while there is nothing to draw (no live particles, an empty trail): never visible then.</summary>
-    internal virtual bool HasContent => true;
+    public virtual bool HasContent => true;
 
     /// <summary>Renderers that change every frame (simulations, skinning) advance in the registry's pass before the cull.</summary>
     internal virtual bool NeedsFrameUpdate => false;

@@ -94,7 +94,7 @@ public class SkinnedMeshRenderer : Renderer
         }
     }
 
-    internal override bool HasContent => _valid && _skinnedCount > 0;
+    public override bool HasContent => _valid && _skinnedCount > 0;
 
     internal override bool NeedsFrameUpdate => true;
 

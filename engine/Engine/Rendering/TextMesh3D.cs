@@ -136,7 +136,7 @@ public class TextMesh3D : Renderer
 
     public override Bounds Bounds => TransformBounds(LocalBounds, Transform.LocalToWorld);
 
-    internal override bool HasContent => Quads.Count > 0;
+    public override bool HasContent => Quads.Count > 0;
 
     private void Build()
     {

@@ -143,7 +143,7 @@ public class TrailRenderer : Renderer
 
     public override Bounds Bounds => _count > 0 ? _bounds : new Bounds(Transform.Position, Vector3.Zero);
 
-    internal override bool HasContent => _count > 0;
+    public override bool HasContent => _count > 0;
 
     internal override bool NeedsFrameUpdate => true;
 

@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// metrics, the glyph outlines of either flavour, the kerning) are checked to lie inside their tables, and their
 /// tables inside the file; anything else is refused with <see cref="InvalidDataException"/>.
 /// </summary>
-internal static class FontFileValidator
+public static class FontFileValidator
 {
     // Composite glyphs and charstring subroutines nest a few levels in real fonts; the parser follows composite
     // glyphs by recursion, so a loop among them must be refused and a deep chain is a damaged file.

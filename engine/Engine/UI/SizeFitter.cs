@@ -5,10 +5,10 @@ namespace Engine.UI;
 /// <summary>Sizes its own rectangle to the minimum or preferred size of the object's layout elements.</summary>
 public class SizeFitter : UiBehaviour, ILayoutSelfController
 {
-    [SerializeField] private FitMode _horizontalFit = FitMode.Unconstrained;
-    [SerializeField] private FitMode _verticalFit = FitMode.Unconstrained;
+    [SerializeField] private SizeFitMode _horizontalFit = SizeFitMode.Unconstrained;
+    [SerializeField] private SizeFitMode _verticalFit = SizeFitMode.Unconstrained;
 
-    public FitMode HorizontalFit
+    public SizeFitMode HorizontalFit
     {
         get => _horizontalFit;
         set
@@ -21,7 +21,7 @@ public class SizeFitter : UiBehaviour, ILayoutSelfController
         }
     }
 
-    public FitMode VerticalFit
+    public SizeFitMode VerticalFit
     {
         get => _verticalFit;
         set
@@ -42,15 +42,15 @@ public class SizeFitter : UiBehaviour, ILayoutSelfController
 
     protected override void OnDisable() => MarkParentLayoutForRebuild();
 
-    private void Fit(int axis, FitMode mode)
+    private void Fit(int axis, SizeFitMode mode)
     {
         var rect = RectTransform;
-        if (rect is null || mode == FitMode.Unconstrained)
+        if (rect is null || mode == SizeFitMode.Unconstrained)
         {
             return;
         }
 
-        float size = mode == FitMode.MinSize ? Layout.GetMinSize(rect, axis) : Layout.GetPreferredSize(rect, axis);
+        float size = mode == SizeFitMode.MinSize ? Layout.GetMinSize(rect, axis) : Layout.GetPreferredSize(rect, axis);
         rect.SetSizeWithCurrentAnchors((RectTransform.Axis)axis, MathF.Max(0f, size));
     }
 }

@@ -1,4 +1,3 @@
-using System;
 using System.Collections.Generic;
 using Engine.Animation;
 
@@ -104,10 +103,7 @@ public class AnimationAllocationTests
             driver.Clips.Add(clipAnimation);
         }
 
-        host.Run(300, 0.016f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(300, 0.016f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(() => host.Step(0.016f), warmUp: 300, runs: 300);
 
         Assert.Equal(0, allocated);
         Assert.True(driver.Sum > 0f);

@@ -1,4 +1,3 @@
-using System;
 using Engine.Animation;
 
 namespace Engine.Tests.Animation;

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine.Animation;
 
 namespace Engine.Tests.Animation;

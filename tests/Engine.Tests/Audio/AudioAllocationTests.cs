@@ -1,4 +1,3 @@
-using System;
 using Engine.Audio;
 
 namespace Engine.Tests.Audio;
@@ -43,13 +42,12 @@ public class AudioAllocationTests
         }
 
         host.Run(60, 0.1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        int frame = 0;
+        long allocated = AllocationProbe.Measure(() =>
         {
-            mixer.SetFloat("Music", -(i % 40));
+            mixer.SetFloat("Music", -(frame++ % 40));
             host.Step(0.1f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, warmUp: 0, runs: 120);
+        Assert.Equal(0, allocated);
     }
 }

@@ -1,4 +1,3 @@
-using System;
 using Engine.Audio;
 
 namespace Engine.Tests.Audio;

@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 
 namespace Engine.Tests.Input;
@@ -48,14 +47,13 @@ public class InputAllocationTests
         }
 
         int hitsBefore = reader.Hits;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        int frame = 0;
+        long allocated = AllocationProbe.Measure(() =>
         {
-            source.MoveFinger(1, new Vector2(i, -i));
+            source.MoveFinger(1, new Vector2(frame, -frame));
+            frame++;
             host.Step();
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }, warmUp: 0, runs: 500);
         Assert.Equal(0, allocated);
 
         // Each frame: keys and pointer held, finger 1 moved.

@@ -1,5 +1,4 @@
 using System;
-using Engine;
 
 namespace Engine.Tests.Math;
 
@@ -12,14 +11,14 @@ public class AnimationCurveTests
     [InlineData(1f, 1f)]
     [InlineData(-1f, 0f)]
     [InlineData(3f, 1f)]
-    public void Flat_tangents_ease_and_clamp_holds_the_ends(float time, float expected)
+    public void FlatTangentsEaseAndClampHoldsTheEnds(float time, float expected)
     {
         AnimationCurve curve = new(new Keyframe(0, 0), new Keyframe(1, 1));
         MathAssert.Near(expected, curve.Evaluate(time));
     }
 
     [Fact]
-    public void Tangents_are_slopes_per_unit_time()
+    public void TangentsAreSlopesPerUnitTime()
     {
         AnimationCurve line = AnimationCurve.Linear(0, 0, 2, 4);
         MathAssert.Near(1f, line.Evaluate(0.5f));
@@ -39,7 +38,7 @@ public class AnimationCurveTests
     [InlineData(CurveWrapMode.PingPong, 2.5f, 0.5f)]
     [InlineData(CurveWrapMode.Clamp, 1.25f, 1f)]
     [InlineData(CurveWrapMode.Clamp, -0.25f, 0f)]
-    public void Wrap_modes(CurveWrapMode mode, float time, float expected)
+    public void WrapModes(CurveWrapMode mode, float time, float expected)
     {
         AnimationCurve curve = AnimationCurve.Linear(0, 0, 1, 1);
         curve.PreWrap = mode;
@@ -48,7 +47,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Wrapping_counts_from_the_first_key()
+    public void WrappingCountsFromTheFirstKey()
     {
         AnimationCurve curve = AnimationCurve.Linear(1, 0, 3, 2);
         curve.PostWrap = CurveWrapMode.Loop;
@@ -56,7 +55,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void No_key_is_zero_one_key_is_its_value()
+    public void NoKeyIsZeroOneKeyIsItsValue()
     {
         Assert.Equal(0f, new AnimationCurve().Evaluate(3f));
         AnimationCurve one = new(new Keyframe(2, 5));
@@ -66,7 +65,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void An_infinite_tangent_steps()
+    public void AnInfiniteTangentSteps()
     {
         AnimationCurve outStep = new(new Keyframe(0, 1, 0, float.PositiveInfinity), new Keyframe(1, 3));
         Assert.Equal(1f, outStep.Evaluate(0.99f));
@@ -77,7 +76,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Editing_keys_keeps_time_order()
+    public void EditingKeysKeepsTimeOrder()
     {
         AnimationCurve curve = new();
         Assert.Equal(0, curve.AddKey(1, 10));

@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.Math;
 
@@ -10,7 +9,7 @@ public class ColorAndVectorTests
     [InlineData(9e-6f, true)]
     [InlineData(1.1e-5f, false)]
     [InlineData(0f, true)]
-    public void NearlyEquals_compares_squared_distance(float delta, bool expected)
+    public void NearlyEqualsComparesSquaredDistance(float delta, bool expected)
     {
         Color a = new(0.2f, 0.4f, 0.6f, 0.8f);
         Assert.Equal(expected, Color.NearlyEquals(a, new Color(a.R, a.G + delta, a.B, a.A)));
@@ -18,7 +17,7 @@ public class ColorAndVectorTests
     }
 
     [Fact]
-    public void Color_conversions_and_lerp()
+    public void ColorConversionsAndLerp()
     {
         Color32 c = new Color(1f, 0.5f, -0.3f, float.NaN);
         Assert.Equal(new Color32(255, 128, 0, 0), c);
@@ -30,7 +29,7 @@ public class ColorAndVectorTests
     }
 
     [Fact]
-    public void Vector_angles_agree_with_rotations()
+    public void VectorAnglesAgreeWithRotations()
     {
         Assert.Equal(90f, VectorUtil.Angle(Vector3.UnitX, new Vector3(0, 3, 0)), 3);
         Assert.Equal(0f, VectorUtil.Angle(Vector3.Zero, Vector3.UnitX));
@@ -42,7 +41,7 @@ public class ColorAndVectorTests
     }
 
     [Fact]
-    public void Vector_helpers()
+    public void VectorHelpers()
     {
         Assert.Equal(new Vector3(2, 0, 0), VectorUtil.MoveTowards(Vector3.Zero, new Vector3(10, 0, 0), 2));
         Assert.Equal(new Vector3(10, 0, 0), VectorUtil.MoveTowards(new Vector3(9, 0, 0), new Vector3(10, 0, 0), 2));
@@ -63,7 +62,7 @@ public class ColorAndVectorTests
     }
 
     [Fact]
-    public void Vector_SmoothDamp_arrives_without_overshoot()
+    public void VectorSmoothDampArrivesWithoutOvershoot()
     {
         Vector3 target = new(3, -4, 0);
         Vector3 value = Vector3.Zero;

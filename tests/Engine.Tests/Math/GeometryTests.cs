@@ -1,13 +1,11 @@
-using System;
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.Math;
 
 public class GeometryTests
 {
     [Fact]
-    public void Bounds_min_max_and_encapsulate()
+    public void BoundsMinMaxAndEncapsulate()
     {
         Bounds b = new(new Vector3(1, 2, 3), new Vector3(2, 4, 6));
         Assert.Equal(new Vector3(0, 0, 0), b.Min);
@@ -27,7 +25,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Bounds_with_negative_extents_contain_nothing()
+    public void BoundsWithNegativeExtentsContainNothing()
     {
         Bounds inverted = new(Vector3.Zero, new Vector3(-2, -2, -2));
         Assert.Equal(new Vector3(1, 1, 1), inverted.Min);
@@ -37,7 +35,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Bounds_queries_include_the_surface()
+    public void BoundsQueriesIncludeTheSurface()
     {
         Bounds b = Bounds.FromMinMax(Vector3.Zero, Vector3.One);
         Assert.True(b.Contains(new Vector3(1, 1, 1)));
@@ -54,7 +52,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Plane_raycast_is_true_only_in_front()
+    public void PlaneRaycastIsTrueOnlyInFront()
     {
         Plane ground = new(Vector3.UnitY, Vector3.Zero);
 
@@ -74,7 +72,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Ray_keeps_a_unit_direction()
+    public void RayKeepsAUnitDirection()
     {
         Ray ray = new(Vector3.One, new Vector3(0, 0, 10));
         Assert.Equal(Vector3.UnitZ, ray.Direction);
@@ -83,7 +81,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Rect_edges_and_overlap()
+    public void RectEdgesAndOverlap()
     {
         Rect r = Rect.MinMaxRect(0, 0, 2, 1);
         Assert.Equal(new Vector2(1, 0.5f), r.Center);
@@ -106,7 +104,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Pose_in_a_parent_pose()
+    public void PoseInAParentPose()
     {
         Pose parent = new(new Vector3(1, 0, 0), Rotation.Euler(0, 90, 0));
         Pose child = new(new Vector3(0, 0, 1), Rotation.Euler(0, 90, 0));
@@ -123,7 +121,7 @@ public class GeometryTests
     [InlineData(2, 33, true)]
     [InlineData(-1, 31, true)]
     [InlineData(0, 0, false)]
-    public void LayerMask_bit_is_layer_mod_32(int mask, int layer, bool expected)
+    public void LayerMaskBitIsLayerMod32(int mask, int layer, bool expected)
     {
         LayerMask m = mask;
         Assert.Equal(expected, m.Contains(layer));

@@ -1,6 +1,3 @@
-using System;
-using Engine;
-
 namespace Engine.Tests.Math;
 
 public class GradientTests
@@ -9,7 +6,7 @@ public class GradientTests
         Assert.True(Color.NearlyEquals(expected, actual), $"expected {expected}, got {actual}");
 
     [Fact]
-    public void No_keys_is_opaque_white()
+    public void NoKeysIsOpaqueWhite()
     {
         Gradient g = new();
         Same(Color.White, g.Evaluate(0.3f));
@@ -26,7 +23,7 @@ public class GradientTests
     [InlineData(0.5f, 0.5f, 0f, 0.5f, 0.5f)]
     [InlineData(-3f, 1f, 0f, 0f, 1f)]
     [InlineData(7f, 0f, 0f, 1f, 0f)]
-    public void Blend_is_linear_between_keys_and_clamps_t(float t, float r, float g, float b, float a)
+    public void BlendIsLinearBetweenKeysAndClampsT(float t, float r, float g, float b, float a)
     {
         Gradient gradient = new();
         gradient.SetKeys(
@@ -36,7 +33,7 @@ public class GradientTests
     }
 
     [Fact]
-    public void Blend_holds_the_end_keys_beyond_them_and_sorts_keys()
+    public void BlendHoldsTheEndKeysBeyondThemAndSortsKeys()
     {
         Gradient g = new()
         {
@@ -59,7 +56,7 @@ public class GradientTests
     [InlineData(0.6f, 1)]
     [InlineData(0.7f, 2)]
     [InlineData(0.95f, 2)]
-    public void Fixed_takes_the_first_key_at_or_after_t(float t, int key)
+    public void FixedTakesTheFirstKeyAtOrAfterT(float t, int key)
     {
         Color[] colors = { Color.Red, Color.Green, Color.Blue };
         Gradient g = new()

@@ -1,6 +1,4 @@
-using System;
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.Math;
 
@@ -8,7 +6,7 @@ namespace Engine.Tests.Math;
 public class MathAllocationTests
 {
     [Fact]
-    public void Per_frame_evaluation_allocates_nothing()
+    public void PerFrameEvaluationAllocatesNothing()
     {
         Gradient gradient = new();
         gradient.SetKeys(
@@ -27,14 +25,8 @@ public class MathAllocationTests
             sink += Rotation.ToEuler(q).Y + Rng.InsideUnitSphere.X;
         }
 
-        Frame(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
-        {
-            Frame(i);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int frame = 0;
+        Assert.Equal(0, AllocationProbe.Measure(() => Frame(frame++), warmUp: 1, runs: 200));
         Assert.True(float.IsFinite(sink));
     }
 }

@@ -1,6 +1,3 @@
-using System;
-using Engine;
-
 namespace Engine.Tests.Math;
 
 public class MathUtilTests
@@ -15,7 +12,7 @@ public class MathUtilTests
     [InlineData(1e6f, 1e6f + 2f, false)]
     [InlineData(-1f, 1f, false)]
     [InlineData(-3f, -3.000001f, true)]
-    public void Approximately_uses_a_relative_tolerance_with_a_tiny_floor(float a, float b, bool expected)
+    public void ApproximatelyUsesARelativeToleranceWithATinyFloor(float a, float b, bool expected)
     {
         Assert.Equal(expected, MathUtil.Approximately(a, b));
         Assert.Equal(expected, MathUtil.Approximately(b, a));
@@ -29,7 +26,7 @@ public class MathUtilTests
     [InlineData(-1.5f, -2)]
     [InlineData(2.6f, 3)]
     [InlineData(-2.6f, -3)]
-    public void RoundToInt_sends_halves_to_even(float value, int expected) =>
+    public void RoundToIntSendsHalvesToEven(float value, int expected) =>
         Assert.Equal(expected, MathUtil.RoundToInt(value));
 
     [Theory]
@@ -38,7 +35,7 @@ public class MathUtilTests
     [InlineData(3f, 2f, 1f, 1f)]
     [InlineData(4f, 2f, 0f, 0f)]
     [InlineData(-1f, 2f, 1f, 1f)]
-    public void Repeat_and_PingPong(float t, float length, float repeat, float pingPong)
+    public void RepeatAndPingPong(float t, float length, float repeat, float pingPong)
     {
         MathAssert.Near(repeat, MathUtil.Repeat(t, length));
         MathAssert.Near(pingPong, MathUtil.PingPong(t, length));
@@ -50,11 +47,11 @@ public class MathUtilTests
     [InlineData(0f, 180f, 180f)]
     [InlineData(0f, -180f, 180f)]
     [InlineData(720f, 45f, 45f)]
-    public void DeltaAngle_is_the_short_way_round(float current, float target, float expected) =>
+    public void DeltaAngleIsTheShortWayRound(float current, float target, float expected) =>
         MathAssert.Near(expected, MathUtil.DeltaAngle(current, target), 1e-4f);
 
     [Fact]
-    public void Stepping_and_interpolation()
+    public void SteppingAndInterpolation()
     {
         Assert.Equal(355f, MathUtil.MoveTowardsAngle(350, 10, 5));
         Assert.Equal(10f, MathUtil.MoveTowardsAngle(350, 10, 50));
@@ -83,14 +80,14 @@ public class MathUtilTests
     [InlineData(5, 8, 4)]
     [InlineData(6, 8, 8)]
     [InlineData(1000, 1024, 1024)]
-    public void Powers_of_two(int value, int next, int closest)
+    public void PowersOfTwo(int value, int next, int closest)
     {
         Assert.Equal(next, MathUtil.NextPowerOfTwo(value));
         Assert.Equal(closest, MathUtil.ClosestPowerOfTwo(value));
     }
 
     [Fact]
-    public void SmoothDamp_approaches_without_overshooting_and_respects_the_speed_limit()
+    public void SmoothDampApproachesWithoutOvershootingAndRespectsTheSpeedLimit()
     {
         float value = 0f;
         float velocity = 0f;

@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.Math;
 
@@ -9,7 +8,7 @@ public class MatrixUtilTests
     private static readonly Matrix4x4 s_trs = MatrixUtil.TRS(new Vector3(1, 2, 3), Rotation.Euler(0, 90, 0), new Vector3(2, 2, 2));
 
     [Fact]
-    public void TRS_scales_then_rotates_then_translates()
+    public void TRSScalesThenRotatesThenTranslates()
     {
         // (1,0,0) → scaled (2,0,0) → turned about y to (0,0,−2) → moved to (1,2,1).
         MathAssert.Near(new Vector3(1, 2, 1), s_trs.MultiplyPoint3x4(Vector3.UnitX));
@@ -31,7 +30,7 @@ public class MatrixUtilTests
     }
 
     [Fact]
-    public void Column_vector_accessors_put_the_translation_in_m03_m13_m23()
+    public void ColumnVectorAccessorsPutTheTranslationInM03M13M23()
     {
         Assert.Equal(1f, s_trs.Get(0, 3));
         Assert.Equal(2f, s_trs.Get(1, 3));
@@ -61,7 +60,7 @@ public class MatrixUtilTests
     }
 
     [Fact]
-    public void MultiplyPoint_divides_by_w()
+    public void MultiplyPointDividesByW()
     {
         Matrix4x4 m = Matrix4x4.Identity;
         m.Set(3, 3, 2);
@@ -70,7 +69,7 @@ public class MatrixUtilTests
     }
 
     [Fact]
-    public void Inverse_undoes_and_a_singular_matrix_gives_identity()
+    public void InverseUndoesAndASingularMatrixGivesIdentity()
     {
         Vector3 p = new(3, -1, 0.25f);
         MathAssert.Near(p, s_trs.Inverse().MultiplyPoint3x4(s_trs.MultiplyPoint3x4(p)), 1e-4f);
@@ -82,7 +81,7 @@ public class MatrixUtilTests
     }
 
     [Fact]
-    public void Lerp_is_entry_wise()
+    public void LerpIsEntryWise()
     {
         Matrix4x4 half = MatrixUtil.Lerp(Matrix4x4.Identity, s_trs, 0.5f);
         Assert.Equal(new Vector4(0.5f, 1, 1.5f, 1), half.GetColumn(3));

@@ -1,13 +1,11 @@
-using System;
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.Math;
 
 public class RotationTests
 {
     [Fact]
-    public void Euler_follows_the_left_handed_frame_and_applies_z_then_x_then_y()
+    public void EulerFollowsTheLeftHandedFrameAndAppliesZThenXThenY()
     {
         // +90° about y turns forward into right.
         MathAssert.Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0, 90, 0)));
@@ -39,7 +37,7 @@ public class RotationTests
     [InlineData(-90, 30, 20, 270, 50, 0)]
     [InlineData(270, 0, 45, 270, 45, 0)]
     [InlineData(90, -45, 45, 90, 270, 0)]
-    public void ToEuler_reads_back_each_angle_in_0_to_360(float x, float y, float z, float ex, float ey, float ez)
+    public void ToEulerReadsBackEachAngleIn0To360(float x, float y, float z, float ex, float ey, float ez)
     {
         Quaternion q = Rotation.Euler(x, y, z);
         Vector3 angles = Rotation.ToEuler(q);
@@ -57,14 +55,14 @@ public class RotationTests
     [InlineData(89.9f, 10, 20)]
     [InlineData(89.99f, 10, 20)]
     [InlineData(-89.95f, 200, 5)]
-    public void ToEuler_near_the_gimbal_rows_still_gives_the_same_rotation(float x, float y, float z)
+    public void ToEulerNearTheGimbalRowsStillGivesTheSameRotation(float x, float y, float z)
     {
         Quaternion q = Rotation.Euler(x, y, z);
         MathAssert.SameRotation(q, Rotation.Euler(Rotation.ToEuler(q)), 1e-6f);
     }
 
     [Fact]
-    public void ToEuler_round_trips_random_rotations()
+    public void ToEulerRoundTripsRandomRotations()
     {
         Rng.Seed(7);
         for (int i = 0; i < 500; i++)
@@ -94,7 +92,7 @@ public class RotationTests
 
     [Theory]
     [MemberData(nameof(LookCases))]
-    public void LookRotation_points_z_at_forward_and_y_toward_up(Vector3 forward, Vector3 up)
+    public void LookRotationPointsZAtForwardAndYTowardUp(Vector3 forward, Vector3 up)
     {
         Quaternion q = Rotation.LookRotation(forward, up);
 
@@ -112,7 +110,7 @@ public class RotationTests
     }
 
     [Fact]
-    public void LookRotation_of_known_directions()
+    public void LookRotationOfKnownDirections()
     {
         Assert.Equal(Quaternion.Identity, Rotation.LookRotation(Vector3.UnitZ, Vector3.UnitY));
         MathAssert.SameRotation(Rotation.Euler(0, 90, 0), Rotation.LookRotation(Vector3.UnitX, Vector3.UnitY));
@@ -127,7 +125,7 @@ public class RotationTests
     [InlineData(0, 0, 1, 0, 0, -1)]
     [InlineData(1, 2, 3, -1, -2, -3)]
     [InlineData(1, 2, 3, -4, 0.5f, 2)]
-    public void FromToRotation_turns_from_onto_to(float ax, float ay, float az, float bx, float by, float bz)
+    public void FromToRotationTurnsFromOntoTo(float ax, float ay, float az, float bx, float by, float bz)
     {
         Vector3 a = new(ax, ay, az);
         Vector3 b = new(bx, by, bz);
@@ -138,7 +136,7 @@ public class RotationTests
     }
 
     [Fact]
-    public void Angle_slerp_and_rotate_towards()
+    public void AngleSlerpAndRotateTowards()
     {
         Quaternion a = Rotation.Euler(0, 10, 0);
         Quaternion b = Rotation.Euler(0, 100, 0);
@@ -156,7 +154,7 @@ public class RotationTests
     }
 
     [Fact]
-    public void Inverse_and_normalize_are_safe_on_zero()
+    public void InverseAndNormalizeAreSafeOnZero()
     {
         Quaternion q = Rotation.Euler(20, 30, 40);
         MathAssert.SameRotation(Quaternion.Identity, q * Rotation.Inverse(q));

@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Engine.Navigation;
 
@@ -60,9 +59,7 @@ public class NavAllocationTests
             trips[i] = shuttles[i].Trips;
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(600, 0.02f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(() => host.Step(0.02f), warmUp: 0, runs: 600);
         Assert.Equal(50, host.World.GetService<NavigationService>().AgentCount);
         for (int i = 0; i < shuttles.Length; i++)
         {

@@ -70,10 +70,7 @@ public class PhysicsAllocationTests
         sweeper.Pad = pad.GetComponent<Rigidbody>()!;
         sweeper.Walker = walker.AddComponent<CharacterController>();
 
-        host.Run(400, PhysicsScene.Step);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(100, PhysicsScene.Step);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(() => host.Step(PhysicsScene.Step), warmUp: 400, runs: 100);
 
         Assert.Equal(0, allocated);
         Assert.True(counter.Events > 0 && sweeper.Hits > 0);
@@ -104,10 +101,6 @@ public class PhysicsAllocationTests
         part.Transform.LocalScale = new Vector3(0.5f, 2f, 0.5f);
         part.AddComponent<CapsuleCollider>();
 
-        host.Run(50, PhysicsScene.Step);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(100, PhysicsScene.Step);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Measure(() => host.Step(PhysicsScene.Step), warmUp: 50, runs: 100));
     }
 }

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Engine;
 using Engine.Rendering;
 using Engine.Tests.Math;
 
@@ -30,7 +29,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void Points_ahead_right_up_and_behind_land_where_a_viewer_sees_them(Vector3 position, Vector3 euler, bool orthographic)
+    public void PointsAheadRightUpAndBehindLandWhereAViewerSeesThem(Vector3 position, Vector3 euler, bool orthographic)
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera(host, position, euler, orthographic);
@@ -55,7 +54,7 @@ public class CameraTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_view_and_projection_matrices_agree_with_the_point_conversions(bool orthographic)
+    public void TheViewAndProjectionMatricesAgreeWithThePointConversions(bool orthographic)
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera(host, new Vector3(1f, 2f, -3f), new Vector3(15f, -40f, 5f), orthographic);
@@ -77,7 +76,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void A_ninety_degree_square_view_puts_a_point_at_forty_five_degrees_on_the_edge()
+    public void ANinetyDegreeSquareViewPutsAPointAtFortyFiveDegreesOnTheEdge()
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera(host, Vector3.Zero, Vector3.Zero, false);
@@ -94,7 +93,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void Screen_points_round_trip_and_rays_pass_through_what_they_hit(Vector3 position, Vector3 euler, bool orthographic)
+    public void ScreenPointsRoundTripAndRaysPassThroughWhatTheyHit(Vector3 position, Vector3 euler, bool orthographic)
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera(host, position, euler, orthographic);
@@ -118,7 +117,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Main_is_the_first_enabled_camera_tagged_main_camera()
+    public void MainIsTheFirstEnabledCameraTaggedMainCamera()
     {
         using var host = new HeadlessHost();
         Assert.Null(Camera.Main);
@@ -147,7 +146,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_cull_after_late_update_marks_what_an_enabled_camera_sees()
+    public void TheCullAfterLateUpdateMarksWhatAnEnabledCameraSees()
     {
         using var host = new HeadlessHost();
         var cameraObj = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
@@ -185,7 +184,7 @@ public class CameraTests
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void A_near_clip_that_is_not_positive_is_refused(float near)
+    public void ANearClipThatIsNotPositiveIsRefused(float near)
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera(host, Vector3.Zero, Vector3.Zero, false);

@@ -64,9 +64,7 @@ public class EffectsAllocationTests
         host.Run(240, 1f / 60f);
         Assert.Equal(10_000, fountain.ParticleCount);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(120, 1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(() => host.Step(1f / 60f), warmUp: 0, runs: 120);
 
         Assert.Equal(10_000, fountain.ParticleCount);
         Assert.Equal(100, host.World.GetService<TweenService>().ActiveCount);

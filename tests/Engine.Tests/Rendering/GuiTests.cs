@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Engine;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
@@ -39,7 +38,7 @@ public class GuiTests
     }
 
     [Fact]
-    public void Labels_are_recorded_with_their_style_each_frame_afresh()
+    public void LabelsAreRecordedWithTheirStyleEachFrameAfresh()
     {
         using var host = new HeadlessHost();
         var painter = host.World.GetService<GuiPainter>();
@@ -69,7 +68,7 @@ public class GuiTests
     }
 
     [Fact]
-    public void Gui_calls_outside_the_pass_are_refused()
+    public void GuiCallsOutsideThePassAreRefused()
     {
         using var host = new HeadlessHost();
         var e = Assert.Throws<InvalidOperationException>(() => Gui.Label(new Rect(0f, 0f, 10f, 10f), "x"));
@@ -82,7 +81,7 @@ public class GuiTests
     [InlineData(50f, 120f, 300f, 130f, 0)]
     [InlineData(300f, 120f, 50f, 130f, 0)]
     [InlineData(50f, 20f, 50f, 120f, 0)]
-    public void A_button_clicks_when_pressed_and_released_over_it(float pressX, float pressY, float releaseX, float releaseY, int clicks)
+    public void AButtonClicksWhenPressedAndReleasedOverIt(float pressX, float pressY, float releaseX, float releaseY, int clicks)
     {
         using var host = new HeadlessHost();
         host.World.GetService<GuiPainter>();
@@ -109,7 +108,7 @@ public class GuiTests
     }
 
     [Fact]
-    public void A_held_button_reads_pressed_and_a_hovered_one_hovered()
+    public void AHeldButtonReadsPressedAndAHoveredOneHovered()
     {
         using var host = new HeadlessHost();
         var painter = host.World.GetService<GuiPainter>();

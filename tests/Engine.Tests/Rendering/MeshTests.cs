@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Engine;
 using Engine.Rendering;
 using Engine.Tests.Math;
 
@@ -24,7 +23,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void A_channel_of_the_wrong_size_throws_and_changes_nothing()
+    public void AChannelOfTheWrongSizeThrowsAndChangesNothing()
     {
         Mesh mesh = Quad();
         mesh.SetColors(new[] { Color.Red, Color.Red, Color.Red, Color.Red });
@@ -44,7 +43,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void A_new_vertex_count_drops_the_other_channels()
+    public void ANewVertexCountDropsTheOtherChannels()
     {
         Mesh mesh = Quad();
         mesh.SetColors(new[] { Color.Red, Color.Red, Color.Red, Color.Red });
@@ -61,7 +60,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Vertices_too_few_for_the_triangles_are_refused()
+    public void VerticesTooFewForTheTrianglesAreRefused()
     {
         Mesh mesh = Quad();
         Assert.Throws<ArgumentException>(() => mesh.SetVertices(new Vector3[3]));
@@ -72,7 +71,7 @@ public class MeshTests
     [InlineData(new[] { 0, 1, 4 })]
     [InlineData(new[] { 0, -1, 2 })]
     [InlineData(new[] { 0, 1 })]
-    public void Bad_triangles_throw(int[] triangles)
+    public void BadTrianglesThrow(int[] triangles)
     {
         Mesh mesh = Quad();
         Assert.Throws<ArgumentException>(() => mesh.SetTriangles(triangles, 0));
@@ -81,7 +80,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Clear_keeps_or_drops_the_layout()
+    public void ClearKeepsOrDropsTheLayout()
     {
         Mesh mesh = Quad();
         mesh.SetNormals(new Vector3[4]);
@@ -100,7 +99,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Bounds_follow_the_vertices()
+    public void BoundsFollowTheVertices()
     {
         Mesh mesh = new();
         mesh.SetVertices(new[] { new Vector3(-1, 2, 0), new Vector3(3, -2, 1), new Vector3(0, 0, 5) });
@@ -118,7 +117,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Normals_and_tangents_of_a_quad()
+    public void NormalsAndTangentsOfAQuad()
     {
         Mesh mesh = Quad();
         mesh.SetUVs(0, s_quadUVs);
@@ -141,7 +140,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Everything_set_reads_back_per_sub_mesh()
+    public void EverythingSetReadsBackPerSubMesh()
     {
         Mesh mesh = new();
         mesh.MarkDynamic();
@@ -183,7 +182,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Rebuilding_at_the_same_size_allocates_nothing()
+    public void RebuildingAtTheSameSizeAllocatesNothing()
     {
         Mesh mesh = Quad();
         List<Vector3> vertices = new(s_quad);
@@ -200,14 +199,7 @@ public class MeshTests
             mesh.GetTriangles(readTriangles, 0);
         }
 
-        Rebuild();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            Rebuild();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Measure(Rebuild, warmUp: 1, runs: 100));
         Assert.Equal(s_quad, readBack);
     }
 }

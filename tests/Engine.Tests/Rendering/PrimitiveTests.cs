@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tests.Math;
@@ -22,7 +21,7 @@ public class PrimitiveTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void A_primitive_has_a_filter_a_lit_renderer_and_a_collider_of_its_size(PrimitiveKind kind, Type colliderType, Vector3 size)
+    public void APrimitiveHasAFilterALitRendererAndAColliderOfItsSize(PrimitiveKind kind, Type colliderType, Vector3 size)
     {
         using var host = new HeadlessHost();
         var obj = Primitives.Create(kind);
@@ -46,7 +45,7 @@ public class PrimitiveTests
     [InlineData(PrimitiveKind.Sphere)]
     [InlineData(PrimitiveKind.Capsule)]
     [InlineData(PrimitiveKind.Cylinder)]
-    public void Every_face_of_a_closed_shape_points_outward_and_agrees_with_its_normals(PrimitiveKind kind)
+    public void EveryFaceOfAClosedShapePointsOutwardAndAgreesWithItsNormals(PrimitiveKind kind)
     {
         var mesh = PrimitiveMeshes.Get(kind);
         ReadOnlySpan<Vector3> v = mesh.Vertices;
@@ -71,7 +70,7 @@ public class PrimitiveTests
     [Theory]
     [InlineData(PrimitiveKind.Plane, 0f, 1f, 0f)]
     [InlineData(PrimitiveKind.Quad, 0f, 0f, -1f)]
-    public void Flat_shapes_face_their_way(PrimitiveKind kind, float x, float y, float z)
+    public void FlatShapesFaceTheirWay(PrimitiveKind kind, float x, float y, float z)
     {
         var mesh = PrimitiveMeshes.Get(kind);
         ReadOnlySpan<Vector3> v = mesh.Vertices;
@@ -85,7 +84,7 @@ public class PrimitiveTests
     }
 
     [Fact]
-    public void Bounds_follow_the_transform()
+    public void BoundsFollowTheTransform()
     {
         using var host = new HeadlessHost();
         var cube = Primitives.Create(PrimitiveKind.Cube);
@@ -99,7 +98,7 @@ public class PrimitiveTests
     }
 
     [Fact]
-    public void Reading_material_or_mesh_gives_this_object_its_own_copy()
+    public void ReadingMaterialOrMeshGivesThisObjectItsOwnCopy()
     {
         using var host = new HeadlessHost();
         var a = Primitives.Create(PrimitiveKind.Sphere);
@@ -126,7 +125,7 @@ public class PrimitiveTests
     }
 
     [Fact]
-    public void A_clone_makes_its_own_copies_on_first_read_too()
+    public void ACloneMakesItsOwnCopiesOnFirstReadToo()
     {
         using var host = new HeadlessHost();
         var original = Primitives.Create(PrimitiveKind.Cube);
@@ -151,7 +150,7 @@ public class PrimitiveTests
     }
 
     [Fact]
-    public void Material_properties_answer_to_both_of_their_names()
+    public void MaterialPropertiesAnswerToBothOfTheirNames()
     {
         var material = new Material(Material.LitShader);
         material.SetColor("_Color", Color.Green);

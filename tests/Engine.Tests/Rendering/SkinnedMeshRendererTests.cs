@@ -106,7 +106,7 @@ public class SkinnedMeshRendererTests
         var skin = new SceneObject("skin").AddComponent<SkinnedMeshRenderer>();
         skin.SharedMesh = Mesh(Vector3.Zero, new BoneWeight { BoneIndex0 = 2, Weight0 = 1f }, 3);
         skin.Bones = new Transform?[] { Bone("a", Vector3.Zero), Bone("b", Vector3.Zero) };
-        var other = new SceneObject("other").AddComponent<Core.Recorder>();
+        var other = new SceneObject("other").AddComponent<Recorder>();
 
         using var log = Log.Capture();
         host.Run(5);

@@ -14,7 +14,7 @@ public class FitterTests
         column.Padding = new RectOffset(0, 0, 10, 10);
         column.Spacing = 5;
         column.ChildForceExpandHeight = false;
-        list.SceneObject.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
+        list.SceneObject.AddComponent<SizeFitter>().VerticalFit = SizeFitMode.PreferredSize;
         var elements = new LayoutElement[3];
         for (int i = 0; i < 3; i++)
         {
@@ -40,7 +40,7 @@ public class FitterTests
         using var scene = new UiScene();
         var row = UiScene.Rect("row", scene.Root, 10, 10);
         row.SceneObject.AddComponent<HorizontalLayout>().Spacing = 10;
-        row.SceneObject.AddComponent<SizeFitter>().HorizontalFit = FitMode.MinSize;
+        row.SceneObject.AddComponent<SizeFitter>().HorizontalFit = SizeFitMode.MinSize;
         foreach (float min in new[] { 40f, 60f })
         {
             var e = UiScene.Rect("cell", row, 10, 10).SceneObject.AddComponent<LayoutElement>();

@@ -43,7 +43,7 @@ public class FontValidationTests
     private static byte[] Inter() => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fonts", "Inter-Regular.otf"));
 
     [Fact]
-    public void A_small_TrueType_font_loads_measures_and_draws_its_glyphs()
+    public void ASmallTrueTypeFontLoadsMeasuresAndDrawsItsGlyphs()
     {
         using var host = new HeadlessHost();
         var font = Font.FromBytes(new TinyTrueType().Build(), "tiny");
@@ -68,7 +68,7 @@ public class FontValidationTests
     [InlineData("a composite glyph made of itself", "glyph 2 is made of itself")]
     [InlineData("a composite glyph made of a glyph the font lacks", "glyph 40, which the font does not have")]
     [InlineData("a cut-off file", "reaches past the end of the file")]
-    public void A_damaged_TrueType_font_is_refused_naming_the_fault(string damage, string message)
+    public void ADamagedTrueTypeFontIsRefusedNamingTheFault(string damage, string message)
     {
         var tiny = new TinyTrueType();
         var file = tiny.Build();
@@ -121,7 +121,7 @@ public class FontValidationTests
     [InlineData("CFF ", 2, 0x0203, "compact outline header size 2 ")]
     [InlineData("GPOS", 8, 0xFFFF, "GPOS table")]
     [InlineData("cmap", 2, 0xFFFF, "encoding records")]
-    public void A_damaged_field_of_the_bundled_font_is_refused(string table, int at, int value, string message)
+    public void ADamagedFieldOfTheBundledFontIsRefused(string table, int at, int value, string message)
     {
         var file = Inter();
         PutU16(file, TableOf(file, table, out _) + at, value);
@@ -132,7 +132,7 @@ public class FontValidationTests
     }
 
     [Fact]
-    public void The_bundled_font_cut_short_is_refused()
+    public void TheBundledFontCutShortIsRefused()
     {
         var file = Inter();
         int cff = TableOf(file, "CFF ", out int record);
@@ -143,7 +143,7 @@ public class FontValidationTests
     }
 
     [Fact]
-    public void A_character_map_naming_a_glyph_the_font_lacks_gives_the_missing_glyph()
+    public void ACharacterMapNamingAGlyphTheFontLacksGivesTheMissingGlyph()
     {
         using var host = new HeadlessHost();
         var tiny = new TinyTrueType();

@@ -250,8 +250,8 @@ public class LayoutGroupTests
         grid.Padding = new RectOffset(5, 5, 10, 10);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 3;
-        group.SceneObject.AddComponent<SizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        group.SceneObject.GetComponent<SizeFitter>()!.VerticalFit = FitMode.PreferredSize;
+        group.SceneObject.AddComponent<SizeFitter>().HorizontalFit = SizeFitMode.PreferredSize;
+        group.SceneObject.GetComponent<SizeFitter>()!.VerticalFit = SizeFitMode.PreferredSize;
         for (int i = 0; i < 5; i++)
         {
             UiScene.Rect("cell" + i, group, 7, 7);
@@ -272,8 +272,8 @@ public class LayoutGroupTests
         column.ChildForceExpandHeight = false;
         column.ChildForceExpandWidth = false;
         var fitter = outer.SceneObject.AddComponent<SizeFitter>();
-        fitter.HorizontalFit = FitMode.PreferredSize;
-        fitter.VerticalFit = FitMode.PreferredSize;
+        fitter.HorizontalFit = SizeFitMode.PreferredSize;
+        fitter.VerticalFit = SizeFitMode.PreferredSize;
         var rows = new RectTransform[2];
         for (int r = 0; r < 2; r++)
         {

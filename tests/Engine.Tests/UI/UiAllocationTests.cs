@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
@@ -95,9 +94,7 @@ public class UiAllocationTests
         int rebuilds = scene.Ui.LayoutRebuildCount;
         Assert.True(scene.Ui.DrawList.QuadCount > 100);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Host.Run(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(scene.Host.Step, warmUp: 0, runs: 120);
 
         Assert.True(allocated == 0, allocated + " bytes allocated over 120 steady frames");
         Assert.Equal(rebuilds, scene.Ui.LayoutRebuildCount);
@@ -118,18 +115,7 @@ public class UiAllocationTests
             scene.Frame();
         }
 
-        for (int i = 0; i < 120; i++)
-        {
-            Animate();
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
-        {
-            Animate();
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(Animate, warmUp: 120, runs: 120);
         Assert.True(allocated == 0, allocated + " bytes allocated over 120 animated frames");
     }
 }

@@ -32,20 +32,13 @@ internal sealed class UiScene : IDisposable
 
     /// <summary>A rect under a parent with the given anchors, pivot, anchored position and size delta.</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
-        Vector2 anchoredPosition, Vector2 sizeDelta)
-    {
-        var rect = (RectTransform)new SceneObject(name, parent, rectTransform: true).Transform;
-        rect.SetAll(anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta);
-        return rect;
-    }
+        Vector2 anchoredPosition, Vector2 sizeDelta) => RectBuilder.Create(name, parent, anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta);
 
     /// <summary>A centred rect of a fixed size.</summary>
-    public static RectTransform Rect(string name, Transform parent, float width, float height) =>
-        Rect(name, parent, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(width, height));
+    public static RectTransform Rect(string name, Transform parent, float width, float height) => RectBuilder.Centered(name, parent, width, height);
 
     /// <summary>A rect filling its parent.</summary>
-    public static RectTransform Stretch(string name, Transform parent) =>
-        Rect(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+    public static RectTransform Stretch(string name, Transform parent) => RectBuilder.Stretch(name, parent);
 
     /// <summary>Left, top (y down from the parent's top edge), width and height of a rect inside its parent.</summary>
     public static Vector4 PlaceInParent(RectTransform child)

@@ -19,23 +19,11 @@ public sealed class UiEventService : EngineService
 
     public UiRaycaster GetRaycaster(int index) => _raycasters[index];
 
-    internal void AddSystem(EventSystem system)
-    {
-        if (!_systems.Contains(system))
-        {
-            _systems.Add(system);
-        }
-    }
+    internal void AddSystem(EventSystem system) => _systems.AddOnce(system);
 
     internal void RemoveSystem(EventSystem system) => _systems.Remove(system);
 
-    internal void AddRaycaster(UiRaycaster raycaster)
-    {
-        if (!_raycasters.Contains(raycaster))
-        {
-            _raycasters.Add(raycaster);
-        }
-    }
+    internal void AddRaycaster(UiRaycaster raycaster) => _raycasters.AddOnce(raycaster);
 
     internal void RemoveRaycaster(UiRaycaster raycaster) => _raycasters.Remove(raycaster);
 

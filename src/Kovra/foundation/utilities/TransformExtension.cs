@@ -26,95 +26,35 @@ public static class TransformExtension
 
     public static void ResetScale(this Transform transform) => transform.LocalScale = Vector3.One;
 
-    public static void SetGlobalPosX(this Transform transform, float x)
-    {
-        var v = transform.Position;
-        transform.Position = new Vector3(x, v.Y, v.Z);
-    }
+    public static void SetGlobalPosX(this Transform transform, float x) => transform.Position = transform.Position with { X = x };
 
-    public static void SetGlobalPosY(this Transform transform, float y)
-    {
-        var v = transform.Position;
-        transform.Position = new Vector3(v.X, y, v.Z);
-    }
+    public static void SetGlobalPosY(this Transform transform, float y) => transform.Position = transform.Position with { Y = y };
 
-    public static void SetGlobalPosZ(this Transform transform, float z)
-    {
-        var v = transform.Position;
-        transform.Position = new Vector3(v.X, v.Y, z);
-    }
+    public static void SetGlobalPosZ(this Transform transform, float z) => transform.Position = transform.Position with { Z = z };
 
-    public static void SetLocalPosX(this Transform transform, float x)
-    {
-        var v = transform.LocalPosition;
-        transform.LocalPosition = new Vector3(x, v.Y, v.Z);
-    }
+    public static void SetLocalPosX(this Transform transform, float x) => transform.LocalPosition = transform.LocalPosition with { X = x };
 
-    public static void SetLocalPosY(this Transform transform, float y)
-    {
-        var v = transform.LocalPosition;
-        transform.LocalPosition = new Vector3(v.X, y, v.Z);
-    }
+    public static void SetLocalPosY(this Transform transform, float y) => transform.LocalPosition = transform.LocalPosition with { Y = y };
 
-    public static void SetLocalPosZ(this Transform transform, float z)
-    {
-        var v = transform.LocalPosition;
-        transform.LocalPosition = new Vector3(v.X, v.Y, z);
-    }
+    public static void SetLocalPosZ(this Transform transform, float z) => transform.LocalPosition = transform.LocalPosition with { Z = z };
 
-    public static void SetGlobalEulerX(this Transform transform, float x)
-    {
-        var v = transform.EulerAngles;
-        transform.EulerAngles = new Vector3(x, v.Y, v.Z);
-    }
+    public static void SetGlobalEulerX(this Transform transform, float x) => transform.EulerAngles = transform.EulerAngles with { X = x };
 
-    public static void SetGlobalEulerY(this Transform transform, float y)
-    {
-        var v = transform.EulerAngles;
-        transform.EulerAngles = new Vector3(v.X, y, v.Z);
-    }
+    public static void SetGlobalEulerY(this Transform transform, float y) => transform.EulerAngles = transform.EulerAngles with { Y = y };
 
-    public static void SetGlobalEulerZ(this Transform transform, float z)
-    {
-        var v = transform.EulerAngles;
-        transform.EulerAngles = new Vector3(v.X, v.Y, z);
-    }
+    public static void SetGlobalEulerZ(this Transform transform, float z) => transform.EulerAngles = transform.EulerAngles with { Z = z };
 
-    public static void SetLocalEulerX(this Transform transform, float x)
-    {
-        var v = transform.LocalEulerAngles;
-        transform.LocalEulerAngles = new Vector3(x, v.Y, v.Z);
-    }
+    public static void SetLocalEulerX(this Transform transform, float x) => transform.LocalEulerAngles = transform.LocalEulerAngles with { X = x };
 
-    public static void SetLocalEulerY(this Transform transform, float y)
-    {
-        var v = transform.LocalEulerAngles;
-        transform.LocalEulerAngles = new Vector3(v.X, y, v.Z);
-    }
+    public static void SetLocalEulerY(this Transform transform, float y) => transform.LocalEulerAngles = transform.LocalEulerAngles with { Y = y };
 
-    public static void SetLocalEulerZ(this Transform transform, float z)
-    {
-        var v = transform.LocalEulerAngles;
-        transform.LocalEulerAngles = new Vector3(v.X, v.Y, z);
-    }
+    public static void SetLocalEulerZ(this Transform transform, float z) => transform.LocalEulerAngles = transform.LocalEulerAngles with { Z = z };
 
-    public static void SetLocalScaleX(this Transform transform, float x)
-    {
-        var v = transform.LocalScale;
-        transform.LocalScale = new Vector3(x, v.Y, v.Z);
-    }
+    public static void SetLocalScaleX(this Transform transform, float x) => transform.LocalScale = transform.LocalScale with { X = x };
 
-    public static void SetLocalScaleY(this Transform transform, float y)
-    {
-        var v = transform.LocalScale;
-        transform.LocalScale = new Vector3(v.X, y, v.Z);
-    }
+    public static void SetLocalScaleY(this Transform transform, float y) => transform.LocalScale = transform.LocalScale with { Y = y };
 
-    public static void SetLocalScaleZ(this Transform transform, float z)
-    {
-        var v = transform.LocalScale;
-        transform.LocalScale = new Vector3(v.X, v.Y, z);
-    }
+    public static void SetLocalScaleZ(this Transform transform, float z) => transform.LocalScale = transform.LocalScale with { Z = z };
 
     /// <summary>Marks the whole UI subtree for a layout rebuild, children before their parents.</summary>
     public static void RebuildLayoutRecursive(this RectTransform rectTransform) => MarkSubtree(rectTransform);

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Platform;
-using Kovra.Core;
 
 namespace Kovra.HyperCasualSetup;
 

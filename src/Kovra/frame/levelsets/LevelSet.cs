@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using Engine;
 using Kovra.Core;
 
 namespace Kovra.HyperCasualSetup;

@@ -1,5 +1,4 @@
 using System;
-using Engine;
 
 namespace Kovra.HyperCasualSetup.RoadGenerator;
 

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Kovra.HyperCasualSetup.RoadGenerator;
 
 public partial class RunnerController

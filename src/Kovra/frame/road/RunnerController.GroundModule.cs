@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Engine;
 using Engine.Physics;
 
 namespace Kovra.HyperCasualSetup.RoadGenerator;

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Physics;
-using Kovra.Core;
 
 namespace Kovra.Bramblecast;
 

@@ -1,6 +1,4 @@
 using System;
-using Engine;
-using Engine.Assets;
 
 namespace Kovra;
 

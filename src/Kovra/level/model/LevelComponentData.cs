@@ -1,5 +1,4 @@
 using System;
-using Engine;
 using Kovra.Serialization;
 
 namespace Kovra.Core;

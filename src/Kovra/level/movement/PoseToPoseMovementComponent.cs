@@ -1,5 +1,3 @@
-using Kovra.Core;
-
 namespace Kovra.Core.Components;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Kovra.Core;
 using Kovra.UI;
 
 namespace Kovra.HyperCasualSetup.UI;

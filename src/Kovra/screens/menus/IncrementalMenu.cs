@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using Engine;
 using Engine.UI;
 using Kovra.IdleGame;
 using Kovra.IdleGame.UI;

@@ -1,7 +1,6 @@
 using System;
 using Engine;
 using Kovra.IdleGame;
-using Kovra.IdleGame.UI;
 
 namespace Kovra.HyperCasualSetup;
 

@@ -1,5 +1,4 @@
 using Kovra.Core;
-using Kovra.Platformer.Character;
 
 namespace Kovra.UI;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Kovra.Core;
-using Kovra.Platformer.Character;
 using Kovra.Core.Components;
 
 namespace Kovra.UI;

@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Engine.UI;
 
@@ -21,10 +20,7 @@ public class EventAllocationTests
         }
 
         var at = PointerRig.At((RectTransform)button.Transform);
-        Run(rig, at, 2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(rig, at, 5);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Measure(() => Run(rig, at, 1), warmUp: 2, runs: 5);
 
         Assert.True(allocated == 0, allocated + " bytes allocated");
         Assert.True(clicks >= 7, clicks + " clicks");

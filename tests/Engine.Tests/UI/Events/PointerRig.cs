@@ -46,7 +46,7 @@ internal sealed class PointerRig : IDisposable
     /// <summary>A rect of canvas units placed from its parent's bottom-left corner, with an image to hit.</summary>
     public static RectTransform Box(string name, Transform parent, float x, float y, float width, float height)
     {
-        var rect = UiScene.Rect(name, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
+        var rect = RectBuilder.FromCorner(name, parent, x, y, width, height);
         rect.SceneObject.AddComponent<Image>();
         return rect;
     }

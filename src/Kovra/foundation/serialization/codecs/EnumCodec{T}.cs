@@ -1,6 +1,5 @@
 using System;
 using System.Runtime.CompilerServices;
-using Code = Kovra.Serialization.BinarySerializationBase.Code;
 using Formatter = Kovra.Serialization.BinarySerializationBase.Formatter;
 
 namespace Kovra.Serialization;

@@ -1,9 +1,0 @@
-namespace Engine.UI;
-
-/// <summary>How a <see cref="SizeFitter"/> drives one axis.</summary>
-public enum FitMode
-{
-    Unconstrained = 0,
-    MinSize = 1,
-    PreferredSize = 2,
-}

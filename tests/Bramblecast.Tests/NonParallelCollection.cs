@@ -1,6 +1,0 @@
-namespace Bramblecast.Tests;
-
-[CollectionDefinition("NonParallel", DisableParallelization = true)]
-public class NonParallelCollection
-{
-}

@@ -1,6 +1,0 @@
-namespace Engine.Tests;
-
-[CollectionDefinition("NonParallel", DisableParallelization = true)]
-public class NonParallelCollection
-{
-}
