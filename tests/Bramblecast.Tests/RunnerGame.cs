@@ -16,6 +16,7 @@ internal sealed class RunnerGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    /// <param name="dataPath">The data folder to play over; a fresh one of its own when null.</param>
     /// <param name="startLevel">The level (0-based) a fresh data folder opens first.</param>
     public RunnerGame(string? dataPath = null, int startLevel = 0)
     {

@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Bramblecast.Content.Menus;
 using Engine;
@@ -7,7 +6,6 @@ using Engine.Physics;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
-using Kovra;
 using Kovra.Bramblecast;
 using Kovra.HyperCasualSetup;
 
@@ -77,6 +75,7 @@ public sealed class EvolutionArt
         return piece;
     }
 
+    /// <param name="name">The template's name.</param>
     /// <param name="inward">+1 when the road's middle is to the screw's right (+x), −1 to its left.</param>
     private CorkScrew Screw(string name, float inward)
     {

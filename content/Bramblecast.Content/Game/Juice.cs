@@ -1,10 +1,9 @@
 using System.Numerics;
+using Bramblecast.Content.Effects;
 using Engine;
-using Engine.Audio;
 using Engine.Platform;
 using Engine.Rendering;
 using Kovra;
-using Bramblecast.Content.Effects;
 
 namespace Bramblecast.Content.Game;
 

@@ -12,6 +12,7 @@ public static class WorldHudTemplates
 {
     private static readonly Color s_frame = new(0.10f, 0.12f, 0.18f, 0.85f);
 
+    /// <param name="rounded">The bars' rounded sprite.</param>
     /// <param name="count">Bars made up front; a level with more units on screen at once needs more.</param>
     public static HealthBarCanvas Bars(Sprite rounded, int count = 4)
     {

@@ -1,5 +1,4 @@
 using System;
-using Engine;
 using Engine.Rendering;
 
 namespace Kovra.Bramblecast;

@@ -1,6 +1,5 @@
 using System;
 using Engine;
-using Kovra.Core;
 
 namespace Kovra.Bramblecast;
 

@@ -1,5 +1,4 @@
 using System;
-using Engine.Animation;
 
 namespace Kovra.Bramblecast;
 

@@ -1,5 +1,3 @@
-using Kovra.Core;
-
 namespace Kovra.Bramblecast;
 
 /// <summary>A drop item whose drop and collection do nothing.</summary>
