@@ -33,6 +33,10 @@ public static class GameScene
 
     public const string FirstOpenKey = "game_first_open";
 
+    /// <summary>The game as a scene that opens a level (0-based) first on a fresh save.</summary>
+    public static SceneEntry Entry(int startLevel) =>
+        new(Name, "the runner game from level " + (startLevel + 1), _ => Build(startLevel));
+
     /// <param name="startLevel">The level (0-based) a fresh save opens first; later starts open the saved next level.</param>
     public static GameContextWithAnalytics Build(int startLevel = 0)
     {

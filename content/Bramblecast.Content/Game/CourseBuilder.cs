@@ -185,7 +185,7 @@ public sealed class CourseBuilder
         float x = right ? 3.0f : -3.0f;
         float aim = right ? 2.5f : -2.5f;
         Keep(d - LeadIn, d - 1.5f, aim);
-        Keep(d - 1.5f, d + 1.5f, right ? 1.7f : -1.7f);
+        Keep(d - 1.5f, d + 3.5f, right ? 1.5f : -1.5f);
         if (_b is null)
         {
             return;

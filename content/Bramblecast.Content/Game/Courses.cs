@@ -14,16 +14,19 @@ public static class Courses
     private const Gate.GateType Reach = Gate.GateType.Range;
     private const Gate.GateType Power = Gate.GateType.Power;
 
+    /// <summary>The level (0-based) where cork screws and the gun rig come in.</summary>
+    public const int FirstScrewLevel = 2;
+
     public static readonly Course[] All =
     {
-        new("Level 1", Straight(36), 28, new(8, 20f, 8f, 10f), c =>
+        new("Level 1", Straight(38), 30, new(8, 20f, 8f, 10f), c =>
         {
             c.Gates(40f, Rate, 1f, Reach, -2f);
             c.Gates(85f, Power, -2f, Rate, 1.5f);
             c.Gates(130f, Reach, 3f, Power, -1f);
             c.Gates(175f, Rate, -1f, Power, 2f);
         }),
-        new("Level 2", Straight(38), 30, new(8, 24f, 9f, 11f), c =>
+        new("Level 2", Straight(39), 31, new(8, 24f, 9f, 11f), c =>
         {
             c.Gates(35f, Rate, 1f, Power, -2f);
             c.Crates(65f, -1.8f, 1.8f);
@@ -102,7 +105,7 @@ public static class Courses
             c.Guarded(250f, -1.8f, RevealGate.GateType.FireRate, 1f, 0.05f);
             c.StatGate(250f, 1.8f, Reach, -2f);
         }),
-        new("Level 9", Bend(24, RunnerLevels.TurnRight, 45), 37, new(11, 38f, 16f, 18f), c =>
+        new("Level 9", Bend(24, RunnerLevels.TurnRight, 44), 36, new(10, 38f, 16f, 18f), c =>
         {
             c.Gates(30f, Rate, 1.5f, Power, -2f);
             c.Soldiers(55f, 0f, 22f, (4, 0f, 1f), (3, 0.4f, 0f));
@@ -119,7 +122,7 @@ public static class Courses
             c.Soldiers(260f, 0f, 22f, (3, 0f, 0f));
             c.Crates(275f, -1.8f, 1.8f);
         }),
-        new("Level 10", Bend(23, RunnerLevels.TurnLeft, 46), 38, new(12, 40f, 17f, 20f), c =>
+        new("Level 10", Bend(23, RunnerLevels.TurnLeft, 45), 37, new(11, 40f, 17f, 20f), c =>
         {
             c.Gates(30f, Power, -1f, Rate, 1.5f);
             c.Soldiers(55f, 0f, 24f, (5, 0f, 1f), (5, 0.3f, 0f));

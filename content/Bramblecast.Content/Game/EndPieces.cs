@@ -77,7 +77,7 @@ public static class EndPieces
 
     /// <summary>
     /// Rows nearest first: each row worth more and tougher than the one before, ever more so, and the last
-    /// one a wall that no gun of the run shoots through, so every run ends at a row.
+    /// one a wall that no gun of the run shoots through, perks and all, so every run ends at a row.
     /// </summary>
     public static EndSequenceData Rows(RunnerEndSequenceCollectable target, SceneObject prize, SceneObject best, int rows, float firstAmount, float amountStep, float scoreStep)
     {
@@ -93,10 +93,10 @@ public static class EndPieces
             data.lines[i] = new EndSequenceData.LineData
             {
                 count = 3,
-                amount = (firstAmount + amountStep * i + amountStep * 0.35f * i * i) * (i == rows - 1 ? 5f : 1f),
+                amount = (firstAmount + amountStep * i + amountStep * 0.35f * i * i) * (i == rows - 1 ? 25f : 1f),
                 score = scoreStep * (i + 1),
                 spaceBetweenCollectables = 2f,
-                forwardDistance = 5f,
+                forwardDistance = 4f,
             };
         }
 

@@ -53,19 +53,20 @@ public sealed class EvolutionArt
         root.Layer = GameLayers.Pieces;
         var glow = GamePalette.Lit("Piece", s_piece, 0.55f);
         var dark = GamePalette.Lit("Piece Metal", GamePalette.Metal, 0.1f);
-        Armory.Part("Body", root.Transform, PrimitiveMeshes.Cube, glow, Vector3.Zero, new Vector3(0.34f, 0.22f, 0.22f));
-        Armory.Part("Barrel", root.Transform, PrimitiveMeshes.Cylinder, dark, new Vector3(0.24f, 0.03f, 0f), new Vector3(0.1f, 0.12f, 0.1f),
+        Armory.Part("Body", root.Transform, PrimitiveMeshes.Cube, glow, Vector3.Zero, new Vector3(0.3f, 0.2f, 0.2f));
+        Armory.Part("Barrel", root.Transform, PrimitiveMeshes.Cylinder, dark, new Vector3(0.21f, 0.03f, 0f), new Vector3(0.09f, 0.11f, 0.09f),
             Rotation.Euler(0f, 0f, 90f));
-        Armory.Part("Halo", root.Transform, PrimitiveMeshes.Sphere, GamePalette.Glow("Piece Halo", s_piece * 0.35f), Vector3.Zero, new Vector3(0.7f));
+        Armory.Part("Halo", root.Transform, PrimitiveMeshes.Sphere, GamePalette.Glow("Piece Halo", s_piece * 0.45f), Vector3.Zero, new Vector3(0.9f));
         var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.4f, 0.24f, 0.26f);
+        box.Size = new Vector3(0.36f, 0.22f, 0.24f);
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = 0.4f;
+        // Heavy enough that the random shove of its start keeps it near the chute's mouth, on the road.
+        body.Mass = 1f;
         body.Drag = 0.5f;
         var piece = root.AddComponent<GunPiece>();
         piece.experience = 2f;
         piece.body = body;
-        piece.upForce = 2.2f;
+        piece.upForce = 5f;
         piece.softVibrationModule = new VibrationModule(Juice.Buzz("Piece Buzz", HapticPreset.Selection));
         piece.gunPieceCollectSound = new VibrationModule(Juice.Click("Piece Click"));
         var reference = DataAsset.Create<GunPieceRef>();
@@ -112,7 +113,6 @@ public sealed class EvolutionArt
             Vector3.Zero, new Vector3(1.5f, 0.62f, 0.06f));
         var text = new SceneObject("Health", sign.Transform);
         text.Transform.LocalPosition = new Vector3(0f, 0f, -0.05f);
-        text.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
         var mesh = text.AddComponent<TextMesh3D>();
         mesh.Font = _fonts.Heavy;
         mesh.FontSize = 96;
@@ -176,38 +176,41 @@ public sealed class EvolutionArt
     private Conveyor ConveyorRig(ItemSet weapons)
     {
         var root = SceneObject.CreateTemplate("Gun Rig");
-        root.AddComponent<RigFollower>();
+        var follower = root.AddComponent<RigFollower>();
         var cube = new SceneObject("Follower", root.Transform);
 
         var boxObject = new SceneObject("Box", root.Transform);
-        boxObject.Transform.LocalPosition = new Vector3(0f, 1.05f, -0.55f);
+        boxObject.Transform.LocalPosition = new Vector3(0f, 1.42f, -0.42f);
         var crate = GamePalette.Lit("Rig Box", new Color(0.28f, 0.32f, 0.42f));
         var rim = GamePalette.Lit("Rig Rim", s_piece, 0.3f);
-        Armory.Part("Floor", boxObject.Transform, PrimitiveMeshes.Cube, crate, new Vector3(0f, -0.1f, 0f), new Vector3(0.95f, 0.08f, 0.62f));
-        Armory.Part("Side L", boxObject.Transform, PrimitiveMeshes.Cube, crate, new Vector3(-0.47f, 0.05f, 0f), new Vector3(0.05f, 0.3f, 0.62f));
-        Armory.Part("Side R", boxObject.Transform, PrimitiveMeshes.Cube, crate, new Vector3(0.47f, 0.05f, 0f), new Vector3(0.05f, 0.3f, 0.62f));
-        Armory.Part("Back", boxObject.Transform, PrimitiveMeshes.Cube, rim, new Vector3(0f, 0.05f, -0.31f), new Vector3(0.95f, 0.3f, 0.05f));
+        Armory.Part("Floor", boxObject.Transform, PrimitiveMeshes.Cube, crate, new Vector3(0f, -0.2f, 0f), new Vector3(0.78f, 0.06f, 0.42f));
+        Armory.Part("Side L", boxObject.Transform, PrimitiveMeshes.Cube, crate, new Vector3(-0.39f, -0.06f, 0f), new Vector3(0.05f, 0.3f, 0.42f));
+        Armory.Part("Side R", boxObject.Transform, PrimitiveMeshes.Cube, crate, new Vector3(0.39f, -0.06f, 0f), new Vector3(0.05f, 0.3f, 0.42f));
+        Armory.Part("Front", boxObject.Transform, PrimitiveMeshes.Cube, crate, new Vector3(0f, -0.06f, 0.2f), new Vector3(0.78f, 0.3f, 0.05f));
+        Armory.Part("Back", boxObject.Transform, PrimitiveMeshes.Cube, rim, new Vector3(0f, -0.1f, -0.21f), new Vector3(0.8f, 0.22f, 0.05f));
         var start = new SceneObject("Start", boxObject.Transform);
-        start.Transform.LocalPosition = new Vector3(-0.3f, 0.02f, -0.14f);
+        start.Transform.LocalPosition = new Vector3(-0.24f, -0.08f, -0.09f);
         var animator = boxObject.AddComponent<Animator>();
         animator.Controller = BoxBounce();
         var box = boxObject.AddComponent<BulletBox>();
         box.row = 2;
         box.col = 3;
         box.startPoint = start.Transform;
-        box.verticalDistance = 0.28f;
-        box.horizontalDistance = 0.3f;
+        box.verticalDistance = 0.18f;
+        box.horizontalDistance = 0.24f;
+        box.yDistanceY = 0.04f;
         box.animator = animator;
         box.action = Animator.StringToHash("Land");
 
-        var belt = Armory.Part("Belt", root.Transform, PrimitiveMeshes.Cube, Stripes(), new Vector3(0.62f, 0.9f, -0.2f), new Vector3(0.22f, 0.06f, 1.1f),
-            Rotation.Euler(-20f, 0f, 0f));
+        var belt = Armory.Part("Belt", root.Transform, PrimitiveMeshes.Cube, Stripes(), new Vector3(0.5f, 1.55f, -0.2f), new Vector3(0.16f, 0.05f, 0.6f),
+            Rotation.Euler(-28f, 0f, 0f));
         var scroll = belt.AddComponent<ConveyorVisual>();
         scroll.rd = belt.GetComponent<MeshRenderer>();
         scroll.speed = 1.2f;
 
-        var panel = WorldText.Canvas("Panel", root.Transform, new Vector3(-1.35f, 2.55f, 0f), new Vector2(1.5f, 0.5f), 2);
+        var panel = WorldText.Canvas("Panel", root.Transform, new Vector3(0f, 2.75f, 0f), new Vector2(1.5f, 0.5f), 2);
         panel.SceneObject.AddComponent<Kovra.UI.CanvasLookAtCamera>();
+        follower.panel = panel;
         WorldText.Picture(panel, "Back", _rounded, new Color(0.06f, 0.1f, 0.16f, 0.78f), Vector2.Zero, new Vector2(150f, 50f)).Type = ImageType.Sliced;
         var icon = WorldText.Picture(panel, "Icon", null, GamePalette.White, new Vector2(-50f, 0f), new Vector2(44f, 44f));
         icon.PreserveAspect = true;

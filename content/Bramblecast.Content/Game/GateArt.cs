@@ -136,7 +136,7 @@ public sealed class GateArt
     // The title's text is the full title; a hidden title only carries it for the reveal.
     private Text Title(RectTransform canvas, string title, Sprite icon, Color ink, bool hidden)
     {
-        var text = WorldText.Label(canvas, title, title, _fonts.Heavy, 40f, ink, 0.66f, 0.98f);
+        var text = WorldText.Label(canvas, title, title, _fonts.Heavy, 46f, ink, 0.66f, 0.98f);
         if (!hidden)
         {
             var rect = (RectTransform)text.Transform;

@@ -66,7 +66,7 @@ public sealed class PerkArt
     public void Attach(GameHud hud)
     {
         var root = (RectTransform)hud.Transform;
-        var pill = ScreenKit.At("Perk Corner", root, new Vector2(0f, 1f), new Vector2(78f, -96f), new Vector2(132f, 50f));
+        var pill = ScreenKit.At("Perk Corner", root, new Vector2(0f, 1f), new Vector2(12f, -96f), new Vector2(132f, 50f));
         _kit.Panel(pill, MenuPalette.Pill, 1.6f).RaycastTarget = false;
         var badge = ScreenKit.At("Badge", pill, new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(44f, 44f));
         var icon = _kit.Picture(badge, _icons.PerkPiece, Color.White);

@@ -18,7 +18,7 @@ namespace Bramblecast.Content.Game;
 /// The runner's ten levels, one world, built element by element as a level asset holds them: the run's
 /// controller (key 0), the road (1), the weapon tracker (2), the runner on the road (3), the run's camera
 /// (4) and the end camera (5), the end rows (6), the roadside scenery (7), the gun rig on the runner's back
-/// (8), the enemies' health bars (9) and the walkable mesh of the road (10), then the course's features.
+/// (8, from the third level), the enemies' health bars and the walkable mesh of the road, then the course's features.
 /// </summary>
 public sealed class RunnerLevels
 {
@@ -68,7 +68,7 @@ public sealed class RunnerLevels
         set.Name = "Runner levels";
         for (int i = 0; i < Count; i++)
         {
-            catalog.Register(LevelAddress(i), Build(Courses.All[i], EndRows[i]));
+            catalog.Register(LevelAddress(i), Build(Courses.All[i], EndRows[i], rig: i >= Courses.FirstScrewLevel));
             set.Levels.Add(ALevelSet.ID.FromWorldLevel(0, i), new ALevelSet.AddressableLevel(LevelAddress(i), string.Empty));
         }
 
@@ -79,7 +79,10 @@ public sealed class RunnerLevels
         return set;
     }
 
-    public BaseLevel Build(Course course, EndSequenceData rows)
+    /// <param name="course">The level's course.</param>
+    /// <param name="rows">The level's end rows.</param>
+    /// <param name="rig">Whether the runner carries the gun rig: from the level where cork screws come in.</param>
+    public BaseLevel Build(Course course, EndSequenceData rows, bool rig)
     {
         ArgumentNullException.ThrowIfNull(course);
         var b = new LevelBuilder();
@@ -133,7 +136,11 @@ public sealed class RunnerLevels
         b.Add<PrefabSpawnerComponent>(new PrefabSpawnerComponent.Data { res = Scenery });
 
         // After the character: the rig's panel reads the weapon the character's start chooses.
-        b.Add<PrefabSpawnerComponent>(new PrefabSpawnerComponent.Data { res = Kit.Evolution.Rig });
+        if (rig)
+        {
+            b.Add<PrefabSpawnerComponent>(new PrefabSpawnerComponent.Data { res = Kit.Evolution.Rig });
+        }
+
         b.Add<PrefabSpawnerComponent>(new PrefabSpawnerComponent.Data { res = Bars });
         b.Add<NavMeshComponent>(new NavMeshComponent.Data { objectLayerMask = 1 << GameLayers.Road });
         CourseBuilder.Build(course, b, Kit, roadKey);

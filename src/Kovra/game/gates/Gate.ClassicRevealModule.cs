@@ -1,5 +1,4 @@
 using System;
-using System.Globalization;
 using Engine;
 using Engine.UI;
 
@@ -40,7 +39,7 @@ public partial class Gate
         {
             if (currentHealthText is not null)
             {
-                currentHealthText.Text = currentHealth.ToString("F1", CultureInfo.InvariantCulture);
+                currentHealthText.Text = NumberTexts.Tenths(currentHealth);
             }
 
             // Without a total the share is undefined: nothing breaks or hides.

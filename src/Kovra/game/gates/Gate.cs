@@ -1,5 +1,4 @@
 using System;
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -167,7 +166,7 @@ public partial class Gate : Behaviour, IComponentExtension
     }
 
     internal static string FormatValue(float value) =>
-        (value > 0f ? PLUS : string.Empty) + value.ToString("0.0", CultureInfo.InvariantCulture);
+        NumberTexts.Tenths(value, plus: true);
 
     protected override void Awake()
     {

@@ -1,5 +1,4 @@
 using System;
-using System.Globalization;
 using Engine;
 using Engine.UI;
 
@@ -38,9 +37,7 @@ public partial class RevealGate
             negativeModel?.SetActive(value <= 0f);
             if (valueText is not null)
             {
-                valueText.Text = integer
-                    ? MathF.Round(value, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture)
-                    : value.ToString("0.0", CultureInfo.InvariantCulture);
+                valueText.Text = integer ? NumberTexts.Rounded(value) : NumberTexts.Tenths(value);
             }
         }
     }

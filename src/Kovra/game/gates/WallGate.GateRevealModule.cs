@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -68,7 +67,7 @@ public partial class WallGate
         {
             if (currentHealthText is not null)
             {
-                currentHealthText.Text = currentHealth.ToString("F1", CultureInfo.InvariantCulture);
+                currentHealthText.Text = NumberTexts.Tenths(currentHealth);
             }
         }
 

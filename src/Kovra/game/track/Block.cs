@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -56,7 +55,7 @@ public class Block : Behaviour
     {
         if (healthText is not null)
         {
-            healthText.Text = MathF.Round(health, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+            healthText.Text = NumberTexts.Rounded(health);
         }
     }
 

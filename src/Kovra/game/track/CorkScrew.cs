@@ -1,5 +1,4 @@
 using System;
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -95,7 +94,7 @@ public partial class CorkScrew : Behaviour, IComponentExtension
         if (healthText is not null)
         {
             float shown = health.Current <= 0f ? health.Max : health.Current;
-            healthText.Text = shown.ToString("F1", CultureInfo.InvariantCulture);
+            healthText.Text = NumberTexts.Tenths(shown);
         }
     }
 

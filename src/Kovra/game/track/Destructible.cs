@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -74,7 +73,7 @@ public class Destructible : Behaviour, IComponentExtension, IDamagable
     {
         if (text is not null)
         {
-            text.Text = ((int)health.Current).ToString(CultureInfo.InvariantCulture);
+            text.Text = NumberTexts.Whole((int)health.Current);
         }
     }
 
