@@ -1,6 +1,7 @@
 using Bramblecast.Content.Effects;
 using Bramblecast.Content.Levels;
 using Bramblecast.Content.Menus;
+using Bramblecast.Content.Meta;
 using Engine;
 using Engine.Assets;
 using Engine.UI;
@@ -13,7 +14,8 @@ namespace Bramblecast.Content;
 /// The game's frame with its screens: the analytics context with remote configuration, advertisements and
 /// the rating prompt, three worlds of test levels, and the level flow with loading, main menu, level select,
 /// shop, HUD, pause, tap-to-start, level complete with its gift bar and prize screen, and the ad-break
-/// pop-up over a meadow backdrop; a connection-lost overlay watches the network.
+/// pop-up over a meadow backdrop; a connection-lost overlay watches the network. Play costs level energy,
+/// and the main menu opens the week's challenge levels.
 /// </summary>
 public static class MenusScene
 {
@@ -54,9 +56,12 @@ public static class MenusScene
         var catalog = Assets.Catalog;
         var levels = GameLevels.Register(catalog, options.WinAfterSeconds, icons.Coin, items.Skins);
         var screens = new MenuScreens(kit, clips) { Periphery = true };
+        var meta = MetaGame.Create(catalog, kit, screens, clips, levels, items.Skins);
         var periphery = new PeripheryScreens(kit, screens, items, clips);
         screens.GiftBar = periphery.GiftBar;
-        catalog.Register(FlowAddress, Flow(screens, periphery));
+        var flow = Flow(screens, periphery);
+        meta.AddScreens(flow.GetComponent<Kovra.HyperCasualSetup.UI.MenuManager>()!);
+        catalog.Register(FlowAddress, flow);
         periphery.ConnectionLost();
 
         var obj = new SceneObject("Game Context");
@@ -66,8 +71,9 @@ public static class MenusScene
         obj.AddComponent<LevelTelemetry>();
         obj.AddComponent<AdBreaks>();
         obj.AddComponent<StarterItems>().sets = new[] { items.Skins };
+        MetaGame.AddEnergy(obj);
         context.menuManagerRes = new AssetRef(FlowAddress);
-        context.levelData = levels;
+        context.levelData = meta.Levels;
         context.AnalyticsReferences = AdSetup.References(options.InterstitialFirst);
         context.interstitialExtraMenuIndex = AdBreakMenuIndex;
         AdSetup.Install(context);

@@ -285,6 +285,7 @@ internal static class Lifecycle
         c.OnComponentDestroyed();
         c.IsDestroyed = true;
         owner.ComponentList.Remove(c);
+        owner.ComponentVersion++;
         if (c is Behaviour b)
         {
             owner.World.Routines.StopAll(b);

@@ -37,7 +37,7 @@ public class GameAllocationTests
             int before = shots;
 
             // A bullet fired in a frame joins the physics at the next step: that frame and the next one count as its frames.
-            long bytes = AllocationProbe.Measure(step, warmUp: 0, runs: 1);
+            long bytes = AllocationProbe.Measure(step, warmUp: 0, runs: 1, windows: 1);
             if (shots != before || _lastShot)
             {
                 withShot += bytes;

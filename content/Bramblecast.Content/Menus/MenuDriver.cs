@@ -28,6 +28,9 @@ public sealed class MenuDriver : Behaviour
     /// <summary>Real seconds before the driver gives up.</summary>
     public float timeoutSeconds = 45f;
 
+    /// <summary>The row of the challenge list whose level the driver plays.</summary>
+    public int challengeRow;
+
     private float _startedAt = -1f;
     private float _readySince = -1f;
     private int _releaseIn;
@@ -131,12 +134,19 @@ public sealed class MenuDriver : Behaviour
         MenuTarget.Market => top is BasicMarketMenu,
         MenuTarget.Gift => top is PrizeDisplayMenu,
         MenuTarget.Ads => false,
+        MenuTarget.Challenges => top is ChallengeListUI,
+        MenuTarget.ChallengeHud => top is GameHud hud && hud.GetExtension<ChallengeHudExtension>() is not null,
+        MenuTarget.ChallengeOver => top is GameOverMenu over && over.GetExtension<ChallengeGameOverExtension>() is not null && over.Interactable,
         _ => top is GameOverMenu,
     };
 
     /// <summary>The button a player would press on this screen on the way to the target; null to wait.</summary>
     private Button? NextButton(BaseMenu top) => top switch
     {
+        MainMenu main when target is MenuTarget.Challenges or MenuTarget.ChallengeHud or MenuTarget.ChallengeOver =>
+            main.GetExtension<OpenChallengeUIExtension>()?.openMenuButton,
+        ChallengeListUI list => RowPlay(list, challengeRow),
+        GameHud when target is MenuTarget.ChallengeHud or MenuTarget.ChallengeOver => null,
         MainMenu main when target == MenuTarget.LevelSelect => main.levelsButton,
         MainMenu main when target == MenuTarget.Market => main.marketButton,
         MainMenu main => main.playButton,
@@ -148,6 +158,24 @@ public sealed class MenuDriver : Behaviour
         GameOverMenu complete when target != MenuTarget.Complete => complete.goToNextLevel,
         _ => null,
     };
+
+    private static Button? RowPlay(ChallengeListUI list, int row)
+    {
+        if (row >= list.collection.Count || list.collection[row].buttons is not { } buttons)
+        {
+            return null;
+        }
+
+        foreach (var b in buttons)
+        {
+            if (b.button is { } button && button.SceneObject.ActiveInHierarchy)
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
 
     private void Finish(bool reached)
     {

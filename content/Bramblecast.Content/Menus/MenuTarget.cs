@@ -19,4 +19,13 @@ public enum MenuTarget
 
     /// <summary>An interstitial on screen, after the ad break that follows a won level.</summary>
     Ads,
+
+    /// <summary>The challenge list, through the main menu's challenge button.</summary>
+    Challenges,
+
+    /// <summary>The HUD of the first challenge of the list, played from its row.</summary>
+    ChallengeHud,
+
+    /// <summary>The level-complete screen of that challenge, once it has shown its tiers.</summary>
+    ChallengeOver,
 }
