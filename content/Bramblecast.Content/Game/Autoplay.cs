@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Kovra.Bramblecast;
@@ -78,6 +79,9 @@ public sealed class Autoplay : Behaviour
     public event Action<Autoplay>? Finished;
 
     public bool Reached { get; private set; }
+
+    /// <summary>The moments caught so far, by screenshot name (named in a headless run too).</summary>
+    public System.Collections.Generic.IReadOnlyCollection<string> Moments => _taken;
 
     /// <summary>Upgrades bought on the start screen.</summary>
     public int Bought => _bought;
@@ -256,7 +260,7 @@ public sealed class Autoplay : Behaviour
         float distance = course.Distance(runner.RoadPieceIndex, runner.RoadPiecePercentage);
         if (momentLevel > 0)
         {
-            CatchMoment(player, course, distance);
+            CatchMoment(player, course, distance, gc.MainCharacter?.Transform.Position ?? runner.Transform.Position);
         }
 
         _finger.Steer(runner.SideOffset, endView ? 0f : course.Lane(distance));
@@ -286,7 +290,7 @@ public sealed class Autoplay : Behaviour
 
     // Each level's moment: both boards of the first gates in view, a cork screw part-open with a piece in
     // the air, the first hit on a soldier, the perk menu (above), and the middle of the run.
-    private void CatchMoment(BaseLevelPlayer player, Course course, float distance)
+    private void CatchMoment(BaseLevelPlayer player, Course course, float distance, Vector3 runner)
     {
         switch (momentLevel)
         {
@@ -297,7 +301,7 @@ public sealed class Autoplay : Behaviour
                 Moment(CorkScrewShot, ScrewOpening(player) && PieceInTheAir(player));
                 break;
             case 5:
-                Moment(SoldiersShot, SoldierHit(player));
+                Moment(SoldiersShot, SoldierHit(player, runner));
                 break;
             case 10:
                 Moment(RunShotLate, distance >= 0.5f * course.Distance(course.EndPiece, 0f));
@@ -353,22 +357,28 @@ public sealed class Autoplay : Behaviour
         return false;
     }
 
-    private static bool SoldierHit(LevelPlayer player)
+    // The first hit once a group is on the road and near enough to read: three soldiers or more walking,
+    // one of them flashing, within 16 units of the runner.
+    private static bool SoldierHit(LevelPlayer player, Vector3 runner)
     {
         if (!ElementSpawner<AICharacter>.TryGet(player, out var enemies))
         {
             return false;
         }
 
+        int walking = 0;
+        bool hit = false;
         for (int i = 0; i < enemies!.Count; i++)
         {
-            if (enemies[i] is PathDependCharacter soldier && soldier.IsAlive && soldier.health.Current < soldier.health.Max && soldier.IsFlashing)
+            if (enemies[i] is PathDependCharacter { IsAlive: true } soldier)
             {
-                return true;
+                walking++;
+                hit |= soldier.IsFlashing && soldier.health.Current < soldier.health.Max &&
+                       Vector3.Distance(soldier.Transform.Position, runner) < 16f;
             }
         }
 
-        return false;
+        return hit && walking >= 3;
     }
 
     private static PerkMenu? OpenPerkMenu(LevelPlayer player) =>

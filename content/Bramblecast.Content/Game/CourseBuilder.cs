@@ -19,6 +19,9 @@ namespace Bramblecast.Content.Game;
 /// </summary>
 public sealed class CourseBuilder
 {
+    /// <summary>Half the width of a row of soldiers released together.</summary>
+    public const float SoldierRow = 1.6f;
+
     /// <summary>How far before a feature a good player is already on its side.</summary>
     public const float LeadIn = 24f;
 
@@ -204,28 +207,44 @@ public sealed class CourseBuilder
         }
 
         var (piece, offset) = PieceAt(d);
-        var infos = new SoldierSpawnerComponent.Data.SpawnInfo[groups.Length];
+        var infos = new List<SoldierSpawnerComponent.Data.SpawnInfo>();
         for (int i = 0; i < groups.Length; i++)
         {
-            infos[i] = new SoldierSpawnerComponent.Data.SpawnInfo
+            var (amount, between, after) = groups[i];
+            if (between <= 0f && amount > 1)
             {
-                enemyRes = _kit!.Enemies.Soldier,
-                amount = groups[i].amount,
-                delayBetweenEnemies = groups[i].between,
-                spawnLocalPoint = Vector3.Zero,
-                delayAfterComplete = groups[i].after,
-            };
+                // A group released at once stands in a row across the road, not in one heap.
+                for (int k = 0; k < amount; k++)
+                {
+                    float across = -SoldierRow + 2f * SoldierRow * k / (amount - 1);
+                    infos.Add(SoldierGroup(1, 0f, new Vector3(across, 0f, 0f), k == amount - 1 ? after : 0f));
+                }
+            }
+            else
+            {
+                // A file keeps to one side, the next file to the other.
+                infos.Add(SoldierGroup(amount, between, new Vector3(i % 2 == 0 ? -0.9f : 0.9f, 0f, 0f), after));
+            }
         }
 
         var data = new SoldierSpawnerComponent.Data
         {
             roadElementData = new RoadElementData { roadGenerator = _road, pieceIndex = piece, percentage = offset / Length(_course.Layout[piece]) },
-            spawnInfos = infos,
+            spawnInfos = infos.ToArray(),
             characterDistance = radius * radius,
         };
         data.position = new Vector3(x, 0f, 0f);
         _b.Add<SoldierSpawnerComponent>(data);
     }
+
+    private SoldierSpawnerComponent.Data.SpawnInfo SoldierGroup(int amount, float between, Vector3 at, float after) => new()
+    {
+        enemyRes = _kit!.Enemies.Soldier,
+        amount = amount,
+        delayBetweenEnemies = between,
+        spawnLocalPoint = at,
+        delayAfterComplete = after,
+    };
 
     /// <summary>An armed enemy at a side, facing the runner; a good player shoots it down in its lane.</summary>
     public void Gunner(float d, float x)
