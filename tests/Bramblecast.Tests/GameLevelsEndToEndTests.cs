@@ -78,4 +78,19 @@ public class GameLevelsEndToEndTests
         Assert.Equal(again.Context.GameProgressValue.TotalScore, saved.TotalScore);
         Assert.Equal(0, again.Logs.Count(LogKind.Exception) + again.Logs.Count(LogKind.Error));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void TheOtherLevelsAreWonByAGoodPlayerInFortyToSixtySeconds(int level)
+    {
+        using var game = new RunnerGame(startLevel: level);
+        var run = game.PlayToWin();
+        Assert.True(game.Player!.SaveData.completed, Courses.All[level].Name + " was not won.");
+        Assert.InRange(run.seconds, 40f, 60f);
+        Assert.Equal(0, game.Logs.Count(LogKind.Exception) + game.Logs.Count(LogKind.Error));
+    }
 }

@@ -129,7 +129,7 @@ public static class Courses
             c.Screw(85f, right: false);
             c.Guarded(115f, 1.8f, RevealGate.GateType.Power, 1f, 0.05f);
             c.StatGate(115f, -1.8f, Reach, -2f);
-            c.Soldiers(140f, 0f, 24f, (5, 0f, 0f));
+            c.Soldiers(140f, 0f, 30f, (5, 0f, 0.5f), (5, 0f, 0.5f), (5, 0f, 0.5f), (5, 0f, 0f));
             c.Gunner(160f, -3f);
             c.PerkArea(170f, 1);
             c.StatGate(218f, 1.8f, Rate, 2f, boarded: true);
