@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramblecast.Content.Debug;
 using Bramblecast.Content.Game;
 using Bramblecast.Content.Menus;
 using Bramblecast.Content.Road;
@@ -114,6 +115,7 @@ public static class GameScene
 
         // Perk experience is saved at every shed piece: the save waits a moment to write them together.
         context.saveCooldown = SaveCooldown;
+        DebugSetup.Install(context, kit);
         obj.SetActive(true);
         return context;
     }

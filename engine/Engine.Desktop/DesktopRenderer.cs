@@ -356,6 +356,31 @@ internal sealed unsafe class DesktopRenderer : EngineService
         gpu.LastUsedFrame = _frame;
         Matrix4x4 model = DrawSpace.Model(localToWorld);
         int materials = renderer?.MaterialCount ?? int.MaxValue;
+
+        // A mirroring transform (a negative scale) turns the triangles round: cull the other faces, or
+        // the inside of the mesh is what shows.
+        bool mirrored = localToWorld.GetDeterminant() < 0f;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(0);
+        }
+
+        try
+        {
+            DrawChunks(gpu, model, renderer, single, onlySubMesh, block, materials);
+        }
+        finally
+        {
+            if (mirrored)
+            {
+                Rlgl.SetCullFace(1);
+            }
+        }
+    }
+
+    private void DrawChunks(GpuMesh gpu, Matrix4x4 model, Renderer? renderer, Engine.Rendering.Material? single, int onlySubMesh,
+        MaterialPropertyBlock? block, int materials)
+    {
         for (int i = 0; i < gpu.ChunkCount; i++)
         {
             int subMesh = gpu.ChunkSubMesh(i);

@@ -24,10 +24,7 @@ public sealed class ShopScreens
     public const int GemShopOrder = 25;
     public const int BoxOrder = 45;
 
-    /// <summary>
-    /// Where the flow keeps the gem shop and the reward box screen among its extra screens: after the
-    /// challenge screens, which the meta game inserts at 2 and 3.
-    /// </summary>
+    /// <summary>Where the flow keeps the gem shop and the reward box screen among its extra screens: after the challenge screens.</summary>
     public const int GemShopMenuIndex = Meta.MetaGame.PauseMenuIndex + 1;
     public const int RewardBoxMenuIndex = GemShopMenuIndex + 1;
 

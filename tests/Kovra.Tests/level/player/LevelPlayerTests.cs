@@ -276,7 +276,8 @@ public class LevelPlayerTests
 
         Assert.Equal(Depth, player.AllComponents.Count);
         Assert.Same(player.RootComponents![Depth - 1], player.AllComponents[0]);
-        Assert.True(clock.Elapsed < System.TimeSpan.FromSeconds(0.5), clock.Elapsed.ToString());
+        // About 0.05 s here; a walk from each child up its chain took 1.85 s. The bound leaves room for a loaded machine.
+        Assert.True(clock.Elapsed < System.TimeSpan.FromSeconds(1.2), clock.Elapsed.ToString());
     }
 
     [Fact]

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics2D;
+using Kovra.Animation;
+using Kovra.Platformer.Character;
+using static Kovra.Platformer.Character.AreaBasedAIData;
+
+namespace Kovra.Tests.Genres.Platformer;
+
+[Collection("NonParallel")]
+public class FighterAllocationTests
+{
+    private static MeleeAttack Sword(SceneObject o)
+    {
+        var melee = o.AddComponent<MeleeAttack>();
+        var t = new SceneObject("swing", o.Transform);
+        var box = t.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Offset = new Vector2(0.9f, 0.9f);
+        box.Size = new Vector2(1f, 1.4f);
+        melee.attacks = new[]
+        {
+            new MeleeAttack.AttackSetup
+            {
+                trigger = box,
+                times = new AnimationSpliter { divisions = new[] { new AnimationSpliter.Division { duration = 0.1f }, new AnimationSpliter.Division { duration = 0.1f }, new AnimationSpliter.Division { duration = 0.1f } } },
+            },
+        };
+        return melee;
+    }
+
+    private static Character2D Foe(Vector2 feet, GameSetup setup)
+    {
+        var data = DataAsset.Create<AreaBasedAIData>();
+        data.rules = new[]
+        {
+            new Rule { area = new Rect(-30f, -5f, 60f, 10f), weight = 1f, actions = new ActionSequence(new Action(ActionType.WalkInputX, 1f), new Action(ActionType.WaitWhileTargetInside, 0.3f)) },
+        };
+        data.defaultActions = new ActionSequence(new Action(ActionType.WalkInputX, 0f), new Action(ActionType.WaitTime, 0.2f));
+        return FighterRig.Fighter(feet, (o, ch) =>
+        {
+            var brain = new SceneObject("mind", o.Transform).AddComponent<AreaBasedAI>();
+            brain.data = data;
+            var move = o.AddComponent<Side2DMove>();
+            move.walkSpeed = 3f;
+            ch.SetModules(new EngineObject?[] { move }, null, new EngineObject?[] { brain });
+            ch.States = new[] { new Character2D.InputMapping { module = Sword(o) } };
+            ch.DamageHandler = o.AddComponent<GenericDamageHandler>();
+        }, setup, 1, health: 1e7f, poise: 5f);
+    }
+
+    /// <summary>
+    /// The hero runs on and jumps, two foes chase it by their rules, and a hit lands every second: walking,
+    /// jumping, ground and wall queries, rule selection and scripts, damage and poise. Swings and turns are
+    /// left out of the window: switching a collider on or off and mirroring a body rebuild its 2D shapes.
+    /// </summary>
+    [Fact]
+    public void ThreeFightersChasingAndHittingAllocateNothingInASteadyStep()
+    {
+        using var host = FighterRig.Host();
+        var setup = GameSetup.NewSetup(false);
+        FighterRig.Box(new Vector2(-30f, -1f), new Vector2(400f, 0f));
+        int step = 0;
+        Character2D? left = null;
+        var hero = FighterRig.Fighter(new Vector2(0f, 0.01f), (o, ch) =>
+        {
+            var control = o.AddComponent<ScriptedControl>();
+            control.Script = c =>
+            {
+                step++;
+                c.Input.MoveInput = new Vector2(0.3f, 0f);
+                c.Input.UpdateJump(step % 75 < 3);
+                if (step % 50 == 0)
+                {
+                    c.Attack(left!, new DamageData(1f, c.PhysicalCenter));
+                }
+            };
+            var handler = o.AddComponent<GenericDamageHandler>();
+            handler.knockbackVelocity = -3f;
+            ch.DamageHandler = handler;
+            ch.SetModules(new EngineObject?[] { o.AddComponent<Side2DMove>() }, new EngineObject?[] { o.AddComponent<Side2DJump>() }, new EngineObject?[] { control });
+            ch.States = new[] { new Character2D.InputMapping { module = Sword(o) } };
+        }, setup, 0, health: 1e7f, poise: 8f);
+        left = Foe(new Vector2(-3f, 0.01f), setup);
+        var right = Foe(new Vector2(-6f, 0.01f), setup);
+
+        FighterRig.Steps(host, 300);
+        long bytes = AllocationProbe.Measure(() => FighterRig.Steps(host, 1), warmUp: 50, runs: 200);
+        Assert.True(left.Health < 1e7f, "no hit landed, so the fight measured nothing");
+        Assert.True(left.CurrentVelocity.X > 0.5f && right.CurrentVelocity.X > 0.5f, "the foes are not chasing");
+        Assert.True(hero.Alive && left.Alive && right.Alive);
+        Assert.Equal(0, bytes);
+    }
+}
