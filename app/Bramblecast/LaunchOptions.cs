@@ -19,6 +19,8 @@ public sealed class LaunchOptions
           --autoplay DIR        play a level of the game scene by a script at 1/60 s frames: buy what
                                 is affordable, start, steer, press next; write the moments'
                                 screenshots into DIR (window only), then stop; exit 3 if it fails
+          --level N             open level N (1-10) of the game scene on a fresh data folder; with
+                                --autoplay, catch that level's moment in one screenshot and stop
           --check-image FILE    check that a PNG is not blank, then exit
           --set-debug-code      read a pass code (4 to 16 digits) for the debug menu from standard
                                 input and keep only its salted hash in the data folder, then exit
@@ -51,6 +53,9 @@ public sealed class LaunchOptions
 
     /// <summary>The screen of the menus scene to play to (main, hud, pause, complete); null plays freely.</summary>
     public string? DriveTo { get; private set; }
+
+    /// <summary>The game level (1-based) to open first on a fresh data folder; 0 opens the saved next level.</summary>
+    public int Level { get; private set; }
 
     /// <summary>The folder the autoplay writes its screenshots to; null plays freely.</summary>
     public string? AutoplayFolder { get; private set; }
@@ -90,6 +95,14 @@ public sealed class LaunchOptions
                     }
 
                     break;
+                case "--level":
+                    o.Level = ParseCount(Value(args, ref i, arg), arg);
+                    if (o.Level > Bramblecast.Content.Game.RunnerLevels.Count)
+                    {
+                        throw new FormatException("--level takes a level from 1 to " + Bramblecast.Content.Game.RunnerLevels.Count + ", not " + o.Level + ".");
+                    }
+
+                    break;
                 case "--autoplay":
                     o.AutoplayFolder = Value(args, ref i, arg);
                     break;
@@ -123,6 +136,15 @@ public sealed class LaunchOptions
             if (o.Scene != "game" || o.DriveTo is not null)
             {
                 throw new FormatException("--autoplay plays the game scene; it cannot be used with --scene " + o.Scene + " or --drive-to.");
+            }
+        }
+
+        if (o.Level > 0)
+        {
+            o.Scene ??= "game";
+            if (o.Scene != "game" || o.DriveTo is not null)
+            {
+                throw new FormatException("--level opens a level of the game scene; it cannot be used with --scene " + o.Scene + " or --drive-to.");
             }
         }
 

@@ -121,6 +121,11 @@ public static class Program
     {
         ArgumentNullException.ThrowIfNull(host);
         var scene = SceneOf(options) ?? throw new ArgumentException("Unknown scene \"" + options.Scene + "\".", nameof(options));
+        if (options.Level > 0)
+        {
+            scene = GameScene.Entry(options.Level - 1);
+        }
+
         Boot(host.World, scene);
         var driver = StartDriver(host.World, options, host.RequestStop);
 
@@ -198,6 +203,7 @@ public static class Program
         autoplay.pointer = pointer;
         autoplay.shotFolder = options.AutoplayFolder;
         autoplay.screenshot = screenshot;
+        autoplay.momentLevel = options.Level;
         autoplay.Finished += _ => onFinished();
         return autoplay;
     }

@@ -13,8 +13,9 @@ using Engine.Platform;
 namespace Bramblecast.Bench;
 
 /// <summary>
-/// Level 1 of the game played headless by the autoplay at 60 frames a second, from the tap on start to
-/// the level-complete screen; the factor column says how many times faster than real time that is.
+/// A level of the game (the first, and the tenth with its soldiers, gunners, perks and bend) played headless
+/// by the autoplay at 60 frames a second, from the start screen to the level-complete screen; the factor
+/// column says how many times faster than real time that is.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(FactorConfig))]
@@ -22,26 +23,28 @@ public class RunnerLevelBenchmarks
 {
     public const float Frame = 1f / 60f;
 
-    private static double s_gameSeconds;
+    private static readonly System.Collections.Generic.Dictionary<int, double> s_gameSeconds = new();
 
     private HeadlessHost _host = null!;
     private string _data = null!;
 
-    /// <summary>Game seconds of one play (the frames it takes over 60); the content fixes it, so one play in this process tells.</summary>
-    public static double GameSeconds
-    {
-        get
-        {
-            if (s_gameSeconds == 0)
-            {
-                var bench = new RunnerLevelBenchmarks();
-                bench.Setup();
-                s_gameSeconds = bench.PlayLevel1() * (double)Frame;
-                bench.Cleanup();
-            }
+    /// <summary>The level played, counted from 1.</summary>
+    [Params(1, 10)]
+    public int Level { get; set; } = 1;
 
-            return s_gameSeconds;
+    /// <summary>Game seconds of one play of a level (the frames it takes over 60); the content fixes it, so one play in this process tells.</summary>
+    public static double GameSeconds(int level)
+    {
+        if (!s_gameSeconds.TryGetValue(level, out double seconds))
+        {
+            var bench = new RunnerLevelBenchmarks { Level = level };
+            bench.Setup();
+            seconds = bench.PlayLevel() * (double)Frame;
+            bench.Cleanup();
+            s_gameSeconds[level] = seconds;
         }
+
+        return seconds;
     }
 
     [IterationSetup]
@@ -55,7 +58,11 @@ public class RunnerLevelBenchmarks
         var pointer = new ScriptedInputSource();
         pointer.SetScreenSize(540, 960);
         _host.World.GetService<InputService>().Source = pointer;
-        GameScene.Build();
+
+        // The gates' shared pause outlives a world: an earlier play on this thread must not hold it.
+        Kovra.Bramblecast.Gate.Last_Gate_Collect_Time = float.NegativeInfinity;
+        Kovra.Bramblecast.WallGate.Last_Gate_Collect_Time = float.NegativeInfinity;
+        GameScene.Build(Level - 1);
         new SceneObject("Autoplay").AddComponent<Autoplay>().pointer = pointer;
 
         // Up to the start screen: the level is loaded and waiting for the tap.
@@ -80,7 +87,7 @@ public class RunnerLevelBenchmarks
 
     /// <summary>From the start screen, through the run, to the level-complete screen; returns the frames played.</summary>
     [Benchmark]
-    public int PlayLevel1()
+    public int PlayLevel()
     {
         int frames = 0;
         while (Flow!.TopMenu is not Kovra.HyperCasualSetup.UI.GameOverMenu && frames < 60 * 120)
@@ -124,7 +131,8 @@ public class RunnerLevelBenchmarks
                 return "-";
             }
 
-            return (GameSeconds / (ns / 1e9)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+            int level = benchmarkCase.Parameters["Level"] is int l ? l : 1;
+            return (GameSeconds(level) / (ns / 1e9)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         }
 
         public bool IsAvailable(Summary summary) => true;

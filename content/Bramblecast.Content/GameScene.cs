@@ -8,6 +8,7 @@ using Engine.Assets;
 using Engine.Rendering;
 using Engine.UI;
 using Kovra.Bramblecast;
+using Kovra.Core;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 using Kovra.UI;
@@ -28,7 +29,17 @@ public static class GameScene
     public const int UpgradeCost = 50;
     public const float UpgradeCostStep = 25f;
 
-    public static GameContextWithAnalytics Build()
+    /// <summary>Seconds a save waits for more changes before it writes.</summary>
+    public const float SaveCooldown = 1f;
+
+    public const string FirstOpenKey = "game_first_open";
+
+    /// <summary>The game as a scene that opens a level (0-based) first on a fresh save.</summary>
+    public static SceneEntry Entry(int startLevel) =>
+        new(Name, "the runner game from level " + (startLevel + 1), _ => Build(startLevel));
+
+    /// <param name="startLevel">The level (0-based) a fresh save opens first; later starts open the saved next level.</param>
+    public static GameContextWithAnalytics Build(int startLevel = 0)
     {
         var fonts = MenuFonts.LoadBundled();
         var kit = new ScreenKit(fonts, MenuIcons.Paint());
@@ -36,6 +47,7 @@ public static class GameScene
         Backdrop();
         new SceneObject("Event System").AddComponent<EventSystem>();
 
+        GameLayers.Configure();
         var upgrades = Upgrades(icons);
         var armory = Armory.Build(icons.Weapons);
         var hands = Hands();
@@ -45,22 +57,36 @@ public static class GameScene
         var best = EndArt.HighScore(fonts.Heavy, 2f * RoadMeshes.HalfWidth);
         var difficulty = DataAsset.Create<AIData>();
         difficulty.Name = "difficulty";
-        difficulty.levelDifficulties = new[] { 0.3f, 0.45f };
-        var rows = new EndSequenceData[RunnerLevels.Ends.Length];
+        difficulty.levelDifficulties = Courses.Difficulties();
+        var rows = new EndSequenceData[Courses.All.Length];
         for (int i = 0; i < rows.Length; i++)
         {
-            var e = RunnerLevels.Ends[i];
+            var e = Courses.All[i].End;
             rows[i] = EndPieces.Rows(target, prize, best, e.rows, e.first, e.step, e.score);
         }
 
+        var perks = new PerkArt(kit, icons);
+        var courseKit = new CourseKit
+        {
+            Gates = new GateArt(fonts, icons, kit.Icons.Rounded),
+            Track = new TrackArt(fonts, kit.Icons.Rounded, kit.Icons.Coin),
+            Evolution = new EvolutionArt(fonts, kit.Icons.Rounded, armory.Weapons),
+            Enemies = new EnemyArt(),
+            Perks = perks,
+            Anchor = SceneObject.CreateTemplate("Anchor").Transform,
+        };
+
         var roadMesh = RoadMeshes.Road();
         var materials = RoadMeshes.Materials();
+        var straight = RoadPieces.Straight(roadMesh, materials);
+        var turnRight = RoadPieces.TurnRight(roadMesh, materials);
+        CourseBuilder.Measure(straight, turnRight);
         var levels = new RunnerLevels
         {
             Pieces = new Component[]
             {
-                RoadPieces.Straight(roadMesh, materials),
-                RoadPieces.TurnRight(roadMesh, materials),
+                straight,
+                turnRight,
                 RoadPieces.TurnLeft(roadMesh, materials),
                 RoadPieces.Climb(roadMesh, materials),
             },
@@ -72,11 +98,13 @@ public static class GameScene
             EndObject = EndPieces.EndObject(),
             EndRows = rows,
             Scenery = SceneObject.CreateTemplate("Scenery").AddComponent<Scenery>(),
+            Kit = courseKit,
+            Bars = WorldHudTemplates.Bars(kit.Icons.Rounded, 24),
         };
 
         var catalog = Assets.Catalog;
         var set = levels.Register(catalog);
-        catalog.Register(FlowAddress, Flow(kit, upgrades, armory.Weapons));
+        catalog.Register(FlowAddress, Flow(kit, upgrades, armory.Weapons, perks, startLevel));
 
         var obj = new SceneObject("Game Context");
         obj.SetActive(false);
@@ -84,6 +112,9 @@ public static class GameScene
         obj.AddComponent<GameContextRemoteSupport>();
         context.menuManagerRes = new AssetRef(FlowAddress);
         context.levelData = set;
+
+        // Perk experience is saved at every shed piece: the save waits a moment to write them together.
+        context.saveCooldown = SaveCooldown;
         DebugSetup.Install(context, kit);
         obj.SetActive(true);
         return context;
@@ -113,13 +144,22 @@ public static class GameScene
     }
 
     /// <summary>The flow: loading, HUD, pause, level complete, and the tap-to-start screen (extra menu 0) with the upgrade panel.</summary>
-    private static SceneObject Flow(ScreenKit kit, ItemSet upgrades, ItemSet weapons)
+    private static SceneObject Flow(ScreenKit kit, ItemSet upgrades, ItemSet weapons, PerkArt perks, int startLevel)
     {
         var screens = new MenuScreens(kit);
         var template = SceneObject.CreateTemplate("Level Flow");
         var flow = template.AddComponent<Kovra.HyperCasualSetup.UI.MenuManager>();
+        if (startLevel > 0)
+        {
+            flow.levelSelector.useFirstTimeOpenLevelId = true;
+            flow.levelSelector.firstTimeOpenLevelId = ALevelSet.ID.FromWorldLevel(0, startLevel);
+            flow.levelSelector.save_firstTimeOpen = FirstOpenKey;
+        }
+
         flow.loadingMenu.menuRes = screens.Loading();
-        flow.gameHud.menuRes = screens.Hud("{3}");
+        var hud = screens.Hud("{3}");
+        perks.Attach(hud);
+        flow.gameHud.menuRes = hud;
         flow.pauseMenu.menuRes = screens.Pause();
         flow.gameOverMenu.menuRes = screens.Complete();
 

@@ -22,6 +22,45 @@ public class AutoplayTests
         Assert.Equal((scene, "out"), (options.Scene, options.AutoplayFolder));
     }
 
+    [Theory]
+    [InlineData(new[] { "--level", "3" }, 3, null)]
+    [InlineData(new[] { "--level", "10", "--autoplay", "out", "--scene", "game" }, 10, null)]
+    [InlineData(new[] { "--level", "11" }, 0, "--level takes a level from 1 to 10, not 11.")]
+    [InlineData(new[] { "--level", "0" }, 0, "--level needs a whole number of at least 1")]
+    [InlineData(new[] { "--level", "two" }, 0, "--level needs a whole number of at least 1")]
+    [InlineData(new[] { "--level", "2", "--scene", "menus" }, 0, "--level opens a level of the game scene")]
+    [InlineData(new[] { "--level", "2", "--drive-to", "hud" }, 0, "--level opens a level of the game scene")]
+    public void TheLevelOptionOpensOneOfTheGamesTenLevels(string[] args, int level, string? error)
+    {
+        if (error is not null)
+        {
+            Assert.Contains(error, Assert.Throws<FormatException>(() => LaunchOptions.Parse(args)).Message);
+            return;
+        }
+
+        var options = LaunchOptions.Parse(args);
+        Assert.Equal(("game", level), (options.Scene, options.Level));
+    }
+
+    [Theory]
+    [InlineData(1, Autoplay.GatesShot)]
+    [InlineData(3, Autoplay.CorkScrewShot)]
+    [InlineData(5, Autoplay.SoldiersShot)]
+    [InlineData(7, Autoplay.PerkShot)]
+    [InlineData(10, Autoplay.RunShotLate)]
+    public void AskedForALevelsMomentTheAutoplayCatchesThatOneAndStops(int level, string moment)
+    {
+        using var game = new RunnerGame(startLevel: level - 1);
+        var autoplay = new Engine.SceneObject("Autoplay").AddComponent<Autoplay>();
+        autoplay.pointer = game.Input;
+        autoplay.momentLevel = level;
+        game.Until(() => autoplay.Reached, 60f, "Level " + level + "'s moment");
+        Assert.Equal(new[] { moment }, autoplay.Moments);
+        Assert.False(game.Player!.IsFinished);
+        var perkMenu = Kovra.Bramblecast.PerkMenuExtension.Get(game.Player, out var perks) is not null ? perks!.subMenu?.Menu : null;
+        Assert.Equal(level == 7, perkMenu?.CurrentState == Kovra.UI.BaseMenu.State.Open);
+    }
+
     [Fact]
     public void AHeadlessAutoplayBuysWithTheFirstRunsMoneyOnTheSecond()
     {

@@ -39,14 +39,17 @@ public class GameEndToEndTests
         float startedAt = Time.Elapsed;
         Assert.True(run.IsRunning && character.WeaponOwner.FireEnabled);
 
-        // A weave to the right and back, then the middle to the end rows.
+        // Through the better gate of each pair, then the middle to the end rows.
+        var course = Bramblecast.Content.Game.Courses.All[0];
+        var finger = new Bramblecast.Content.Game.SteeringFinger(game.Input);
         for (float t = 0f; !player.IsFinished && t < 70f; t += RunnerGame.Frame)
         {
-            game.SteerToward(t is > 3f and < 7f ? 1.6f : 0f);
+            float d = course.Distance(runner.RoadPieceIndex, runner.RoadPiecePercentage);
+            finger.Steer(runner.SideOffset, run.EndSequenceCamera is { Active: true } ? 0f : course.Lane(d));
             game.Host.Step(RunnerGame.Frame);
         }
 
-        game.LiftFinger();
+        finger.Lift();
         float runTime = Time.Elapsed - startedAt;
         Assert.True(player.IsFinished && player.SaveData.completed, "The level did not end within 70 s.");
         Assert.InRange(runTime, 40f, 60f);

@@ -42,7 +42,7 @@ public class GameRunTests
         var gun = game.Run!.MainCharacter!.WeaponOwner!.MainWeapon!;
         Assert.True(game.Run.MainCharacter.IsLateStarted);
         Assert.Equal(Armory.Stats[0].rate * Armory.Stats[0].damage, ai.DPS, 3);
-        Assert.Equal(0.3f, ai.Difficulty, 4);
+        Assert.Equal(Content.Game.Courses.Difficulties()[0], ai.Difficulty, 4);
         Assert.Equal(Armory.Names[0], gun.SceneObject.Name);
     }
 

@@ -6,6 +6,7 @@ using Engine.Platform;
 using Engine.UI;
 using Kovra.Bramblecast;
 using Kovra.HyperCasualSetup;
+using Kovra.HyperCasualSetup.UI;
 using Kovra.UI;
 using Flow = Kovra.HyperCasualSetup.UI.MenuManager;
 
@@ -16,8 +17,15 @@ internal sealed class RunnerGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public RunnerGame(string? dataPath = null)
+    /// <param name="dataPath">The data folder to play over; a fresh one of its own when null.</param>
+    /// <param name="startLevel">The level (0-based) a fresh data folder opens first.</param>
+    public RunnerGame(string? dataPath = null, int startLevel = 0)
     {
+        Logs = Log.Capture();
+
+        // The gates' shared pause outlives a world; a game before this one on the thread must not hold it.
+        Gate.Last_Gate_Collect_Time = float.NegativeInfinity;
+        WallGate.Last_Gate_Collect_Time = float.NegativeInfinity;
         OwnsData = dataPath is null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "bramblecast-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -28,10 +36,13 @@ internal sealed class RunnerGame : IDisposable
         Input.SetScreenSize(540, 960);
         Input.MoveMouse(-10f, -10f);
         Host.World.GetService<InputService>().Source = Input;
-        Context = GameScene.Build();
+        Context = GameScene.Build(startLevel);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Everything logged on the game's thread since it was made.</summary>
+    public LogCapture Logs { get; }
 
     public ScriptedInputSource Input { get; }
 
@@ -139,6 +150,66 @@ internal sealed class RunnerGame : IDisposable
         Input.MoveMouse(new System.Numerics.Vector2(x + Math.Clamp(error * 30f, -12f, 12f), 340f));
     }
 
+    /// <summary>What a scripted run saw: its game seconds from the tap on start to the finish, and its moments.</summary>
+    public readonly record struct RunRecord(float seconds, bool perkMenu, int weaponFrom, int weaponTo, float score);
+
+    /// <summary>
+    /// From the start screen to the win: taps start, keeps to the course's good lanes with a steering finger,
+    /// and in a perk menu buys what it can afford; fails when the level does not end within the limit.
+    /// </summary>
+    public RunRecord PlayToWin(float limit = 80f)
+    {
+        Tap(Await<LevelStartMenu>().playButton);
+        Await<GameHud>(2f);
+        var run = Run ?? throw new InvalidOperationException("The level has no run.");
+        var player = Player!;
+        Flow.TryGetLastOpenedLinearIndex(out int level);
+        var course = Content.Game.Courses.All[level];
+        var finger = new Content.Game.SteeringFinger(Input);
+        var crafter = WeaponCraftComponent.Get(player);
+        int from = crafter?.CurrentWeaponIndex ?? -1;
+        float started = Time.Elapsed;
+        bool perkMenu = false;
+        for (float t = 0f; !player.IsFinished; t += Frame)
+        {
+            if (t > limit)
+            {
+                throw new InvalidOperationException(course.Name + " did not end within " + limit + " s of frames.");
+            }
+
+            var runner = run.Runner!;
+            if (PerkMenuExtension.Get(player, out var perks)?.subMenu?.Menu is { CurrentState: BaseMenu.State.Open } menu)
+            {
+                perkMenu = true;
+                finger.Lift();
+                Host.Step(Frame);
+                BuyOrSkip(menu);
+                continue;
+            }
+
+            float distance = course.Distance(runner.RoadPieceIndex, runner.RoadPiecePercentage);
+            finger.Steer(runner.SideOffset, run.EndSequenceCamera is { Active: true } ? 0f : course.Lane(distance));
+            Host.Step(Frame);
+        }
+
+        finger.Lift();
+        return new RunRecord(Time.Elapsed - started, perkMenu, from, crafter?.CurrentWeaponIndex ?? -1, player.Score);
+    }
+
+    private void BuyOrSkip(PerkMenu menu)
+    {
+        for (int i = 0; i < menu.itemCollection.Count; i++)
+        {
+            if (menu.itemCollection[i] is { CurrentState: PerkMenu.StateAvailable, buttons: { Length: > 0 } buttons })
+            {
+                Tap(buttons[0].button);
+                return;
+            }
+        }
+
+        Tap(menu.skipButton);
+    }
+
     /// <summary>Lifts the steering finger.</summary>
     public void LiftFinger()
     {
@@ -169,6 +240,7 @@ internal sealed class RunnerGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        Logs.Dispose();
         if (!OwnsData)
         {
             return;

@@ -152,6 +152,7 @@ public sealed class Armory
         var color = GamePalette.Bullets[tier];
         var root = SceneObject.CreateTemplate("Bullet " + tier);
         root.Tag = AProjectile.c_tag;
+        root.Layer = GameLayers.Bullets;
         float size = 0.3f + 0.05f * tier;
         var ball = Part("Ball", root.Transform, PrimitiveMeshes.Sphere, GamePalette.Unlit("Bullet " + tier, color), Vector3.Zero, new Vector3(size));
         Part("Halo", ball.Transform, PrimitiveMeshes.Sphere, GamePalette.Glow("Bullet Halo " + tier, color * 0.7f), Vector3.Zero, new Vector3(1.9f));

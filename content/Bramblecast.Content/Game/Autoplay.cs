@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Kovra.Bramblecast;
+using Kovra.Core;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 using Kovra.UI;
@@ -12,10 +13,11 @@ namespace Bramblecast.Content.Game;
 
 /// <summary>
 /// Plays one level of the game as a player would, through a scripted pointer: on the start screen it buys
-/// what it can afford (the weapon level first), taps to start, steers by a script, and on the
-/// level-complete screen presses next. It can write a screenshot at each moment of interest: the start
-/// screen, the start screen after buying, the first frame with three bullets in flight, the end camera
-/// with a money pop-up, and the level-complete screen. It finishes when the next level's start screen opens.
+/// what it can afford (the weapon level first), taps to start, keeps to the course's good lanes, buys what
+/// it can in a perk menu, and on the level-complete screen presses next. It can write a screenshot at each
+/// moment of interest: the start screen, the start screen after buying, the first frame with three bullets
+/// in flight, the end camera with a money pop-up, and the level-complete screen. It finishes when the next
+/// level's start screen opens; asked for one level's moment, it finishes once that screenshot is written.
 /// </summary>
 public sealed class Autoplay : Behaviour
 {
@@ -25,7 +27,19 @@ public sealed class Autoplay : Behaviour
     public const string EndShot = "game-end";
     public const string CompleteShot = "game-complete";
 
+    public const string GatesShot = "level-01-gates";
+    public const string CorkScrewShot = "level-03-corkscrew";
+    public const string SoldiersShot = "level-05-soldiers";
+    public const string PerkShot = "level-07-perk";
+    public const string RunShotLate = "level-10-run";
+
     public ScriptedInputSource? pointer;
+
+    /// <summary>
+    /// The level (1-based) whose moment to catch: the autoplay writes that one screenshot and finishes there.
+    /// 0 plays the whole level and writes the moments of a run.
+    /// </summary>
+    public int momentLevel;
 
     /// <summary>Writes a screenshot of this frame to a path; none in a headless run.</summary>
     public Action<string>? screenshot;
@@ -46,7 +60,8 @@ public sealed class Autoplay : Behaviour
     private float _paidTime = -1f;
     private float _scoreAtEnd;
     private int _releaseIn;
-    private bool _steering;
+    private SteeringFinger? _finger;
+    private int _momentFrames = -1;
     private int _bought;
     private uint _session;
 
@@ -64,6 +79,9 @@ public sealed class Autoplay : Behaviour
     public event Action<Autoplay>? Finished;
 
     public bool Reached { get; private set; }
+
+    /// <summary>The moments caught so far, by screenshot name (named in a headless run too).</summary>
+    public System.Collections.Generic.IReadOnlyCollection<string> Moments => _taken;
 
     /// <summary>Upgrades bought on the start screen.</summary>
     public int Bought => _bought;
@@ -104,7 +122,11 @@ public sealed class Autoplay : Behaviour
             case Stage.WaitStart when ready && top is LevelStartMenu start && PanelOpen(start):
                 if (Rest(now, 0.8f))
                 {
-                    Shot(StartShot);
+                    if (momentLevel == 0)
+                    {
+                        Shot(StartShot);
+                    }
+
                     Enter(Stage.Buying, now);
                 }
 
@@ -139,7 +161,7 @@ public sealed class Autoplay : Behaviour
         }
 
         var panel = start.GetExtension<IncrementalExtension>()?.IncrementalMenuInstance?.Menu;
-        if (buyUpgrades && panel is not null && NextPurchase(panel) is { } card)
+        if (buyUpgrades && momentLevel == 0 && panel is not null && NextPurchase(panel) is { } card)
         {
             Tap(card.buttons![0].button);
             _bought++;
@@ -186,6 +208,7 @@ public sealed class Autoplay : Behaviour
             return;
         }
 
+        _finger ??= new SteeringFinger(pointer!);
         if (player.IsFinished)
         {
             if (RunSeconds == 0f)
@@ -194,7 +217,7 @@ public sealed class Autoplay : Behaviour
                 Log.Info("Autoplay: the run took " + RunSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s and earned " + player.Score + ".");
             }
 
-            Release();
+            _finger.Lift();
             if (flow.TopMenu is GameOverMenu)
             {
                 Enter(Stage.Complete, now);
@@ -203,12 +226,48 @@ public sealed class Autoplay : Behaviour
             return;
         }
 
-        if (!TakenShot(RunShot) && ElementSpawner<AProjectile>.TryGet(player, out var bullets) && bullets!.Count >= 3)
+        if (OpenPerkMenu(player) is { } menu)
+        {
+            _finger.Lift();
+            if (momentLevel == 7)
+            {
+                Moment(PerkShot, true);
+                return;
+            }
+
+            if (now - _stageTime > 0.6f)
+            {
+                ChoosePerk(menu);
+                _stageTime = now;
+            }
+
+            return;
+        }
+
+        if (!TakenShot(RunShot) && momentLevel == 0 && ElementSpawner<AProjectile>.TryGet(player, out var bullets) && bullets!.Count >= 3)
         {
             Shot(RunShot);
         }
 
         bool endView = gc.EndSequenceCamera is { Active: true };
+        if (momentLevel == 0)
+        {
+            EndMoment(player, endView, now);
+        }
+
+        int level = flow.TryGetLastOpenedLinearIndex(out int index) ? index : 0;
+        var course = Courses.All[Math.Clamp(level, 0, Courses.All.Length - 1)];
+        float distance = course.Distance(runner.RoadPieceIndex, runner.RoadPiecePercentage);
+        if (momentLevel > 0)
+        {
+            CatchMoment(player, course, distance, gc.MainCharacter?.Transform.Position ?? runner.Transform.Position);
+        }
+
+        _finger.Steer(runner.SideOffset, endView ? 0f : course.Lane(distance));
+    }
+
+    private void EndMoment(BaseLevelPlayer player, bool endView, float now)
+    {
         if (endView && _endTime < 0f)
         {
             _endTime = now;
@@ -227,50 +286,123 @@ public sealed class Autoplay : Behaviour
                 Shot(EndShot);
             }
         }
-
-        Steer(runner.SideOffset, endView ? 0f : TargetSide(Time.Elapsed - _playTime));
     }
 
-    /// <summary>The steering script: a weave from side to side on the way, the middle once the end is in view.</summary>
-    public static float TargetSide(float t)
+    // Each level's moment: both boards of the first gates in view, a cork screw part-open with a piece in
+    // the air, the first hit on a soldier, the perk menu (above), and the middle of the run.
+    private void CatchMoment(BaseLevelPlayer player, Course course, float distance, Vector3 runner)
     {
-        float phase = t % 12f;
-        return t < 2f ? 0f : phase < 3f ? 1.5f : phase < 6f ? 0f : phase < 9f ? -1.5f : 0f;
-    }
-
-    // A finger that slides toward where the runner should be and lifts once it is there.
-    private void Steer(float side, float target)
-    {
-        float error = target - side;
-        if (MathF.Abs(error) < 0.12f)
+        switch (momentLevel)
         {
-            Release();
+            case 1:
+                Moment(GatesShot, distance >= 20f);
+                break;
+            case 3:
+                Moment(CorkScrewShot, ScrewOpening(player) && PieceInTheAir(player));
+                break;
+            case 5:
+                Moment(SoldiersShot, SoldierHit(player, runner));
+                break;
+            case 10:
+                Moment(RunShotLate, distance >= 0.5f * course.Distance(course.EndPiece, 0f));
+                break;
+        }
+    }
+
+    // The shot is taken a frame after the moment comes, so what it caught is drawn.
+    private void Moment(string name, bool now)
+    {
+        if (_momentFrames < 0 && now)
+        {
+            _momentFrames = 1;
             return;
         }
 
-        var p = pointer!;
-        float x = p.MousePosition.X;
-        float width = Screen.Width;
-        if (!_steering || x < width * 0.25f || x > width * 0.75f)
+        if (_momentFrames > 0 && --_momentFrames == 0)
         {
-            Release();
-            p.MoveMouse(new Vector2(width * 0.5f, Screen.Height * 0.35f));
-            p.PressMouse();
-            _steering = true;
-            return;
+            Shot(name);
+            Finish(true);
         }
-
-        p.MoveMouse(new Vector2(x + Math.Clamp(error * 30f, -12f, 12f), p.MousePosition.Y));
     }
 
-    private void Release()
+    private static bool ScrewOpening(LevelPlayer player)
     {
-        if (_steering)
+        var screws = CorkScrewManager.Get(player).List;
+        for (int i = 0; i < screws.Count; i++)
         {
-            pointer!.ReleaseMouse();
-            _steering = false;
+            if (screws[i].CurrentProgress is > 0.3f and < 0.85f)
+            {
+                return true;
+            }
         }
+
+        return false;
     }
+
+    private static bool PieceInTheAir(LevelPlayer player)
+    {
+        if (!ElementSpawner<GunPiece>.TryGet(player, out var pieces))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < pieces!.Count; i++)
+        {
+            if (!pieces[i].collected && pieces[i].Transform.Position.Y > 0.8f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The first hit once a group is on the road and near enough to read: three soldiers or more walking,
+    // one of them flashing, within 16 units of the runner.
+    private static bool SoldierHit(LevelPlayer player, Vector3 runner)
+    {
+        if (!ElementSpawner<AICharacter>.TryGet(player, out var enemies))
+        {
+            return false;
+        }
+
+        int walking = 0;
+        bool hit = false;
+        for (int i = 0; i < enemies!.Count; i++)
+        {
+            if (enemies[i] is PathDependCharacter { IsAlive: true } soldier)
+            {
+                walking++;
+                hit |= soldier.IsFlashing && soldier.health.Current < soldier.health.Max &&
+                       Vector3.Distance(soldier.Transform.Position, runner) < 16f;
+            }
+        }
+
+        return hit && walking >= 3;
+    }
+
+    private static PerkMenu? OpenPerkMenu(LevelPlayer player) =>
+        PerkMenuExtension.Get(player, out var extension) is not null && extension!.subMenu?.Menu is { CurrentState: BaseMenu.State.Open } menu
+            ? menu
+            : null;
+
+    /// <summary>The first perk it can afford, else skip.</summary>
+    private void ChoosePerk(PerkMenu menu)
+    {
+        for (int i = 0; i < menu.itemCollection.Count; i++)
+        {
+            var item = menu.itemCollection[i];
+            if (item.CurrentState == PerkMenu.StateAvailable && item.buttons is { Length: > 0 })
+            {
+                Tap(item.buttons[0].button);
+                return;
+            }
+        }
+
+        Tap(menu.skipButton);
+    }
+
+    private void Release() => _finger?.Lift();
 
     private bool Rest(float now, float seconds)
     {

@@ -75,7 +75,10 @@ public static class EndPieces
         return root.Transform;
     }
 
-    /// <summary>Rows nearest first: each row worth more and tougher than the one before.</summary>
+    /// <summary>
+    /// Rows nearest first: each row worth more and tougher than the one before, ever more so, and the last
+    /// one a wall that no gun of the run shoots through, perks and all, so every run ends at a row.
+    /// </summary>
     public static EndSequenceData Rows(RunnerEndSequenceCollectable target, SceneObject prize, SceneObject best, int rows, float firstAmount, float amountStep, float scoreStep)
     {
         var data = DataAsset.Create<EndSequenceData>();
@@ -90,10 +93,10 @@ public static class EndPieces
             data.lines[i] = new EndSequenceData.LineData
             {
                 count = 3,
-                amount = firstAmount + amountStep * i,
+                amount = (firstAmount + amountStep * i + amountStep * 0.35f * i * i) * (i == rows - 1 ? 25f : 1f),
                 score = scoreStep * (i + 1),
                 spaceBetweenCollectables = 2f,
-                forwardDistance = 5f,
+                forwardDistance = 4f,
             };
         }
 

@@ -29,7 +29,7 @@ public static class GameCharacter
     public static MainCharacter Build(ItemSet hands, MoneyItem popup)
     {
         var root = SceneObject.CreateTemplate("Runner");
-        root.Layer = 8;
+        root.Layer = GameLayers.Runner;
         var controller = root.AddComponent<CharacterController>();
         controller.Radius = 0.4f;
         controller.Height = 1.8f;
@@ -55,6 +55,14 @@ public static class GameCharacter
         var handOwner = root.AddComponent<HandOwner>();
         handOwner.itemset = hands;
         handOwner.weaponOwner = weapons;
+
+        var collector = new SceneObject("Collector", root.Transform);
+        collector.Layer = GameLayers.Collector;
+        collector.Transform.LocalPosition = new Vector3(0f, 0.6f, 0.2f);
+        var reach = collector.AddComponent<SphereCollider>();
+        reach.Radius = 1.1f;
+        reach.IsTrigger = true;
+        collector.AddComponent<ItemCollector>();
 
         var anchor = new SceneObject("Money Anchor", root.Transform);
         anchor.Transform.LocalPosition = new Vector3(0f, 2.4f, 0.3f);

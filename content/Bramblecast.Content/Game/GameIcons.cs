@@ -25,6 +25,12 @@ public sealed class GameIcons
 
     public Sprite WeaponLevel { get; private init; } = null!;
 
+    /// <summary>The perks' icons: rapid shot, mega shot, penetrator, triple shot, double weapon.</summary>
+    public Sprite[] Perks { get; private init; } = Array.Empty<Sprite>();
+
+    /// <summary>A perk piece: a golden cog.</summary>
+    public Sprite PerkPiece { get; private init; } = null!;
+
     public static GameIcons Paint()
     {
         var weapons = new Sprite[GamePalette.Weapons.Length];
@@ -40,6 +46,16 @@ public sealed class GameIcons
             FireRate = Painted("Fire Rate", 128, Bolt, new Color(1f, 0.78f, 0.2f)),
             Range = Painted("Range", 128, Crosshair, new Color(0.35f, 0.8f, 1f)),
             WeaponLevel = Painted("Weapon Level", 128, p => Gun(p, 2), new Color(1f, 0.45f, 0.45f)),
+            Perks = new[]
+            {
+                Painted("Rapid Shot", 128, Rapid, new Color(1f, 0.78f, 0.2f)),
+                Painted("Mega Shot", 128, Mega, new Color(1f, 0.42f, 0.3f)),
+                Painted("Penetrator", 128, Pierce, new Color(0.45f, 0.85f, 1f)),
+                Painted("Triple Shot", 128, Triple, new Color(0.55f, 0.95f, 0.45f)),
+                Painted("Double Gun", 128, p => MathF.Min(Gun(p * 1.35f + new Vector2(0.1f, -0.12f), 0), Gun(p * 1.35f + new Vector2(-0.08f, 0.16f), 0)) / 1.35f,
+                    new Color(0.85f, 0.55f, 1f)),
+            },
+            PerkPiece = Painted("Perk Piece", 96, Cog, new Color(1f, 0.8f, 0.25f)),
         };
     }
 
@@ -64,6 +80,53 @@ public sealed class GameIcons
         }
 
         return shape;
+    }
+
+    /// <summary>Two chevrons pointing right.</summary>
+    private static float Rapid(Vector2 p)
+    {
+        float a = Chevron(p - new Vector2(-0.1f, 0f));
+        float b = Chevron(p - new Vector2(0.12f, 0f));
+        return MathF.Min(a, b);
+    }
+
+    private static float Chevron(Vector2 p)
+    {
+        var q = new Vector2(p.X, MathF.Abs(p.Y));
+        return Box(Rotate(q - new Vector2(0f, 0.1f), 0.75f), new Vector2(0.05f, 0.16f), 0.02f);
+    }
+
+    /// <summary>A big ball with a spark.</summary>
+    private static float Mega(Vector2 p) =>
+        MathF.Min(p.Length() - 0.25f, (p - new Vector2(0.26f, 0.26f)).Length() - 0.08f);
+
+    /// <summary>An arrow through a plate.</summary>
+    private static float Pierce(Vector2 p)
+    {
+        float shaft = Box(p, new Vector2(0.36f, 0.04f), 0.01f);
+        float head = Box(Rotate(new Vector2(p.X - 0.3f, MathF.Abs(p.Y)) - new Vector2(0f, 0.05f), 0.8f), new Vector2(0.04f, 0.13f), 0.01f);
+        float plate = Box(p - new Vector2(-0.02f, 0f), new Vector2(0.05f, 0.3f), 0.02f);
+        return MathF.Min(MathF.Min(shaft, head), plate);
+    }
+
+    /// <summary>Three balls fanning out.</summary>
+    private static float Triple(Vector2 p)
+    {
+        float d = (p - new Vector2(-0.22f, 0f)).Length() - 0.11f;
+        d = MathF.Min(d, (p - new Vector2(0.18f, 0.22f)).Length() - 0.11f);
+        d = MathF.Min(d, (p - new Vector2(0.22f, 0f)).Length() - 0.11f);
+        return MathF.Min(d, (p - new Vector2(0.18f, -0.22f)).Length() - 0.11f);
+    }
+
+    /// <summary>A cog: a ring with eight teeth.</summary>
+    private static float Cog(Vector2 p)
+    {
+        float r = p.Length();
+        float angle = MathF.Atan2(p.Y, p.X);
+        float teeth = MathF.Abs(MathF.Sin(angle * 4f)) > 0.6f ? 0.36f : 0.3f;
+        float outer = r - teeth;
+        float hole = 0.1f - r;
+        return MathF.Max(outer, hole);
     }
 
     private static float Bolt(Vector2 p)

@@ -8,15 +8,17 @@ using Kovra.Core;
 using Kovra.Core.Components;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.RoadGenerator;
+using Kovra.NavMesh;
 using Kovra.RoadGenerator;
 using Kovra.UI;
 
 namespace Bramblecast.Content.Game;
 
 /// <summary>
-/// The runner's levels, one world, built element by element as a level asset holds them: the run's
+/// The runner's ten levels, one world, built element by element as a level asset holds them: the run's
 /// controller (key 0), the road (1), the weapon tracker (2), the runner on the road (3), the run's camera
-/// (4) and the end camera (5), the end rows (6) and the roadside scenery (7).
+/// (4) and the end camera (5), the end rows (6), the roadside scenery (7), the gun rig on the runner's back
+/// (8, from the third level), the enemies' health bars and the walkable mesh of the road, then the course's features.
 /// </summary>
 public sealed class RunnerLevels
 {
@@ -26,18 +28,13 @@ public sealed class RunnerLevels
     public const int TurnLeft = 2;
     public const int Climb = 3;
 
-    /// <summary>Level 1: a long straight run-up, a bend each way, then the straight with the end rows.</summary>
-    public static readonly int[] Level1 = { 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 };
+    /// <summary>Perk experience thresholds of the pieces: the first piece comes quickly.</summary>
+    public static readonly float[] PerkThresholds = { 10f, 15f, 20f, 25f, 30f };
 
-    /// <summary>Level 2: longer, with a climb and tougher rows.</summary>
-    public static readonly int[] Level2 = { 0, 0, 0, 0, 0, 2, 0, 0, 0, 3, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 };
+    /// <summary>Weapon experience to leave gun i for gun i + 1.</summary>
+    public static readonly float[] WeaponThresholds = { 10f, 20f, 30f };
 
-    /// <summary>The piece each level's end rows start on, and how the rows grow: count, first amount, amount step, score step.</summary>
-    public static readonly (int piece, int rows, float first, float step, float score)[] Ends =
-    {
-        (27, 10, 20f, 7f, 10f),
-        (28, 12, 30f, 14f, 12f),
-    };
+    public static int Count => Courses.All.Length;
 
     public static string LevelAddress(int index) => "game/level-" + (index + 1);
 
@@ -59,16 +56,19 @@ public sealed class RunnerLevels
 
     public required Scenery Scenery { get; init; }
 
-    /// <summary>Registers both levels and their set; returns the set.</summary>
+    public required CourseKit Kit { get; init; }
+
+    public required HealthBarCanvas Bars { get; init; }
+
+    /// <summary>Registers every level and their set; returns the set.</summary>
     public LevelSet Register(AssetCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);
         var set = DataAsset.Create<LevelSet>();
         set.Name = "Runner levels";
-        var layouts = new[] { Level1, Level2 };
-        for (int i = 0; i < layouts.Length; i++)
+        for (int i = 0; i < Count; i++)
         {
-            catalog.Register(LevelAddress(i), Build("Level " + (i + 1), layouts[i], Ends[i].piece, EndRows[i]));
+            catalog.Register(LevelAddress(i), Build(Courses.All[i], EndRows[i], rig: i >= Courses.FirstScrewLevel));
             set.Levels.Add(ALevelSet.ID.FromWorldLevel(0, i), new ALevelSet.AddressableLevel(LevelAddress(i), string.Empty));
         }
 
@@ -79,14 +79,18 @@ public sealed class RunnerLevels
         return set;
     }
 
-    public BaseLevel Build(string name, int[] layout, int endPiece, EndSequenceData rows)
+    /// <param name="course">The level's course.</param>
+    /// <param name="rows">The level's end rows.</param>
+    /// <param name="rig">Whether the runner carries the gun rig: from the level where cork screws come in.</param>
+    public BaseLevel Build(Course course, EndSequenceData rows, bool rig)
     {
+        ArgumentNullException.ThrowIfNull(course);
         var b = new LevelBuilder();
         var run = new GameComponentBasicRunner.Data
         {
             controlPrefab = Swipe,
             incrementalModule = new IncrementalModule { incrementalSet = Upgrades },
-            perkExperiences = new[] { 10f, 15f, 20f, 25f, 30f },
+            perkExperiences = PerkThresholds,
             AIData = Difficulty,
         };
         int runner = b.Add<GameComponentBasicRunner>(run);
@@ -94,23 +98,23 @@ public sealed class RunnerLevels
         var road = new RoadGeneratorComponent.Data
         {
             prefabReferences = new RoadGeneratorComponent.ComponentRef[Pieces.Length],
-            items = new RoadGeneratorComponent.Item[layout.Length],
+            items = new RoadGeneratorComponent.Item[course.Layout.Length],
         };
         for (int i = 0; i < Pieces.Length; i++)
         {
             road.prefabReferences[i] = new RoadGeneratorComponent.ComponentRef { res = Pieces[i] };
         }
 
-        for (int i = 0; i < layout.Length; i++)
+        for (int i = 0; i < course.Layout.Length; i++)
         {
-            road.items[i].id = layout[i];
+            road.items[i].id = course.Layout[i];
         }
 
         int roadKey = b.Add<RoadGeneratorComponent>(road);
         int crafter = b.Add<WeaponCraftComponent>(new WeaponCraftComponent.Data
         {
             weaponItemSet = Armory.Weapons,
-            weaponExperiences = new[] { 10f, 20f, 30f },
+            weaponExperiences = WeaponThresholds,
         });
 
         var spawner = new RoadElementPrefabSpawnerComponent.Data
@@ -124,17 +128,27 @@ public sealed class RunnerLevels
 
         var end = new RunnerEndSequenceComponent.Data
         {
-            RoadElement = new RoadElementData { roadGenerator = roadKey, pieceIndex = endPiece, percentage = 0f },
+            RoadElement = new RoadElementData { roadGenerator = roadKey, pieceIndex = course.EndPiece, percentage = 0f },
             endRes = EndObject,
             sequenceData = rows,
         };
         b.Add<RunnerEndSequenceComponent>(end);
         b.Add<PrefabSpawnerComponent>(new PrefabSpawnerComponent.Data { res = Scenery });
 
+        // After the character: the rig's panel reads the weapon the character's start chooses.
+        if (rig)
+        {
+            b.Add<PrefabSpawnerComponent>(new PrefabSpawnerComponent.Data { res = Kit.Evolution.Rig });
+        }
+
+        b.Add<PrefabSpawnerComponent>(new PrefabSpawnerComponent.Data { res = Bars });
+        b.Add<NavMeshComponent>(new NavMeshComponent.Data { objectLayerMask = 1 << GameLayers.Road });
+        CourseBuilder.Build(course, b, Kit, roadKey);
+
         b.Wire(runner, 0, character, 0).Wire(runner, 1, mainCamera, 0).Wire(runner, 2, endCamera, 0);
         b.Wire(crafter, 0, character, 0);
         b.Wire(mainCamera, 0, character, 0).Wire(endCamera, 0, character, 0);
-        return b.BuildLevel<BaseLevel>(name);
+        return b.BuildLevel<BaseLevel>(course.Name);
     }
 
     private static RoadCameraComponent.Data Camera(bool active, int priority, Vector3 offset, float pitch)

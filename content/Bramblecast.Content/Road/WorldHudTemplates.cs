@@ -12,14 +12,16 @@ public static class WorldHudTemplates
 {
     private static readonly Color s_frame = new(0.10f, 0.12f, 0.18f, 0.85f);
 
-    public static HealthBarCanvas Bars(Sprite rounded)
+    /// <param name="rounded">The bars' rounded sprite.</param>
+    /// <param name="count">Bars made up front; a level with more units on screen at once needs more.</param>
+    public static HealthBarCanvas Bars(Sprite rounded, int count = 4)
     {
         var o = ScreenCanvas("health bars", 2);
         var canvas = o.AddComponent<HealthBarCanvas>();
         var root = (RectTransform)o.Transform;
 
         // Made up front, so a unit coming into view never builds a bar in the middle of the run.
-        var bars = new UIItem[4];
+        var bars = new UIItem[count];
         for (int i = 0; i < bars.Length; i++)
         {
             bars[i] = Bar(root, rounded);

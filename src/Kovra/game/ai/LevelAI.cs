@@ -41,7 +41,12 @@ public class LevelAI
         AIData = data;
         GetDifficulty();
         CalculateDPS();
+        ApplyToCorkScrews();
         ApplyToEnemies();
+        ApplyToDestructibles();
+        ApplyToRevealGates();
+        ApplyToClassicRevealGates();
+        ApplyToWallGates();
     }
 
     public void GetDifficulty()
@@ -88,26 +93,126 @@ public class LevelAI
         DPS = weapon.AttackSpeed.CurrentValue * weapon.Damage.CurrentValue;
     }
 
+    /// <summary>Every cork screw gets the rule's health rounded to the nearest whole number, halves to even.</summary>
+    public void ApplyToCorkScrews()
+    {
+        if (Target() is not { } player)
+        {
+            return;
+        }
+
+        var screws = CorkScrewManager.Get(player).List;
+        for (int i = 0; i < screws.Count; i++)
+        {
+            if (Health(screws[i], out float h))
+            {
+                screws[i].SetHealth(MathF.Round(h, MidpointRounding.ToEven));
+            }
+        }
+    }
+
     /// <summary>Every enemy the level's pool holds gets the health of the rule.</summary>
     public void ApplyToEnemies()
     {
-        if (GC?.Player is not { } player || DPS <= 0f || !ElementSpawner<AICharacter>.TryGet(player, out var enemies))
+        if (Target() is not { } player || !ElementSpawner<AICharacter>.TryGet(player, out var enemies))
         {
             return;
         }
 
         for (int i = 0; i < enemies!.Count; i++)
         {
-            var enemy = enemies[i];
-            if (enemy.GetComponent<AIHealthParameters>() is { } parameters)
+            if (Health(enemies[i], out float h))
             {
-                enemy.SetMaxHealth(parameters.GetHealth(Difficulty, DPS));
-            }
-            else
-            {
-                Log.Warning("The enemy " + enemy.SceneObject.Name + " has no health parameters; it keeps its own health.", enemy);
+                enemies[i].SetMaxHealth(h);
             }
         }
+    }
+
+    public void ApplyToDestructibles()
+    {
+        if (Target() is not { } player)
+        {
+            return;
+        }
+
+        var crates = DestructibleManager.Get(player).List;
+        for (int i = 0; i < crates.Count; i++)
+        {
+            if (Health(crates[i], out float h))
+            {
+                crates[i].SetMaxHealth(h);
+            }
+        }
+    }
+
+    /// <summary>Every guard of a reveal gate; its parameters sit on the guard's transform.</summary>
+    public void ApplyToRevealGates()
+    {
+        if (Target() is not { } player)
+        {
+            return;
+        }
+
+        var guards = RevealObjectManager.Get(player, out _).List;
+        for (int i = 0; i < guards.Count; i++)
+        {
+            if (Health(guards[i].Transform, out float h))
+            {
+                guards[i].SetMaxHealth(h);
+            }
+        }
+    }
+
+    public void ApplyToClassicRevealGates()
+    {
+        if (Target() is not { } player)
+        {
+            return;
+        }
+
+        var gates = ClassicRevealGateManager.Get(player).List;
+        for (int i = 0; i < gates.Count; i++)
+        {
+            if (Health(gates[i], out float h))
+            {
+                gates[i].classicRevealModule.SetHealth(h);
+                gates[i].classicRevealModule.ClassicUpdateVisual();
+            }
+        }
+    }
+
+    public void ApplyToWallGates()
+    {
+        if (Target() is not { } player)
+        {
+            return;
+        }
+
+        var walls = WallGateManager.Get(player).List;
+        for (int i = 0; i < walls.Count; i++)
+        {
+            if (Health(walls[i], out float h))
+            {
+                walls[i].gateRevealModule.SetHealth(h);
+                walls[i].gateRevealModule.UpdateVisual();
+            }
+        }
+    }
+
+    // Without a gun to measure by, targets keep their own health.
+    private LevelPlayer? Target() => DPS > 0f ? GC?.Player : null;
+
+    private bool Health(Component target, out float health)
+    {
+        if (target.GetComponent<AIHealthParameters>() is { } parameters)
+        {
+            health = parameters.GetHealth(Difficulty, DPS);
+            return true;
+        }
+
+        Log.Warning("The " + target.GetType().Name + " " + target.SceneObject.Name + " has no health parameters; it keeps its own health.", target);
+        health = 0f;
+        return false;
     }
 
     // An index past the table takes its last entry, so levels added later still play.

@@ -45,6 +45,9 @@ public abstract class APerk : DataAsset
 
     public IDamagable? Owner { get; protected set; }
 
+    /// <summary>The owner as a weapon holder; the perks that act on every shot set it.</summary>
+    public IWeaponOwner? WeaponOwner { get; protected set; }
+
     public virtual void Activate(IDamagable owner) => Owner = owner;
 
     public abstract void NUpdate();

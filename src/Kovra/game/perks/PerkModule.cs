@@ -1,10 +1,16 @@
 using System;
 using System.Collections.Generic;
 using Engine;
+using Kovra.HyperCasualSetup;
 
 namespace Kovra.Bramblecast;
 
-/// <summary>The main character's perks for one level: which are active since when, stepped every frame of the run.</summary>
+/// <summary>
+/// The main character's perks and perk experience. Experience fills the threshold of the pieces held; a
+/// full threshold gives a piece, and the rest carries over as the same share of the next threshold.
+/// Experience and pieces are saved in the progress at every change; active perks and purchases belong to
+/// one level. A piece count at or past the table reads its last threshold, and pieces never go below 0.
+/// </summary>
 public class PerkModule
 {
     public const string c_exp = "perk_exp";
@@ -18,17 +24,74 @@ public class PerkModule
     private readonly Dictionary<APerk, float> _activePerks = new();
     private readonly Dictionary<APerk, float> _menuPerks = new();
     private readonly IDamagable _owner;
+    private readonly GameComponentBasicRunner.Data? _gc;
+
+    // Without a game context (a level played on its own) the values live here only.
+    private float _experience;
+    private int _pieces;
 
     public PerkModule(IDamagable owner, float[]? experiences)
     {
         ArgumentNullException.ThrowIfNull(owner);
         _owner = owner;
         this.experiences = experiences ?? Array.Empty<float>();
+        _gc = GameComponentBasicRunner.GetForPlayer(owner.Player);
+        if (Context is { } context)
+        {
+            _experience = context.GameProgressValue.GetFloat(c_exp, 0f);
+            _pieces = Math.Max(0, context.GameProgressValue.GetInt(c_exp_piece, 0));
+        }
     }
 
     private static List<APerk> WillBeRemoved => t_willBeRemoved ??= new List<APerk>();
 
+    private AGameContext? Context => _gc?.Player?.Context ?? _owner.Player?.Context;
+
     public int ActiveCount => _activePerks.Count;
+
+    /// <summary>Experience towards the next piece; setting it past the threshold earns pieces.</summary>
+    public float Experience
+    {
+        get => _experience;
+        set
+        {
+            Store(value, _pieces);
+
+            // A threshold of 0 or less (bad data) would earn pieces forever: it earns none.
+            float t = Threshold(_pieces);
+            if (t > 0f && value >= t)
+            {
+                Experience = value - t;
+                ExpPieceCount = _pieces + 1;
+            }
+        }
+    }
+
+    /// <summary>Pieces held; setting it keeps the bar's share, on the new count's threshold.</summary>
+    public int ExpPieceCount
+    {
+        get => _pieces;
+        set
+        {
+            float p = ExpProgress;
+            int count = Math.Max(0, value);
+            Store(_experience, count);
+            if (experiences.Length > 0)
+            {
+                Experience = p * Threshold(count);
+            }
+        }
+    }
+
+    /// <summary>The bar's share of the current threshold; 1 without a table.</summary>
+    public float ExpProgress
+    {
+        get
+        {
+            float t = Threshold(_pieces);
+            return experiences.Length == 0 || !(t > 0f) ? 1f : _experience / t;
+        }
+    }
 
     /// <summary>Activates a perk now, once.</summary>
     public void Add(APerk perk)
@@ -44,6 +107,26 @@ public class PerkModule
         _menuPerks[perk] = now;
         perk.Activate(_owner);
     }
+
+    /// <summary>Drops a perk from the active and the bought ones; nothing in the run calls it.</summary>
+    public void Remove(APerk perk)
+    {
+        _activePerks.Remove(perk);
+        _menuPerks.Remove(perk);
+    }
+
+    /// <summary>Lists every active perk for removal at the next clean-up.</summary>
+    public void ResetPerksImmediately()
+    {
+        var expired = WillBeRemoved;
+        foreach (var pair in _activePerks)
+        {
+            expired.Add(pair.Key);
+        }
+    }
+
+    /// <summary>Forgets what was bought this level.</summary>
+    public void DisposeMenuPerks() => _menuPerks.Clear();
 
     /// <summary>Whether the perk was bought this level.</summary>
     public bool HasPerk(APerk perk) => _menuPerks.ContainsKey(perk);
@@ -90,5 +173,24 @@ public class PerkModule
         }
 
         expired.Clear();
+    }
+
+    private float Threshold(int pieces) =>
+        experiences.Length == 0 ? 0f : experiences[Math.Clamp(pieces, 0, experiences.Length - 1)];
+
+    private void Store(float experience, int pieces)
+    {
+        bool changed = experience != _experience || pieces != _pieces;
+        _experience = experience;
+        _pieces = pieces;
+        if (!changed || Context is not { } context)
+        {
+            return;
+        }
+
+        var progress = context.GameProgressValue;
+        progress.SetFloat(c_exp, experience);
+        progress.SetInt(c_exp_piece, pieces);
+        context.GameProgress?.SaveValue(progress);
     }
 }

@@ -70,6 +70,9 @@ public partial class GameComponentBasicRunner
 
         public MainCharacter? MainCharacter => _mainCharacter;
 
+        /// <summary>The HUD's effect helper, set when the HUD is prepared; the controller only keeps it.</summary>
+        public MenuEffectHelper? MenuEffectHelper { get; set; }
+
         public BaseLevelPlayer? Player { get; private set; }
 
         /// <summary>True from the player's tap on start.</summary>

@@ -62,5 +62,6 @@ public abstract partial class AWeapon : Behaviour
         Range.AdditionValue = 0f;
     }
 
-    protected void RaiseFired(AProjectile projectile) => Fired?.Invoke(this, projectile);
+    /// <summary>Announces a shot of this weapon (also one a perk added).</summary>
+    protected internal void RaiseFired(AProjectile projectile) => Fired?.Invoke(this, projectile);
 }

@@ -1,0 +1,7 @@
+namespace Kovra.Bramblecast;
+
+/// <summary>Something the character picks up by touching it.</summary>
+public interface ICollectable
+{
+    void Collect();
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.UI;
+using Kovra.Bramblecast;
+using Kovra.HyperCasualSetup;
+using Kovra.Tests.Screens;
+using LevelBuilder = global::Bramblecast.Content.Levels.LevelBuilder;
+
+namespace Kovra.Tests.Game.Track;
+
+public class TrackTests
+{
+    internal static FlowWorld RunLevel() => new(new FlowSetup
+    {
+        MainMenu = false,
+        Levels = 1,
+        Level = _ =>
+        {
+            var b = new LevelBuilder();
+            b.Add<GameComponentBasicRunner>(new GameComponentBasicRunner.Data());
+            return b.BuildLevel<BaseLevel>("Level 1");
+        },
+    });
+
+    /// <summary>A trigger box of the given size at the origin, under the level player.</summary>
+    internal static SceneObject Target(BaseLevelPlayer player, string name)
+    {
+        var o = new SceneObject(name, player.Transform);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.6f, 1.6f, 1f);
+        box.IsTrigger = true;
+        return o;
+    }
+
+    /// <summary>Fires one projectile of the player's side straight at the origin and lets it fly.</summary>
+    internal static void Shoot(FlowWorld w, float damage)
+    {
+        var o = new SceneObject("bullet", w.Player!.Transform);
+        o.Tag = AProjectile.c_tag;
+        o.Transform.Position = new Vector3(0f, 0f, -2f);
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.Radius = 0.2f;
+        sphere.IsTrigger = true;
+        o.AddComponent<Rigidbody>().IsKinematic = true;
+        var bullet = o.AddComponent<ClassicProjectile>();
+        bullet.speed = 20f;
+        var shooter = new SceneObject("shooter").AddComponent<DummyShooter>();
+        bullet.Init(new AProjectile.Properties { owner = shooter, range = 10f, direction = Vector3.UnitZ, damage = damage }, w.Player);
+        w.RunUntil(() => !bullet.IsActive, 60, 1f / 60f);
+    }
+
+    [Fact]
+    public void ABlockOf10Paying5IsShotDownByTheSecondShotOf6AndPaysExactlyOnce()
+    {
+        using var w = RunLevel();
+        w.Settle(w.Hud);
+        var player = w.Player!;
+        var o = Target(player, "block");
+        var label = new SceneObject("health", o.Transform).AddComponent<Text>();
+        var block = o.AddComponent<Block>();
+        block.healthText = label;
+        block.Init(player, 10f, 5f);
+        Assert.Equal("10", label.Text);
+
+        Shoot(w, 6f);
+        Assert.Equal(("4", 0f, false), (label.Text, player.Score, block.IsBurst));
+        Shoot(w, 6f);
+        Assert.Equal((0f, 5f, true), (block.health, player.Score, block.IsBurst));
+        Shoot(w, 6f);
+        Assert.Equal(5f, player.Score);
+    }
+
+    [Theory]
+    [InlineData(new[] { 9.5f }, false, "0")]
+    [InlineData(new[] { 8.9f }, true, "1")]
+    [InlineData(new[] { 4f, 4f, 1.5f }, false, "0")]
+    public void ADestructibleBreaksOnceLessThanOneHealthIsLeft(float[] hits, bool alive, string shown)
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("crate");
+        var crate = o.AddComponent<Destructible>();
+        crate.text = new SceneObject("health", o.Transform).AddComponent<Text>();
+        crate.SetMaxHealth(10f);
+        foreach (float damage in hits)
+        {
+            // No projectile and no hit effects: the hit places nothing and throws nothing.
+            var hit = new DamageData(null, null, damage);
+            crate.TakeDamage(ref hit);
+        }
+
+        Assert.Equal((alive, alive, shown), (crate.IsAlive, o.ActiveSelf, crate.text.Text));
+    }
+
+    [Fact]
+    public void ACorkScrewOfFourPiecesQueuesOneAtEachQuarterOfItsOpeningAndTheBatchWhenFullyOpen()
+    {
+        using var host = new HeadlessHost();
+        var screw = new SceneObject("screw").AddComponent<CorkScrew>();
+        var spawn = screw.spawnModule;
+        (spawn.amount, spawn.openAmount, spawn.spawnDelay, spawn.corkScrew) = (4, 3, 100f, screw);
+        var queued = new System.Collections.Generic.List<(int proportional, int queue)>();
+        foreach (float opening in new[] { 0.2f, 0.25f, 0.49f, 0.5f, 0.75f, 1f })
+        {
+            screw.CurrentProgress = opening;
+            spawn.Update();
+            queued.Add((spawn.SpawnCount, spawn.spawnQueue.Count));
+        }
+
+        Assert.Equal(new[] { (0, 0), (1, 1), (1, 1), (2, 2), (3, 3), (4, 7) }, queued);
+        Assert.True(spawn.Opened);
+    }
+}
