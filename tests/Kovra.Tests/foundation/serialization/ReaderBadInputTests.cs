@@ -348,7 +348,8 @@ public class ReaderBadInputTests
         clock.Stop();
         Assert.InRange(failures, Mutations / 10, Mutations);
         Assert.True(worstRatio < 128, "allocated " + worstRatio + " bytes per input byte");
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), clock.Elapsed.ToString());
+        // About 2 s here; the bound is for a blob that makes a read run away, with room for a loaded machine.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), clock.Elapsed.ToString());
     }
 
     private static byte[] Mutate(byte[] source, Random random)
