@@ -15,7 +15,6 @@ namespace Bramblecast.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MinIterationCount(8)]
-[InProcess]
 public class LevelLoadScalingBenchmarks
 {
     private const int Small = 1_000;

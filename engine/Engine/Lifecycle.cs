@@ -43,6 +43,7 @@ internal static class Lifecycle
     public static void DeliverEnable(Behaviour b)
     {
         b.EnableDelivered = true;
+        NoteUiChange(b);
         b.SceneObject.World.RegisterEnabled(b, b.Info);
         Call(b, static x => x.CallOnEnable());
     }
@@ -50,8 +51,18 @@ internal static class Lifecycle
     public static void DeliverDisable(Behaviour b)
     {
         b.EnableDelivered = false;
+        NoteUiChange(b);
         b.SceneObject.World.UnregisterEnabled(b);
         Call(b, static x => x.CallOnDisable());
+    }
+
+    /// <summary>A component's presence or state on a UI object can change what the UI draws.</summary>
+    public static void NoteUiChange(Component c)
+    {
+        if (c._owner is { Transform: RectTransform } owner)
+        {
+            owner.World.NoteUiChange();
+        }
     }
 
     /// <summary>Recomputes the hierarchy activity of obj and its subtree and delivers the callbacks of every change.</summary>
@@ -69,6 +80,10 @@ internal static class Lifecycle
         }
 
         obj.ActiveInHierarchy = now;
+        if (obj.Transform is RectTransform)
+        {
+            obj.World.NoteUiChange();
+        }
         if (now)
         {
             ActivateComponents(obj);
@@ -285,6 +300,11 @@ internal static class Lifecycle
         c.OnComponentDestroyed();
         c.IsDestroyed = true;
         owner.ComponentList.Remove(c);
+        if (owner.Transform is RectTransform)
+        {
+            owner.World.NoteUiChange();
+        }
+
         if (c is Behaviour b)
         {
             owner.World.Routines.StopAll(b);

@@ -50,6 +50,8 @@ public class RectTransform : Transform
         UiAnimationBindings.Register();
     }
 
+    public RectTransform() => _drawnByUi = true;
+
     /// <summary>Called for every rebuild mark; by default the UI's layout system of the rect's world.</summary>
     public static Action<RectTransform>? LayoutRebuildHandler { get; set; } = Layout.HandleMark;
 
@@ -305,6 +307,7 @@ public class RectTransform : Transform
         bool sizeChanged = rect.Width != _rect.Width || rect.Height != _rect.Height;
         _rect = rect;
         _rectVersion++;
+        _owner?.World.NoteUiChange();
 
         // Children follow at once, so that world positions read right after a change are current.
         var children = ChildList;

@@ -184,6 +184,7 @@ public sealed class SceneObject : EngineObject
     {
         c._owner = this;
         ComponentList.Add(c);
+        Lifecycle.NoteUiChange(c);
     }
 
     public T GetOrAddComponent<T>() where T : Component => GetComponent<T>() ?? AddComponent<T>();

@@ -142,6 +142,14 @@ public sealed partial class World
     /// <summary>Scene objects in creation order; holes are null.</summary>
     internal SlotList<SceneObject> Objects => _objects;
 
+    /// <summary>
+    /// Moves on with every change that can alter what the UI draws (a rect, a graphic, a group, an enable or an
+    /// activation under a rect, the hierarchy), so that the UI keeps its draw list while it stands still.
+    /// </summary>
+    internal int UiChanges { get; private set; }
+
+    internal void NoteUiChange() => UiChanges++;
+
     internal void RegisterEnabled(Behaviour b, BehaviourTypeInfo info)
     {
         if (b.State == BehaviourState.Awake)

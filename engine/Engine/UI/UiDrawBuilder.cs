@@ -6,12 +6,25 @@ namespace Engine.UI;
 /// <summary>
 /// Walks each canvas's tree in draw order and turns the graphics' meshes into draw-list quads: transformed
 /// into screen pixels (canvas units for world canvases), tinted by colour and group alpha, clipped by masks.
+/// A graphic whose mesh, placement, tint, alpha and clip are as at its last draw gives the same quads again:
+/// they are taken from its cache, or left where they lie when the list before it is unchanged.
 /// </summary>
 internal sealed class UiDrawBuilder
 {
     private int _drawIndex;
+    private int _build;
+    private int _generation;
 
-    public void BeginFrame() => _drawIndex = 0;
+    /// <summary>Starts a build; one made anew computes every quad again.</summary>
+    public void BeginFrame(bool anew)
+    {
+        _drawIndex = 0;
+        _build++;
+        if (anew)
+        {
+            _generation++;
+        }
+    }
 
     public void AddCanvas(UiDrawList list, Canvas canvas)
     {
@@ -106,7 +119,35 @@ internal sealed class UiDrawBuilder
         graphic.EnsureMesh(canvas);
         graphic.DrawIndex = _drawIndex++;
         var tint = graphic.Color * graphic.Tint;
-        var quads = graphic.Mesh.Quads;
+        var cache = graphic.DrawCache ??= new GraphicDrawCache();
+        int at = list.QuadCount;
+        int meshVersion = graphic.MeshVersion;
+        if (cache.Matches(_generation, canvas, meshVersion, matrix, tint, alpha, clip, clipped, world))
+        {
+            if (cache.Build == _build - 1 && cache.Offset == at)
+            {
+                list.Skip(cache.Count);
+            }
+            else
+            {
+                list.Append(cache.Quads);
+            }
+        }
+        else
+        {
+            var quads = graphic.Mesh.Quads;
+            cache.Reset(_generation, canvas, meshVersion, matrix, tint, alpha, clip, clipped, world, quads.Length);
+            Fill(cache, quads, tint, matrix, alpha, clip, clipped, world);
+            list.Append(cache.Quads);
+        }
+
+        cache.Build = _build;
+        cache.Offset = at;
+    }
+
+    private static void Fill(GraphicDrawCache cache, ReadOnlySpan<UiQuad> quads, Color tint, in Matrix4x4 matrix,
+        float alpha, Rect clip, bool clipped, bool world)
+    {
         for (int i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
@@ -138,7 +179,7 @@ internal sealed class UiDrawBuilder
                 }
             }
 
-            ref var o = ref list.Add();
+            ref var o = ref cache.Add();
             o.P0 = p0;
             o.P1 = p1;
             o.P2 = p2;
