@@ -16,6 +16,9 @@ public sealed class LaunchOptions
           --data DIR            keep saves and preferences in DIR instead of the user's data folder
           --drive-to SCREEN     play the menus scene to main, hud, pause or complete by tapping its
                                 buttons, then stop (with --screenshot, write it); exit 3 if never reached
+          --autoplay DIR        play a level of the game scene by a script at 1/60 s frames: buy what
+                                is affordable, start, steer, press next; write the moments'
+                                screenshots into DIR (window only), then stop; exit 3 if it fails
           --check-image FILE    check that a PNG is not blank, then exit
           --help                show this text
         """;
@@ -43,6 +46,9 @@ public sealed class LaunchOptions
 
     /// <summary>The screen of the menus scene to play to (main, hud, pause, complete); null plays freely.</summary>
     public string? DriveTo { get; private set; }
+
+    /// <summary>The folder the autoplay writes its screenshots to; null plays freely.</summary>
+    public string? AutoplayFolder { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a message naming the bad one.</summary>
     public static LaunchOptions Parse(string[] args)
@@ -79,6 +85,9 @@ public sealed class LaunchOptions
                     }
 
                     break;
+                case "--autoplay":
+                    o.AutoplayFolder = Value(args, ref i, arg);
+                    break;
                 case "--check-image":
                     o.CheckImagePath = Value(args, ref i, arg);
                     break;
@@ -97,6 +106,15 @@ public sealed class LaunchOptions
             if (o.Scene != "menus")
             {
                 throw new FormatException("--drive-to plays the menus scene; it cannot be used with --scene " + o.Scene + ".");
+            }
+        }
+
+        if (o.AutoplayFolder is not null)
+        {
+            o.Scene ??= "game";
+            if (o.Scene != "game" || o.DriveTo is not null)
+            {
+                throw new FormatException("--autoplay plays the game scene; it cannot be used with --scene " + o.Scene + " or --drive-to.");
             }
         }
 

@@ -1,14 +1,19 @@
 using System;
 using System.IO;
 using Bramblecast.Content;
+using Bramblecast.Content.Game;
 using Bramblecast.Content.Menus;
 using Engine;
 using Engine.Desktop;
+using Scenes = Bramblecast.Content.Scenes;
 
 namespace Bramblecast;
 
 public static class Program
 {
+    /// <summary>The autoplay's frame: the same run on every machine.</summary>
+    public const float AutoplayDelta = 1f / 60f;
+
     public static int Main(string[] args)
     {
         LaunchOptions options;
@@ -63,7 +68,15 @@ public static class Program
         try
         {
             host = options.Headless
-                ? new HeadlessHost(new HeadlessOptions { Frames = options.Frames, DataPath = dataPath, RealTime = options.Frames == 0 })
+                ? new HeadlessHost(new HeadlessOptions
+                {
+                    Frames = options.Frames,
+                    DataPath = dataPath,
+                    FrameDelta = AutoplayDelta,
+
+                    // Without a frame limit the world runs in real time, like a window would; the autoplay runs flat out.
+                    RealTime = options.Frames == 0 && options.AutoplayFolder is null,
+                })
                 : new DesktopHost(new DesktopOptions
                 {
                     Frames = options.Frames,
@@ -71,6 +84,7 @@ public static class Program
                     Title = "Bramblecast",
                     Width = options.Width,
                     Height = options.Height,
+                    FixedDelta = options.AutoplayFolder is not null ? AutoplayDelta : 0f,
                     ScreenshotPath = options.ScreenshotPath,
                     RegularFontPath = ContentFiles.RegularFont,
                     BoldFontPath = ContentFiles.BoldFont,
@@ -104,6 +118,10 @@ public static class Program
         Boot(host.World, scene);
         var driver = StartDriver(host.World, options, host.RequestStop);
 
+        // Only a window can take the autoplay's screenshots; headless it plays without them.
+        Action<string>? screenshot = host is DesktopHost desktop ? desktop.RequestScreenshot : null;
+        var autoplay = StartAutoplay(host.World, options, screenshot, host.RequestStop);
+
         // An interrupt from the console ends the run between frames, so quit still reaches the game.
         ConsoleCancelEventHandler interrupt = (_, e) =>
         {
@@ -121,7 +139,7 @@ public static class Program
         }
 
         host.Quit();
-        return DriverExitCode(driver, host.ExitCode);
+        return AutoplayExitCode(autoplay, DriverExitCode(driver, host.ExitCode));
     }
 
     private static void Boot(World world, SceneEntry scene)
@@ -157,6 +175,28 @@ public static class Program
     }
 
     private static int DriverExitCode(MenuDriver? driver, int code) => driver is { Reached: false } ? 3 : code;
+
+    /// <summary>Hands the pointer to the game's autoplay; null when it was not asked for.</summary>
+    private static Autoplay? StartAutoplay(World world, LaunchOptions options, Action<string>? screenshot, Action onFinished)
+    {
+        if (options.AutoplayFolder is null)
+        {
+            return null;
+        }
+
+        var pointer = new ScriptedInputSource();
+        pointer.SetScreenSize(options.Width, options.Height);
+        pointer.MoveMouse(-1f, -1f);
+        world.GetService<InputService>().Source = pointer;
+        var autoplay = new SceneObject("Autoplay").AddComponent<Autoplay>();
+        autoplay.pointer = pointer;
+        autoplay.shotFolder = options.AutoplayFolder;
+        autoplay.screenshot = screenshot;
+        autoplay.Finished += _ => onFinished();
+        return autoplay;
+    }
+
+    private static int AutoplayExitCode(Autoplay? autoplay, int code) => autoplay is { Reached: false } ? 3 : code;
 
     private static SceneEntry? SceneOf(LaunchOptions options) => Scenes.Find(options.Scene ?? Scenes.Default.Name);
 

@@ -1,3 +1,4 @@
+using Bramblecast.Content.Effects;
 using Bramblecast.Content.Levels;
 using Bramblecast.Content.Menus;
 using Engine;
@@ -9,51 +10,90 @@ using Kovra.UI;
 namespace Bramblecast.Content;
 
 /// <summary>
-/// The game's frame with its screens: the analytics context with remote configuration, two test levels,
-/// and the level flow with loading, main menu, HUD, pause, tap-to-start and level-complete screens over a
-/// meadow backdrop.
+/// The game's frame with its screens: the analytics context with remote configuration, advertisements and
+/// the rating prompt, three worlds of test levels, and the level flow with loading, main menu, level select,
+/// shop, HUD, pause, tap-to-start, level complete with its gift bar and prize screen, and the ad-break
+/// pop-up over a meadow backdrop; a connection-lost overlay watches the network.
 /// </summary>
 public static class MenusScene
 {
     public const string Name = "menus";
     public const string FlowAddress = "menus/flow";
 
+    /// <summary>The extra menu of the ad-break pop-up (the tap-to-start screen is extra menu 0).</summary>
+    public const int AdBreakMenuIndex = 1;
+
+    /// <summary>How the scene is set up; the defaults are the game as shipped.</summary>
+    public sealed class Options
+    {
+        public float WinAfterSeconds { get; init; } = GameLevels.WinAfterSeconds;
+
+        /// <summary>Seconds of play before the first interstitial; the remote default when null.</summary>
+        public int? InterstitialFirst { get; init; }
+
+        /// <summary>The gift bar's saved percentage to start from on a new save; none when null.</summary>
+        public int? GiftProgress { get; init; }
+    }
+
     /// <summary>Builds the scene in the current world; returns the game context (it starts over the next frames).</summary>
-    public static GameContextWithAnalytics Build() => Build(GameLevels.WinAfterSeconds);
+    public static GameContextWithAnalytics Build() => Build(new Options());
 
     /// <summary>The same with levels that are won after the given seconds of play.</summary>
-    public static GameContextWithAnalytics Build(float winAfterSeconds)
+    public static GameContextWithAnalytics Build(float winAfterSeconds) => Build(new Options { WinAfterSeconds = winAfterSeconds });
+
+    public static GameContextWithAnalytics Build(Options options)
     {
-        var kit = new ScreenKit(MenuFonts.LoadBundled(), MenuIcons.Paint());
+        var icons = MenuIcons.Paint();
+        var kit = new ScreenKit(MenuFonts.LoadBundled(), icons);
+        var clips = EffectClips.Create();
+        var items = GameItems.Create();
         GameBackdrop.Build();
         new SceneObject("Event System").AddComponent<EventSystem>();
+        AdSetup.RegisterBannerBackground();
 
         var catalog = Assets.Catalog;
-        var levels = GameLevels.Register(catalog, winAfterSeconds);
-        catalog.Register(FlowAddress, Flow(new MenuScreens(kit)));
+        var levels = GameLevels.Register(catalog, options.WinAfterSeconds, icons.Coin, items.Skins);
+        var screens = new MenuScreens(kit, clips) { Periphery = true };
+        var periphery = new PeripheryScreens(kit, screens, items, clips);
+        screens.GiftBar = periphery.GiftBar;
+        catalog.Register(FlowAddress, Flow(screens, periphery));
+        periphery.ConnectionLost();
 
         var obj = new SceneObject("Game Context");
         obj.SetActive(false);
         var context = obj.AddComponent<GameContextWithAnalytics>();
         obj.AddComponent<GameContextRemoteSupport>();
         obj.AddComponent<LevelTelemetry>();
+        obj.AddComponent<AdBreaks>();
+        obj.AddComponent<StarterItems>().sets = new[] { items.Skins };
         context.menuManagerRes = new AssetRef(FlowAddress);
         context.levelData = levels;
+        context.AnalyticsReferences = AdSetup.References(options.InterstitialFirst);
+        context.interstitialExtraMenuIndex = AdBreakMenuIndex;
+        AdSetup.Install(context);
+        if (options.GiftProgress is { } gift)
+        {
+            obj.AddComponent<GiftHeadStart>().progress = gift;
+        }
+
         obj.SetActive(true);
         return context;
     }
 
-    /// <summary>The flow template: its screens, and the tap-to-start screen as extra menu 0.</summary>
-    private static SceneObject Flow(MenuScreens screens)
+    /// <summary>The flow template: its screens, the tap-to-start screen as extra menu 0 and the ad break as extra menu 1.</summary>
+    private static SceneObject Flow(MenuScreens screens, PeripheryScreens periphery)
     {
         var template = SceneObject.CreateTemplate("Level Flow");
         var flow = template.AddComponent<Kovra.HyperCasualSetup.UI.MenuManager>();
         flow.loadingMenu.menuRes = screens.Loading();
         flow.mainMenu.menuRes = screens.Main();
+        flow.levelSelectMenu.menuRes = periphery.LevelSelect();
+        flow.marketMenu.menuRes = periphery.Market();
         flow.gameHud.menuRes = screens.Hud();
         flow.pauseMenu.menuRes = screens.Pause();
         flow.gameOverMenu.menuRes = screens.Complete();
         flow.extraMenus.Add(new MenuManager.MenuReference(screens.LevelStart()));
+        flow.extraMenus.Add(new MenuManager.MenuReference(periphery.AdBreak(AdSetup.PopupBonusMoney)));
         return template;
     }
 }

@@ -8,12 +8,20 @@ public static class Scenes
 {
     private static readonly SceneEntry[] s_all =
     {
+        new(GameScene.Name, "the runner game: two levels, upgrades, guns and the end rows", _ => GameScene.Build()),
         new(DemoScene.Name, "lit shapes, an animated cube and the title", _ => DemoScene.Build()),
         new(UiGalleryScene.Name, "every UI widget on one screen", _ => UiGalleryScene.Build()),
         new(EffectsScene.Name, "particles, trails, skinning, world text, tweens and pooled effects", _ => EffectsScene.Build()),
-        new(MenusScene.Name, "the game's screens and level flow over two test levels (F fails a level)", _ => MenusScene.Build()),
+        new(MenusScene.Name, "the game's screens and level flow over three worlds of test levels (F fails a level)", _ => MenusScene.Build()),
+        new(IntroScene.Name, "the intro title card while the game loads behind it, then the game", _ => IntroScene.Build()),
+        new(LevelSelectScene.Name, "the game played to its level select", _ => LevelSelectScene.Build()),
+        new(MarketScene.Name, "the game played to its skin shop", _ => MarketScene.Build()),
+        new(GiftScene.Name, "the game played to the gift of a full gift bar", _ => GiftScene.Build()),
+        new(AdsScene.Name, "the game played to an ad break and its interstitial", _ => AdsScene.Build()),
+        new(ControlsScene.Name, "the UI gallery's controls page: carousel, tabs, joystick, slider, pads, reorder", _ => ControlsScene.Build()),
         new(NavigationScene.Name, "walkers on a navigation mesh baked at level start", _ => NavigationScene.Build()),
         new(PhysicsScene.Name, "falling bodies, a paddle, a trigger gate, a breakable joint and a walking capsule", _ => PhysicsScene.Build()),
+        new(Kit2DPhysicsScene.Name, "a 2D yard: tap to drop balls on a turning paddle, a breakable tower, a lamp basket, circling coins and a ragdoll", _ => Kit2DPhysicsScene.Build()),
         new(RoadScene.Name, "the runner road: curves, a climb, cameras and swipe steering", _ => RoadScene.Build()),
     };
 

@@ -19,27 +19,30 @@ public static class UiGalleryScene
 {
     public const string Name = "ui-gallery";
 
-    private static readonly Color s_background = new(0.10f, 0.12f, 0.16f);
-    private static readonly Color s_card = new(0.17f, 0.20f, 0.26f);
-    private static readonly Color s_well = new(0.08f, 0.09f, 0.12f);
-    private static readonly Color s_raised = new(0.24f, 0.28f, 0.36f);
-    private static readonly Color s_blue = new(0.33f, 0.42f, 0.62f);
-    private static readonly Color s_accent = new(0.98f, 0.67f, 0.22f);
-    private static readonly Color s_leaf = new(0.42f, 0.78f, 0.46f);
-    private static readonly Color s_ink = new(0.93f, 0.94f, 0.96f);
-    private static readonly Color s_muted = new(0.62f, 0.67f, 0.75f);
+    internal static readonly Color s_background = new(0.10f, 0.12f, 0.16f);
+    internal static readonly Color s_card = new(0.17f, 0.20f, 0.26f);
+    internal static readonly Color s_well = new(0.08f, 0.09f, 0.12f);
+    internal static readonly Color s_raised = new(0.24f, 0.28f, 0.36f);
+    internal static readonly Color s_blue = new(0.33f, 0.42f, 0.62f);
+    internal static readonly Color s_accent = new(0.98f, 0.67f, 0.22f);
+    internal static readonly Color s_leaf = new(0.42f, 0.78f, 0.46f);
+    internal static readonly Color s_ink = new(0.93f, 0.94f, 0.96f);
+    internal static readonly Color s_muted = new(0.62f, 0.67f, 0.75f);
 
     /// <summary>Builds the gallery in the current world with the bundled fonts; returns its canvas.</summary>
-    public static Canvas Build()
+    public static Canvas Build() => Build(controls: false);
+
+    /// <summary>The same, opened on its controls page when asked.</summary>
+    public static Canvas Build(bool controls)
     {
         var regular = Font.Load(ContentFiles.RegularFont);
         regular.Bold = Font.Load(ContentFiles.BoldFont);
         Font.Default ??= regular;
-        return Build(regular);
+        return Build(regular, controls);
     }
 
     /// <summary>Builds the gallery with a given face (its bold face, when set, draws the bold runs).</summary>
-    public static Canvas Build(Font font)
+    public static Canvas Build(Font font, bool controls = false)
     {
         ArgumentNullException.ThrowIfNull(font);
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -63,8 +66,11 @@ public static class UiGalleryScene
         var header = RectBuilder.Create("Header", root, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(-32, 72));
         var title = Label(RectBuilder.Stretch("Title", header, 70, 24, 70, 0), font, "<b>UI gallery</b>", 30, s_ink, TextAnchor.MiddleCenter);
         title.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        Label(RectBuilder.Create("Subtitle", header, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(-140, 22)),
-            font, "widgets · events · layout · graphics", 15, s_muted, TextAnchor.MiddleCenter);
+        var switcher = RectBuilder.Create("Pages", header, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(-150, 24));
+        var switchRow = switcher.SceneObject.AddComponent<HorizontalLayout>();
+        switchRow.Spacing = 8;
+        var widgetsButton = MakeButton(switcher, "Widgets", font, rounded, controls ? s_raised : s_blue, s_ink, 13);
+        var controlsButton = MakeButton(switcher, "Controls", font, rounded, controls ? s_blue : s_raised, s_ink, 13);
         var leaf = LeafSprite(64, 96);
         Leaf(header, leaf, new Vector2(0, 0.5f), new Vector2(34, 0), flip: false);
         Leaf(header, leaf, new Vector2(1, 0.5f), new Vector2(-34, 0), flip: true);
@@ -95,6 +101,27 @@ public static class UiGalleryScene
         SlicedCard(Card(body, "Sliced images", 70, font, rounded), font, rounded);
         RichTextCard(Card(body, "Rich text", 124, font, rounded), font);
         GridCard(Card(body, "Grid in a mask, faded group", 104, font, rounded), rounded);
+
+        // The controls page takes the same place; the header's two buttons switch between the pages.
+        var controlsPage = RectBuilder.Stretch("Controls Page", root, 16, 112, 16, 96);
+        Gallery.ControlsPage.Build(controlsPage, font, rounded, disc, Report);
+        void Show(bool showControls)
+        {
+            page.SceneObject.SetActive(!showControls);
+            controlsPage.SceneObject.SetActive(showControls);
+            widgetsButton.SceneObject.GetComponent<Image>()!.Color = showControls ? s_raised : s_blue;
+            controlsButton.SceneObject.GetComponent<Image>()!.Color = showControls ? s_blue : s_raised;
+            Report(showControls ? "Controls: drag the carousel, the stick, the slider and the pads" : "Tap, drag, scroll and type: the last event shows here.");
+        }
+
+        widgetsButton.OnClick.AddListener(() => Show(false));
+        controlsButton.OnClick.AddListener(() => Show(true));
+        page.SceneObject.SetActive(!controls);
+        controlsPage.SceneObject.SetActive(controls);
+        if (controls)
+        {
+            Report("Controls: drag the carousel, the stick, the slider and the pads");
+        }
 
         // Footer: three buttons in a row.
         var footer = RectBuilder.Create("Footer", root, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(-32, 56));
@@ -258,7 +285,7 @@ public static class UiGalleryScene
         trigger.AddListener(EventTriggerType.BeginDrag, _ => report("The pad swallows drags"));
     }
 
-    private static Button MakeButton(RectTransform parent, string text, Font font, Sprite rounded, Color color, Color ink, float size)
+    internal static Button MakeButton(RectTransform parent, string text, Font font, Sprite rounded, Color color, Color ink, float size)
     {
         var rect = RectBuilder.Create(text + " Button", parent);
         rect.SceneObject.AddComponent<LayoutElement>();
@@ -317,7 +344,7 @@ public static class UiGalleryScene
         renderer.FlipX = flip;
     }
 
-    private static RectTransform Card(RectTransform parent, string heading, float height, Font font, Sprite rounded)
+    internal static RectTransform Card(RectTransform parent, string heading, float height, Font font, Sprite rounded)
     {
         var card = RectBuilder.Create(heading, parent);
         card.SceneObject.AddComponent<LayoutElement>().PreferredHeight = height;
@@ -449,7 +476,7 @@ public static class UiGalleryScene
         Sliced(dot.SceneObject, rounded, s_ink);
     }
 
-    private static Image Sliced(SceneObject owner, Sprite sprite, Color color)
+    internal static Image Sliced(SceneObject owner, Sprite sprite, Color color)
     {
         var image = owner.AddComponent<Image>();
         image.Sprite = sprite;
@@ -459,7 +486,7 @@ public static class UiGalleryScene
         return image;
     }
 
-    private static Text Label(RectTransform rect, Font font, string value, float size, Color color, TextAnchor alignment)
+    internal static Text Label(RectTransform rect, Font font, string value, float size, Color color, TextAnchor alignment)
     {
         var text = rect.SceneObject.AddComponent<Text>();
         text.Font = font;
@@ -472,7 +499,7 @@ public static class UiGalleryScene
     }
 
     /// <summary>A white rounded square with soft edges, sliced at its corner radius plus a pixel.</summary>
-    private static Sprite RoundedSprite(int size, float radius)
+    internal static Sprite RoundedSprite(int size, float radius)
     {
         var texture = new Texture2D(size, size) { Name = "Rounded" };
         for (int y = 0; y < size; y++)
@@ -491,7 +518,7 @@ public static class UiGalleryScene
         return Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f), 100f, new Vector4(border, border, border, border));
     }
 
-    private static Sprite DiscSprite(int size)
+    internal static Sprite DiscSprite(int size)
     {
         var texture = new Texture2D(size, size) { Name = "Disc" };
         float r = size * 0.5f;

@@ -8,8 +8,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Runs a world in a window: real frame deltas, the application's target frame rate, mouse and keyboard
-/// input, focus, minimise (pause) and close (quit), the scene and GUI drawing, and an optional PNG of
-/// the last frame.
+/// input, focus, minimise (pause) and close (quit), the scene and GUI drawing, an optional PNG of
+/// the last frame and PNGs asked for during the run.
 /// </summary>
 public sealed class DesktopHost : Host
 {
@@ -22,6 +22,7 @@ public sealed class DesktopHost : Host
     private int _appliedFrameRate = int.MinValue;
     private bool _everFocused;
     private bool _minimised;
+    private string? _requestedShot;
 
     /// <summary>Opens the window and makes a world for it, current on this thread.</summary>
     public DesktopHost(DesktopOptions options)
@@ -73,9 +74,16 @@ public sealed class DesktopHost : Host
 
     protected override bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Writes a PNG of the frame being run once it is drawn; the run goes on. A later request in the same frame wins.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _requestedShot = path;
+    }
+
     /// <summary>
-    /// Runs one frame with the real time since the previous one, drawn in the window; while the window is
-    /// minimised it only waits for window events, and the time away is not a frame delta.
+    /// Runs one frame with the real time since the previous one (or the options' fixed delta), drawn in the
+    /// window; while the window is minimised it only waits for window events, and the time away is not a frame delta.
     /// </summary>
     public override void Step()
     {
@@ -103,7 +111,7 @@ public sealed class DesktopHost : Host
 
         ApplyFrameRate();
         long now = _clock.ElapsedTicks;
-        float delta = (float)((now - _previous) / (double)Stopwatch.Frequency);
+        float delta = _options.FixedDelta > 0f ? _options.FixedDelta : (float)((now - _previous) / (double)Stopwatch.Frequency);
         _previous = now;
 
         bool last = FrameCount + 1 == _options.Frames;
@@ -111,6 +119,11 @@ public sealed class DesktopHost : Host
         try
         {
             StepWorld(delta);
+            if (_requestedShot is { } shot)
+            {
+                _requestedShot = null;
+                WriteScreenshot(shot, requested: true);
+            }
 
             // A stop asked for during the frame (a driver that reached its screen) makes it the last one too.
             last |= StopRequested;
@@ -175,7 +188,7 @@ public sealed class DesktopHost : Host
         }
     }
 
-    private void WriteScreenshot(string path)
+    private void WriteScreenshot(string path, bool requested = false)
     {
         string full;
         try
@@ -196,16 +209,23 @@ public sealed class DesktopHost : Host
 
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
+        bool written;
         try
         {
-            ScreenshotWritten = Raylib.ExportImage(image, full);
+            written = Raylib.ExportImage(image, full);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
 
-        if (ScreenshotWritten)
+        // Screenshots asked for during the run do not count as the run's own final screenshot.
+        if (!requested)
+        {
+            ScreenshotWritten = written;
+        }
+
+        if (written)
         {
             Log.Info("Screenshot written to " + full + ".");
         }

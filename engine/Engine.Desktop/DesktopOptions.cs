@@ -13,6 +13,9 @@ public sealed class DesktopOptions : HostOptions
 
     public int Height { get; set; } = DefaultHeight;
 
+    /// <summary>Seconds every frame advances the game by; 0 (the default) uses the real time between frames.</summary>
+    public float FixedDelta { get; set; }
+
     /// <summary>A PNG of frame number <see cref="HostOptions.Frames"/>, written when set.</summary>
     public string? ScreenshotPath { get; set; }
 

@@ -464,6 +464,13 @@ internal sealed unsafe class DesktopRenderer : EngineService
                 byte shade = c.Pressed ? (byte)40 : c.Hovered ? (byte)90 : (byte)60;
                 Raylib.DrawRectangleRounded(box, 0.25f, 8, new RlColor(shade, shade, shade, (byte)200));
             }
+            else if (c.Kind == GuiCommandKind.TextField)
+            {
+                // A field with the keyboard (drawn as pressed) is lighter.
+                var box = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+                byte shade = c.Pressed ? (byte)120 : (byte)30;
+                Raylib.DrawRectangleRounded(box, 0.15f, 8, new RlColor(shade, shade, shade, (byte)220));
+            }
 
             _fonts!.Draw(c.Text, c.Rect, c.FontSize, c.Bold, c.Alignment, DrawSpace.ToBytes(c.TextColor));
         }

@@ -92,11 +92,17 @@ public abstract partial class Behaviour : Component
     /// <summary>A 2D collision of a collider on this object began (called on disabled behaviours too).</summary>
     protected virtual void OnCollisionEnter2D(Physics2D.Collision2D collision) { }
 
+    /// <summary>Each step a 2D collision of a collider on this object goes on.</summary>
+    protected virtual void OnCollisionStay2D(Physics2D.Collision2D collision) { }
+
     /// <summary>A 2D collision of a collider on this object ended.</summary>
     protected virtual void OnCollisionExit2D(Physics2D.Collision2D collision) { }
 
     /// <summary>Another 2D collider entered a trigger on this object (or this object's collider entered a trigger).</summary>
     protected virtual void OnTriggerEnter2D(Physics2D.Collider2D other) { }
+
+    /// <summary>Each step the 2D overlap goes on.</summary>
+    protected virtual void OnTriggerStay2D(Physics2D.Collider2D other) { }
 
     protected virtual void OnTriggerExit2D(Physics2D.Collider2D other) { }
 
@@ -141,9 +147,13 @@ public abstract partial class Behaviour : Component
 
     internal void CallCollisionEnter2D(Physics2D.Collision2D collision) => OnCollisionEnter2D(collision);
 
+    internal void CallCollisionStay2D(Physics2D.Collision2D collision) => OnCollisionStay2D(collision);
+
     internal void CallCollisionExit2D(Physics2D.Collision2D collision) => OnCollisionExit2D(collision);
 
     internal void CallTriggerEnter2D(Physics2D.Collider2D other) => OnTriggerEnter2D(other);
+
+    internal void CallTriggerStay2D(Physics2D.Collider2D other) => OnTriggerStay2D(other);
 
     internal void CallTriggerExit2D(Physics2D.Collider2D other) => OnTriggerExit2D(other);
 

@@ -305,6 +305,7 @@ internal static class Lifecycle
             owner.World.NoteUiChange();
         }
 
+        owner.ComponentVersion++;
         if (c is Behaviour b)
         {
             owner.World.Routines.StopAll(b);

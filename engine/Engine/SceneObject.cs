@@ -53,6 +53,9 @@ public sealed class SceneObject : EngineObject
 
     internal List<Component> ComponentList { get; } = new(4);
 
+    /// <summary>Changes whenever a component is attached or removed (services cache what the list holds).</summary>
+    internal int ComponentVersion { get; set; }
+
     internal bool IsBeingDestroyed { get; set; }
 
     internal int RoutineCount { get; set; }
@@ -185,6 +188,7 @@ public sealed class SceneObject : EngineObject
         c._owner = this;
         ComponentList.Add(c);
         Lifecycle.NoteUiChange(c);
+        ComponentVersion++;
     }
 
     public T GetOrAddComponent<T>() where T : Component => GetComponent<T>() ?? AddComponent<T>();

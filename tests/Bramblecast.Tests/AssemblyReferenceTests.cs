@@ -1,10 +1,10 @@
 using System;
 using System.Linq;
 using System.Reflection;
-using Bramblecast.Content;
 using Engine;
 using Engine.Desktop;
 using Kovra;
+using Scenes = Bramblecast.Content.Scenes;
 
 namespace Bramblecast.Tests;
 

@@ -45,7 +45,7 @@ public class MenusEndToEndTests
         Assert.Equal(120f, progress.TotalScore);
         Assert.Equal(Level(1), progress.NextLevelToPlay);
 
-        game.Tap(complete.goToNextLevel);
+        game.Tap(game.AwaitInput(complete).goToNextLevel);
         start = game.Await<LevelStartMenu>();
         var second = game.Flow.CurrentPlayer!;
         Assert.Equal(Level(1), game.Flow.LastOpenedId);
@@ -67,7 +67,7 @@ public class MenusEndToEndTests
         var reread = new GameProgressData<GameProgress<LevelResult>>(new RoutineManager(), new DiskSaveManager("Progress/data"));
         var saved = reread.ValueUnsafe!;
         Assert.True(saved.TryGetLevelResult(Level(0), out var onDisk));
-        Assert.Equal((120f, 0, true), (onDisk!.score, onDisk.levelChallenge, onDisk.completed));
+        Assert.Equal((120f, 3, true), (onDisk!.score, onDisk.levelChallenge, onDisk.completed));
         Assert.Equal(120f, saved.TotalScore);
         Assert.Equal(Level(1), saved.NextLevelToPlay);
 

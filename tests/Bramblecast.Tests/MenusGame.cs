@@ -58,6 +58,22 @@ internal sealed class MenusGame : IDisposable
         throw new InvalidOperationException("No open " + typeof(T).Name + " within " + seconds + " s; the top is " + (Top?.SceneObject.Name ?? "nothing") + ".");
     }
 
+    /// <summary>Plays frames until the screen takes input (the level-complete screen waits for its gift bar); fails after the given seconds.</summary>
+    public T AwaitInput<T>(T menu, float seconds = 5f) where T : BaseMenu
+    {
+        for (float t = 0f; t < seconds; t += Frame)
+        {
+            if (menu.raycaster is { Enabled: true })
+            {
+                return menu;
+            }
+
+            Host.Step(Frame);
+        }
+
+        throw new InvalidOperationException(menu.SceneObject.Name + " took no input within " + seconds + " s.");
+    }
+
     /// <summary>Presses and releases the mouse over the button, a frame for each.</summary>
     public void Tap(Button? button)
     {

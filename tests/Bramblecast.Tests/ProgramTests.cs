@@ -1,7 +1,7 @@
 using System;
 using System.IO;
-using Bramblecast.Content;
 using Engine;
+using Scenes = Bramblecast.Content.Scenes;
 
 namespace Bramblecast.Tests;
 
@@ -65,8 +65,19 @@ public class ProgramTests
         Assert.All(errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("[Log] ", line, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void TheAutoplayPlaysItsLevelHeadlessAndStopsTheRunWhenDone()
+    {
+        using var folder = new TempFolder();
+        using var logs = Log.Capture();
+        var (code, _, _) = RunApp("--headless", "--autoplay", folder.File("shots"), "--data", folder.File("data"));
+        Assert.Equal(0, code);
+        Assert.Equal(0, logs.Count(LogKind.Exception) + logs.Count(LogKind.Error));
+        Assert.True(logs.Contains("Autoplay: the run took"));
+    }
+
     [Theory]
-    [InlineData("--scene", "nowhere", "Unknown scene \"nowhere\". Known scenes: demo, ui-gallery")]
+    [InlineData("--scene", "nowhere", "Unknown scene \"nowhere\". Known scenes: game, demo, ui-gallery")]
     [InlineData("--frames", "0", "--frames needs a whole number of at least 1")]
     public void ABadCommandLineIsRefusedWithWhatWasWrong(string option, string value, string message)
     {

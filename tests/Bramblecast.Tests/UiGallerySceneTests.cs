@@ -7,12 +7,14 @@ namespace Bramblecast.Tests;
 [Collection("NonParallel")]
 public class UiGallerySceneTests
 {
-    [Fact]
-    public void ASteadyGalleryFrameRebuildsNoLayoutAndAllocatesNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASteadyGalleryFrameRebuildsNoLayoutAndAllocatesNothing(bool controls)
     {
         using var host = new HeadlessHost();
         Screen.SetSize(540, 960);
-        UiGalleryScene.Build();
+        UiGalleryScene.Build(controls);
         host.Run(60);
         var ui = host.World.GetService<UiService>();
         int rebuilds = ui.LayoutRebuildCount;

@@ -1,6 +1,7 @@
 using System;
 using Engine;
 using Engine.Assets;
+using Engine.Rendering;
 using Kovra.Core;
 using Kovra.Core.Components;
 using Kovra.HyperCasualSetup;
@@ -9,8 +10,9 @@ using Kovra.Test;
 namespace Bramblecast.Content.Levels;
 
 /// <summary>
-/// The two test levels of the menus scene, one world. Each waits for the tap-to-start screen, then counts
-/// its score up in steps and wins after a second; the F key fails it.
+/// The test levels of the menus scene: three worlds of ten. Each waits for the tap-to-start screen, then
+/// counts its score up in steps and wins after a second; the F key fails it. The third level of each world
+/// also has a prize on the road, picked up on the way.
 /// </summary>
 public static class GameLevels
 {
@@ -18,34 +20,52 @@ public static class GameLevels
     public const float CoinsPerStep = 30f;
     public const float WinAfterSeconds = 1f;
 
-    /// <summary>Score steps per level, in order.</summary>
+    public const int LevelsPerWorld = 10;
+
+    /// <summary>Score steps of the first levels, in order; later levels take four to six.</summary>
     public static readonly int[] Steps = { 4, 5 };
+
+    public static readonly string[] WorldNames = { "Meadow", "Orchard", "Hills" };
 
     public static string LevelAddress(int index) => "levels/menus-" + (index + 1);
 
-    /// <summary>The most a level can give.</summary>
-    public static float MaxScore(int index) => Steps[index] * CoinsPerStep;
+    public static int StepsOf(int index) => index < Steps.Length ? Steps[index] : 4 + index % 3;
 
-    /// <summary>Registers both levels and their set; returns the set.</summary>
-    public static LevelData Register(AssetCatalog catalog, float winAfterSeconds = WinAfterSeconds)
+    /// <summary>The most a level can give, prize aside.</summary>
+    public static float MaxScore(int index) => StepsOf(index) * CoinsPerStep;
+
+    /// <summary>Registers the levels and their set; returns the set.</summary>
+    public static LevelData Register(AssetCatalog catalog, float winAfterSeconds = WinAfterSeconds, Sprite? prizeLook = null, ItemSet? skins = null)
     {
         ArgumentNullException.ThrowIfNull(catalog);
         var set = new LevelData { Name = "Menus levels" };
-        var world = new LevelData.World { name = "Meadow" };
-        for (int i = 0; i < Steps.Length; i++)
+        int index = 0;
+        foreach (string worldName in WorldNames)
         {
-            catalog.Register(LevelAddress(i), Build("Level " + (i + 1), Steps[i], winAfterSeconds));
-            world.levels.Add(new ALevelSet.AddressableLevel(LevelAddress(i), string.Empty));
+            var world = new LevelData.World { name = worldName };
+            for (int i = 0; i < LevelsPerWorld; i++, index++)
+            {
+                var prize = i == 2 ? prizeLook : null;
+                catalog.Register(LevelAddress(index), Build("Level " + (index + 1), StepsOf(index), winAfterSeconds, prize, skins));
+                world.levels.Add(new ALevelSet.AddressableLevel(LevelAddress(index), string.Empty));
+            }
+
+            set.worlds.Add(world);
         }
 
-        set.worlds.Add(world);
         catalog.Register(SetAddress, set);
         return set;
     }
 
-    public static BaseLevel Build(string name, int steps, float winAfterSeconds = WinAfterSeconds)
+    public static BaseLevel Build(string name, int steps, float winAfterSeconds = WinAfterSeconds, Sprite? prizeLook = null, ItemSet? skins = null)
     {
         var b = new LevelBuilder();
+        if (skins is not null)
+        {
+            // The runner of the level wears the equipped skin.
+            b.Add<ItemSetSpawnerComponent>(new ItemSetSpawnerComponent.Data { set = skins, position = new System.Numerics.Vector3(0f, 0f, 0.5f) });
+        }
+
         int start = b.Add<StartMenuTestComponent>(new StartMenuTestComponent.Data());
         int win = b.Add<TimerComponent>(new TimerComponent.Data(false, winAfterSeconds));
         var ticks = new float[steps];
@@ -68,8 +88,33 @@ public static class GameLevels
         }
 
         b.Wire(coins, 0, score, 1);
+
+        // A star at the first step, half way and at the last: a full run earns all three.
+        int stars = b.Add<LevelAchievementComponent>(new LevelAchievementComponent.Data { maxPotentialValue = 3 });
+        foreach (int step in new[] { 0, steps / 2, steps - 1 })
+        {
+            b.Wire(counter, step, stars, 0);
+        }
+
         b.Wire(win, 0, result, 0);
         b.Wire(keys, 0, result, 1);
+        if (prizeLook is not null)
+        {
+            // A coin bag on the road, picked up half way through the run.
+            var look = SceneObject.CreateTemplate("Prize Look").AddComponent<SpriteRenderer>();
+            look.Sprite = prizeLook;
+            int prize = b.Add<PrizeSpawnerComponent>(new PrizeSpawnerComponent.Data
+            {
+                position = new System.Numerics.Vector3(0f, 1.1f, 4.5f),
+                visualRes = look,
+                visualScale = 1.4f,
+                prizePool = new[] { new PrizeData { giftType = PrizeData.Type.Score, value = 50f, label = "+" } },
+            });
+            int pickup = b.Add<TimerComponent>(new TimerComponent.Data(false, winAfterSeconds * 0.5f));
+            b.Wire(start, 0, pickup, 0);
+            b.Wire(pickup, 0, prize, 0);
+        }
+
         return b.BuildLevel<BaseLevel>(name);
     }
 }

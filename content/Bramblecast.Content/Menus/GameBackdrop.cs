@@ -42,13 +42,30 @@ public static class GameBackdrop
         }
 
         // The runner: a capsule with a little gun, and the first gate ahead of it.
-        var runner = Primitives.Create(PrimitiveKind.Capsule, new Vector3(0f, 0.75f, 0.5f), new Color(0.98f, 0.62f, 0.20f), "Runner");
-        runner.Transform.LocalScale = new Vector3(0.6f, 0.75f, 0.6f);
-        var gun = Primitives.Create(PrimitiveKind.Cube, new Vector3(0.34f, 0.85f, 0.85f), new Color(0.25f, 0.28f, 0.34f), "Gun");
-        gun.Transform.LocalScale = new Vector3(0.12f, 0.12f, 0.55f);
+        var runner = Runner("Runner", new Color(0.98f, 0.62f, 0.20f), new Color(0.25f, 0.28f, 0.34f), template: false);
+        runner.AddComponent<BackdropRunner>();
         Gate(new Vector3(-0.85f, 0f, 8f), new Color(0.36f, 0.58f, 0.98f));
         Gate(new Vector3(0.85f, 0f, 8f), new Color(0.96f, 0.38f, 0.42f));
         return camera;
+    }
+
+    /// <summary>A runner figure at the road's start: a capsule with a pack and a little gun; a template for a level to place.</summary>
+    public static SceneObject Runner(string name, Color body, Color trim, bool template)
+    {
+        var root = template ? SceneObject.CreateTemplate(name) : new SceneObject(name);
+        root.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+        Part(root, PrimitiveKind.Capsule, new Vector3(0f, 0.75f, 0f), new Vector3(0.6f, 0.75f, 0.6f), body, "Body");
+        Part(root, PrimitiveKind.Cube, new Vector3(0f, 1.05f, -0.24f), new Vector3(0.38f, 0.14f, 0.16f), trim, "Pack");
+        Part(root, PrimitiveKind.Cube, new Vector3(0.34f, 0.85f, 0.35f), new Vector3(0.12f, 0.12f, 0.55f), new Color(0.25f, 0.28f, 0.34f), "Gun");
+        return root;
+    }
+
+    private static void Part(SceneObject root, PrimitiveKind kind, Vector3 at, Vector3 scale, Color color, string name)
+    {
+        var part = Primitives.Create(kind, at, color, name);
+        part.Transform.SetParent(root.Transform, false);
+        part.Transform.LocalPosition = at;
+        part.Transform.LocalScale = scale;
     }
 
     private static void Hedge(Vector3 at)

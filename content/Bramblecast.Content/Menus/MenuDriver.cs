@@ -1,5 +1,6 @@
 using System;
 using Engine;
+using Engine.Platform;
 using Engine.UI;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
@@ -17,6 +18,9 @@ public sealed class MenuDriver : Behaviour
     public MenuTarget target;
     public ScriptedInputSource? pointer;
     public AGameContext? context;
+
+    /// <summary>The input to give back once the target is reached (a scene that plays its route in a window); none keeps the script.</summary>
+    public IInputSource? handBack;
 
     /// <summary>Real seconds the target screen rests before it counts as reached (animations done, counters moving).</summary>
     public float restSeconds = 0.5f;
@@ -44,7 +48,11 @@ public sealed class MenuDriver : Behaviour
         "hud" => MenuTarget.Hud,
         "pause" => MenuTarget.Pause,
         "complete" => MenuTarget.Complete,
-        _ => throw new FormatException("--drive-to takes main, hud, pause or complete, not \"" + name + "\"."),
+        "level-select" => MenuTarget.LevelSelect,
+        "market" => MenuTarget.Market,
+        "gift" => MenuTarget.Gift,
+        "ads" => MenuTarget.Ads,
+        _ => throw new FormatException("--drive-to takes main, hud, pause, complete, level-select, market, gift or ads, not \"" + name + "\"."),
     };
 
     protected override void Update()
@@ -75,6 +83,12 @@ public sealed class MenuDriver : Behaviour
             return;
         }
 
+        if (target == MenuTarget.Ads && PlatformServices.Current.Ads is DesktopAdProvider { Overlay: not null })
+        {
+            ReachedWhenRested(now);
+            return;
+        }
+
         if (flow is null || top is null || flow.IsBusy || top.CurrentState != BaseMenu.State.Open || _releaseIn > 0)
         {
             _readySince = -1f;
@@ -83,15 +97,7 @@ public sealed class MenuDriver : Behaviour
 
         if (IsTarget(top))
         {
-            if (_readySince < 0f)
-            {
-                _readySince = now;
-            }
-            else if (now - _readySince >= restSeconds)
-            {
-                Finish(true);
-            }
-
+            ReachedWhenRested(now);
             return;
         }
 
@@ -104,18 +110,38 @@ public sealed class MenuDriver : Behaviour
         }
     }
 
+    private void ReachedWhenRested(float now)
+    {
+        if (_readySince < 0f)
+        {
+            _readySince = now;
+        }
+        else if (now - _readySince >= restSeconds)
+        {
+            Finish(true);
+        }
+    }
+
     private bool IsTarget(BaseMenu top) => target switch
     {
         MenuTarget.Main => top is MainMenu,
         MenuTarget.Hud => top is GameHud,
         MenuTarget.Pause => top is PauseMenu,
+        MenuTarget.LevelSelect => top is LevelSelectMenu,
+        MenuTarget.Market => top is BasicMarketMenu,
+        MenuTarget.Gift => top is PrizeDisplayMenu,
+        MenuTarget.Ads => false,
         _ => top is GameOverMenu,
     };
 
     /// <summary>The button a player would press on this screen on the way to the target; null to wait.</summary>
     private Button? NextButton(BaseMenu top) => top switch
     {
+        MainMenu main when target == MenuTarget.LevelSelect => main.levelsButton,
+        MainMenu main when target == MenuTarget.Market => main.marketButton,
         MainMenu main => main.playButton,
+        InterstitialPopup popup => popup.buttonParent?.buttons is { Length: > 0 } b ? b[0].button : null,
+        GameOverMenu complete when target == MenuTarget.Gift => null,
         LevelStartMenu start => start.playButton,
         GameHud hud when target == MenuTarget.Pause => hud.pauseButton,
         PauseMenu pause => pause.ContinueButton,
@@ -133,6 +159,26 @@ public sealed class MenuDriver : Behaviour
                       " s; the top screen is " + (LastTop ?? "none") + ".", this);
         }
 
+        if (handBack is not null)
+        {
+            World.Current.GetService<InputService>().Source = handBack;
+        }
+
         Finished?.Invoke(this);
+    }
+
+    /// <summary>Plays the route to the target in this world with a scripted pointer over the current input, then gives the input back.</summary>
+    public static MenuDriver Route(MenuTarget target)
+    {
+        var input = World.Current.GetService<InputService>();
+        var window = input.Source;
+        var pointer = new ScriptedInputSource();
+        pointer.MoveMouse(-1f, -1f);
+        input.Source = new RouteInput(window, pointer);
+        var driver = new SceneObject("Route").AddComponent<MenuDriver>();
+        driver.target = target;
+        driver.pointer = pointer;
+        driver.handBack = window;
+        return driver;
     }
 }

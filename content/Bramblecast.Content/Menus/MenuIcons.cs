@@ -30,6 +30,16 @@ public sealed class MenuIcons
 
     public Sprite Star { get; private init; } = null!;
 
+    public Sprite ChevronLeft { get; private init; } = null!;
+
+    public Sprite ChevronRight { get; private init; } = null!;
+
+    public Sprite Lock { get; private init; } = null!;
+
+    public Sprite Gift { get; private init; } = null!;
+
+    public Sprite Check { get; private init; } = null!;
+
     public static MenuIcons Paint() => new()
     {
         Rounded = RoundedPanel(64, 22),
@@ -41,6 +51,11 @@ public sealed class MenuIcons
         Restart = Icon("Restart", 96, RestartArrow),
         Play = Icon("Play", 96, p => Triangle(p - new Vector2(0.04f, 0f), 0.26f)),
         Star = Icon("Star", 128, p => StarShape(p, 0.48f, 0.22f)),
+        ChevronLeft = Icon("Chevron Left", 96, p => Chevron(new Vector2(-p.X, p.Y))),
+        ChevronRight = Icon("Chevron Right", 96, Chevron),
+        Lock = Icon("Lock", 96, LockShape),
+        Gift = Icon("Gift", 96, GiftShape),
+        Check = Icon("Check", 96, CheckShape),
     };
 
     /// <summary>A white square with rounded corners, sliced at its radius so it stretches to any panel.</summary>
@@ -188,6 +203,59 @@ public sealed class MenuIcons
         }
 
         return inside ? -best : best;
+    }
+
+    /// <summary>Two bars meeting at a point on the right: a "next" arrow.</summary>
+    private static float Chevron(Vector2 p)
+    {
+        var tip = new Vector2(0.12f, 0f);
+        float upper = Segment(p, new Vector2(-0.1f, 0.24f), tip) - 0.06f;
+        float lower = Segment(p, new Vector2(-0.1f, -0.24f), tip) - 0.06f;
+        return MathF.Min(upper, lower);
+    }
+
+    /// <summary>A padlock: a rounded body and a ring above it.</summary>
+    private static float LockShape(Vector2 p)
+    {
+        float body = Box(p - new Vector2(0f, -0.1f), new Vector2(0.22f, 0.17f), 0.05f);
+        var q = p - new Vector2(0f, 0.08f);
+        float ring = MathF.Abs(q.Length() - 0.14f) - 0.045f;
+        if (q.Y < 0f)
+        {
+            ring = MathF.Max(ring, MathF.Abs(q.X) - 0.19f);
+            ring = MathF.Min(ring, MathF.Max(MathF.Abs(MathF.Abs(q.X) - 0.14f) - 0.045f, -q.Y - 0.1f));
+        }
+
+        float hole = Round(p - new Vector2(0f, -0.09f), 0.04f);
+        return MathF.Max(MathF.Min(body, ring), -hole);
+    }
+
+    /// <summary>A wrapped box with a bow: the ribbon shows as gaps.</summary>
+    private static float GiftShape(Vector2 p)
+    {
+        float box = Box(p - new Vector2(0f, -0.12f), new Vector2(0.28f, 0.2f), 0.04f);
+        float lid = Box(p - new Vector2(0f, 0.14f), new Vector2(0.33f, 0.07f), 0.03f);
+        float shape = MathF.Min(box, lid);
+        shape = MathF.Max(shape, -(MathF.Abs(p.X) - 0.035f));
+        shape = MathF.Max(shape, -(MathF.Abs(p.Y - 0.06f) - 0.015f));
+        float left = MathF.Abs(Round(p - new Vector2(-0.1f, 0.3f), 0.08f)) - 0.035f;
+        float right = MathF.Abs(Round(p - new Vector2(0.1f, 0.3f), 0.08f)) - 0.035f;
+        return MathF.Min(shape, MathF.Min(left, right));
+    }
+
+    private static float CheckShape(Vector2 p)
+    {
+        float a = Segment(p, new Vector2(-0.24f, 0.02f), new Vector2(-0.06f, -0.18f)) - 0.065f;
+        float b = Segment(p, new Vector2(-0.06f, -0.18f), new Vector2(0.26f, 0.2f)) - 0.065f;
+        return MathF.Min(a, b);
+    }
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var pa = p - a;
+        var ba = b - a;
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / ba.LengthSquared(), 0f, 1f);
+        return (pa - ba * h).Length();
     }
 
     private static Color32 White(float coverage) => new(255, 255, 255, (byte)(Math.Clamp(coverage, 0f, 1f) * 255f));

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Bramblecast.Content.Effects;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
+using Kovra;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 using Kovra.UI;
@@ -21,9 +23,25 @@ public sealed class MenuScreens
     public const int StartOrder = 20;
     public const int PopupOrder = 30;
 
+    /// <summary>The child of every screen root that holds its content inside the safe area.</summary>
+    public const string SafeArea = "Safe Area";
+
     private readonly ScreenKit _kit;
 
-    public MenuScreens(ScreenKit kit) => _kit = kit;
+    public MenuScreens(ScreenKit kit, EffectClips? clips = null)
+    {
+        _kit = kit;
+        Clips = clips;
+    }
+
+    /// <summary>Sounds of the screens; none without it.</summary>
+    public EffectClips? Clips { get; }
+
+    /// <summary>Adds the gift bar to the level-complete card at a height from its top; none without it.</summary>
+    public System.Func<RectTransform, float, AutoGiftMenu>? GiftBar { get; set; }
+
+    /// <summary>Whether the main menu has the levels and shop buttons.</summary>
+    public bool Periphery { get; set; }
 
     public BaseMenu Loading()
     {
@@ -58,18 +76,36 @@ public sealed class MenuScreens
         moneyText.formatString = "{2}";
         moneyText.scoreText = new TextReference { texts = new[] { money } };
 
-        var level = _kit.ShadowLabel(ScreenKit.At("Level", content, new Vector2(0.5f, 0f), new Vector2(0f, 246f), new Vector2(300f, 40f)), "LEVEL 1", 30f, MenuPalette.White);
+        // The bottom strip stays free for the banner advertisement when the levels and shop buttons are there.
+        float lift = Periphery ? 72f : 0f;
+        var level = _kit.ShadowLabel(ScreenKit.At("Level", content, new Vector2(0.5f, 0f), new Vector2(0f, 246f + lift), new Vector2(300f, 40f)), "LEVEL 1", 30f, MenuPalette.White);
         var levelText = content.SceneObject.AddComponent<NextLevelLabel>();
         levelText.text = new TextReference { texts = new[] { level.front, level.shadow } };
 
-        var play = _kit.TextButton(ScreenKit.At("Play Button", content, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(290f, 96f)),
+        var play = _kit.TextButton(ScreenKit.At("Play Button", content, new Vector2(0.5f, 0f), new Vector2(0f, 130f + lift), new Vector2(290f, 96f)),
             "PLAY", 44f, MenuPalette.Amber, MenuPalette.Ink);
-        var menu = Finish<MainMenu>(root, m => m.playButton = play);
+        Button? levels = null;
+        Button? shop = null;
+        if (Periphery)
+        {
+            levels = _kit.TextButton(ScreenKit.At("Levels Button", content, new Vector2(0.5f, 0f), new Vector2(-76f, 104f), new Vector2(138f, 60f)),
+                "LEVELS", 24f, MenuPalette.Card, MenuPalette.Ink);
+            shop = _kit.TextButton(ScreenKit.At("Shop Button", content, new Vector2(0.5f, 0f), new Vector2(76f, 104f), new Vector2(138f, 60f)),
+                "SHOP", 24f, MenuPalette.Berry, MenuPalette.White);
+        }
+
+        var menu = Finish<MainMenu>(root, m =>
+        {
+            m.playButton = play;
+            m.levelsButton = levels;
+            m.marketButton = shop;
+        });
         menu.Extensions = new[] { new BaseMenu.ExtensionReference(moneyText), new BaseMenu.ExtensionReference(levelText) };
         return menu;
     }
 
-    public GameHud Hud()
+    /// <param name="scoreFormat">The counter's format: {0} the level score (the default), {2} the money, {3} the money with the level score.</param>
+    public GameHud Hud(string scoreFormat = "{0}")
     {
         var root = Root("Game HUD", HudOrder, 0.2f, 0.2f, panel: null);
         var bar = ScreenKit.At("Top Bar", root, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(420f, 64f));
@@ -83,32 +119,40 @@ public sealed class MenuScreens
 
         var counter = _kit.CoinCounter(ScreenKit.At("Score", root, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(150f, 50f)), 26f);
         var score = root.SceneObject.AddComponent<ScoreExtension>();
-        score.formatString = "{0}";
+        score.formatString = scoreFormat;
         score.subscribeLevelScoreChanges = true;
         score.scoreText = new TextReference { texts = new[] { counter } };
 
+        var coin = Clips is null ? null : EffectTemplates.LimitedSound("Coin Sound", Clips.Coin, root);
         var hud = Finish<GameHud>(root, h =>
         {
             h.pauseButton = pause;
             h.restartButton = restart;
+            h.ScoreEffect = coin;
         });
         hud.Extensions = new[] { new BaseMenu.ExtensionReference(levelText), new BaseMenu.ExtensionReference(score) };
         return hud;
     }
 
-    public LevelStartMenu LevelStart()
+    /// <param name="promptY">Height of the tap prompt's foot above the screen's bottom; higher leaves room for panels below.</param>
+    public LevelStartMenu LevelStart(float promptY = 190f)
     {
         var root = Root("Level Start", StartOrder, 0.25f, 0.2f, panel: null, pulse: "Prompt");
         var area = ScreenKit.Fill("Tap Area", root);
         area.SceneObject.AddComponent<NonDrawingGraphic>();
         var tap = area.SceneObject.AddComponent<Button>();
 
-        var prompt = ScreenKit.At("Prompt", root, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(360f, 150f));
+        var prompt = ScreenKit.At("Prompt", root, new Vector2(0.5f, 0f), new Vector2(0f, promptY), new Vector2(360f, 150f));
         var ring = ScreenKit.At("Ring", prompt, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(78f, 78f));
         _kit.Picture(ring, _kit.Icons.Disc, new Color(1f, 1f, 1f, 0.92f));
         _kit.Picture(ScreenKit.Fill("Play", ring, 14f, 14f, 12f, 14f), _kit.Icons.Play, MenuPalette.Leaf);
         _kit.ShadowLabel(ScreenKit.At("Caption", prompt, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(360f, 50f)), "Tap to start", 38f, MenuPalette.White);
-        return Finish<LevelStartMenu>(root, m => m.playButton = tap);
+        var click = Clips is null ? null : EffectTemplates.LimitedSound("Start Click", Clips.Click, null);
+        return Finish<LevelStartMenu>(root, m =>
+        {
+            m.playButton = tap;
+            m.gameStartSoundEffect = new ReusableReference(click);
+        });
     }
 
     public PauseMenu Pause()
@@ -137,7 +181,7 @@ public sealed class MenuScreens
     {
         var root = Root("Level Complete", PopupOrder, 0.3f, 0.2f, panel: "Card");
         Dim(root);
-        var card = Card(root, new Vector2(380f, 520f));
+        var card = Card(root, new Vector2(380f, GiftBar is null ? 520f : 600f));
         _kit.Label(ScreenKit.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(360f, 50f)), "Level complete!", 36f, MenuPalette.LeafDark, heavy: true);
 
         var stars = ScreenKit.At("Stars", card, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(300f, 90f));
@@ -167,12 +211,15 @@ public sealed class MenuScreens
             m.goToMenuButton = home;
             m.ScoreText = new TextReference { texts = new[] { score } };
         });
-        menu.Extensions = new[] { new BaseMenu.ExtensionReference(totalText) };
+        var gift = GiftBar?.Invoke(card, -320f);
+        menu.Extensions = gift is null
+            ? new[] { new BaseMenu.ExtensionReference(totalText) }
+            : new[] { new BaseMenu.ExtensionReference(totalText), new BaseMenu.ExtensionReference(gift) };
         return menu;
     }
 
     /// <summary>The root of a screen template: camera canvas, scaler, raycaster, faded group and animator.</summary>
-    private static RectTransform Root(string name, int order, float enter, float exit, string? panel, string? pulse = null)
+    internal static RectTransform Root(string name, int order, float enter, float exit, string? panel, string? pulse = null)
     {
         var obj = SceneObject.CreateTemplate(name, null, rectTransform: true);
         obj.SetActive(false);
@@ -185,12 +232,25 @@ public sealed class MenuScreens
         obj.AddComponent<CanvasGroup>();
         var animator = obj.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.Unscaled;
-        animator.Controller = MenuAnimations.Controller(name, enter, exit, panel, pulse);
+        animator.Controller = MenuAnimations.Controller(name, enter, exit, panel is null ? null : SafeArea + "/" + panel, pulse is null ? null : SafeArea + "/" + pulse);
         return (RectTransform)obj.Transform;
     }
 
-    private static T Finish<T>(RectTransform root, System.Action<T>? wire = null) where T : BaseMenu
+    internal static T Finish<T>(RectTransform root, System.Action<T>? wire = null) where T : BaseMenu
     {
+        // Everything the screen shows moves into a panel that keeps out of the screen's notches.
+        var safe = ScreenKit.Fill(SafeArea, root);
+        for (int i = root.ChildCount - 1; i >= 0; i--)
+        {
+            var child = root.GetChild(i);
+            if (!ReferenceEquals(child, safe))
+            {
+                child.SetParent(safe, false);
+                child.SetAsFirstSibling();
+            }
+        }
+
+        safe.SceneObject.AddComponent<UISafeArea>();
         var obj = root.SceneObject;
         var menu = obj.AddComponent<T>();
         menu.canvas = obj.GetComponent<Canvas>();
@@ -204,12 +264,12 @@ public sealed class MenuScreens
     }
 
     /// <summary>A full-screen dim layer that also takes every tap outside the card.</summary>
-    private void Dim(RectTransform root)
+    internal void Dim(RectTransform root)
     {
         _kit.Solid(ScreenKit.Fill("Dim", root), MenuPalette.Dim);
     }
 
-    private RectTransform Card(RectTransform root, Vector2 size)
+    internal RectTransform Card(RectTransform root, Vector2 size)
     {
         var card = ScreenKit.At("Card", root, new Vector2(0.5f), new Vector2(0f, 10f), size);
         var drop = ScreenKit.Fill("Drop", card);

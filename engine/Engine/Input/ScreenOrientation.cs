@@ -7,4 +7,7 @@ public enum ScreenOrientation
     PortraitUpsideDown = 1,
     LandscapeLeft = 2,
     LandscapeRight = 3,
+
+    /// <summary>Follows the device; never the orientation of a screen read at a moment.</summary>
+    AutoRotation = 4,
 }

@@ -4,7 +4,7 @@ using System.Reflection;
 
 namespace Engine.Physics;
 
-/// <summary>Per behaviour type, which contact callbacks it overrides.</summary>
+/// <summary>Per behaviour type, which 3D and 2D contact callbacks it overrides.</summary>
 internal static class ContactCallbackCache
 {
     private static readonly ConcurrentDictionary<Type, ContactCallbackKinds> s_cache = new();
@@ -32,6 +32,13 @@ internal static class ContactCallbackCache
                     "OnCollisionStay" => ContactCallbackKinds.CollisionStay,
                     "OnCollisionExit" => ContactCallbackKinds.CollisionExit,
                     "OnJointBreak" => ContactCallbackKinds.JointBreak,
+                    "OnTriggerEnter2D" => ContactCallbackKinds.TriggerEnter2D,
+                    "OnTriggerStay2D" => ContactCallbackKinds.TriggerStay2D,
+                    "OnTriggerExit2D" => ContactCallbackKinds.TriggerExit2D,
+                    "OnCollisionEnter2D" => ContactCallbackKinds.CollisionEnter2D,
+                    "OnCollisionStay2D" => ContactCallbackKinds.CollisionStay2D,
+                    "OnCollisionExit2D" => ContactCallbackKinds.CollisionExit2D,
+                    "OnJointBreak2D" => ContactCallbackKinds.JointBreak2D,
                     _ => ContactCallbackKinds.None,
                 };
             }

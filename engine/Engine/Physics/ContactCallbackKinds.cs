@@ -14,4 +14,11 @@ internal enum ContactCallbackKinds
     CollisionStay = 16,
     CollisionExit = 32,
     JointBreak = 64,
+    TriggerEnter2D = 128,
+    TriggerStay2D = 256,
+    TriggerExit2D = 512,
+    CollisionEnter2D = 1024,
+    CollisionStay2D = 2048,
+    CollisionExit2D = 4096,
+    JointBreak2D = 8192,
 }

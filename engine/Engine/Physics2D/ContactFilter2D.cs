@@ -1,3 +1,6 @@
+using System;
+using System.Numerics;
+
 namespace Engine.Physics2D;
 
 /// <summary>
@@ -61,5 +64,71 @@ public struct ContactFilter2D
         MinNormalAngle = 0f;
         MaxNormalAngle = 0f;
         UseNormalAngle = false;
+    }
+
+    /// <summary>A filter of the layers only: triggers are left out.</summary>
+    public static ContactFilter2D FromLayerMask(int layerMask)
+    {
+        var filter = new ContactFilter2D();
+        filter.SetLayerMask(new LayerMask(layerMask));
+        return filter;
+    }
+
+    /// <summary>Whether a collider passes the trigger, layer and depth tests (the normal is tested apart).</summary>
+    public readonly bool Passes(Collider2D collider)
+    {
+        if (!UseTriggers && collider.IsTrigger)
+        {
+            return false;
+        }
+
+        if (UseLayerMask && !LayerMask.Contains(collider.SceneObject.Layer))
+        {
+            return false;
+        }
+
+        if (UseDepth)
+        {
+            float z = collider.Transform.Position.Z;
+            bool inside = z >= MinDepth && z <= MaxDepth;
+            if (inside == UseOutsideDepth)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a normal passes the angle test: its angle counter-clockwise from +x lies in the window
+    /// (taken modulo 360), or outside it in the outside mode. A window of 360 degrees or more holds every angle.
+    /// </summary>
+    public readonly bool PassesNormal(Vector2 normal)
+    {
+        if (!UseNormalAngle)
+        {
+            return true;
+        }
+
+        float span = MaxNormalAngle - MinNormalAngle;
+        bool inside;
+        if (span >= 360f)
+        {
+            inside = true;
+        }
+        else if (span < 0f)
+        {
+            inside = false;
+        }
+        else
+        {
+            float angle = MathF.Atan2(normal.Y, normal.X) * 57.29578f;
+            float d = angle - MinNormalAngle;
+            d -= 360f * MathF.Floor(d / 360f);
+            inside = d <= span + 1e-4f;
+        }
+
+        return inside != UseOutsideNormalAngle;
     }
 }

@@ -20,42 +20,48 @@ public sealed class ScriptedPhysicsWorld2D : IPhysicsWorld2D
     /// <summary>How many queries were asked.</summary>
     public int QueryCount { get; private set; }
 
-    /// <summary>The last overlap's point (the first corner for an area) and its size, radius or second corner.</summary>
+    /// <summary>The last query's point (the first corner for an area, the origin for a ray) and its size, radius, second corner or swept vector.</summary>
     public Vector2 LastPoint { get; private set; }
 
     public Vector2 LastExtent { get; private set; }
 
     public float LastAngle { get; private set; }
 
+    /// <summary>The last query's layer mask; −1 when its filter used none.</summary>
     public int LastLayerMask { get; private set; }
 
     public ContactFilter2D LastFilter { get; private set; }
 
     public Rigidbody2D? LastBody { get; private set; }
 
-    public int OverlapCircle(Vector2 point, float radius, int layerMask, Collider2D[] results)
+    public int OverlapCircle(Vector2 point, float radius, in ContactFilter2D filter, Collider2D[] results)
     {
-        Record(point, new Vector2(radius), 0f, layerMask);
+        Record(point, new Vector2(radius), 0f, filter);
         return Fill(Colliders, results);
     }
 
-    public int OverlapBox(Vector2 point, Vector2 size, float angle, int layerMask, Collider2D[] results)
+    public int OverlapBox(Vector2 point, Vector2 size, float angle, in ContactFilter2D filter, Collider2D[] results)
     {
-        Record(point, size, angle, layerMask);
+        Record(point, size, angle, filter);
         return Fill(Colliders, results);
     }
 
     public int OverlapArea(Vector2 pointA, Vector2 pointB, in ContactFilter2D filter, Collider2D[] results)
     {
-        Record(pointA, pointB, 0f, filter.LayerMask.Value);
-        LastFilter = filter;
+        Record(pointA, pointB, 0f, filter);
         return Fill(Colliders, results);
     }
 
     public int Raycast(Vector2 origin, Vector2 direction, float distance, in ContactFilter2D filter, RaycastHit2D[] results)
     {
-        Record(origin, direction * distance, 0f, filter.LayerMask.Value);
-        LastFilter = filter;
+        Record(origin, direction * distance, 0f, filter);
+        return Fill(Hits, results);
+    }
+
+    /// <summary>Records the origin, the swept vector as extent and the radius as angle.</summary>
+    public int CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, in ContactFilter2D filter, RaycastHit2D[] results)
+    {
+        Record(origin, direction * distance, radius, filter);
         return Fill(Hits, results);
     }
 
@@ -67,13 +73,14 @@ public sealed class ScriptedPhysicsWorld2D : IPhysicsWorld2D
         return Fill(Contacts, results);
     }
 
-    private void Record(Vector2 point, Vector2 extent, float angle, int layerMask)
+    private void Record(Vector2 point, Vector2 extent, float angle, in ContactFilter2D filter)
     {
         QueryCount++;
         LastPoint = point;
         LastExtent = extent;
         LastAngle = angle;
-        LastLayerMask = layerMask;
+        LastLayerMask = filter.UseLayerMask ? filter.LayerMask.Value : -1;
+        LastFilter = filter;
     }
 
     private static int Fill<T>(List<T> source, T[] results)

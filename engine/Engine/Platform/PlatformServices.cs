@@ -1,8 +1,9 @@
 namespace Engine.Platform;
 
 /// <summary>
-/// A world's analytics, attribution, social and remote-values services: the desktop ones unless a test or
-/// host puts others in their place. The desktop analytics, attribution and social share one event log.
+/// A world's analytics, attribution, social, remote-values, advertisement, store review and reachability
+/// services: the desktop ones unless a test or host puts others in their place. The desktop analytics,
+/// attribution and social share one event log.
 /// </summary>
 public sealed class PlatformServices : EngineService
 {
@@ -10,6 +11,9 @@ public sealed class PlatformServices : EngineService
     private IAttribution? _attribution;
     private ISocial? _social;
     private IRemoteValues? _remoteValues;
+    private IAdProvider? _ads;
+    private IReviewService? _review;
+    private IReachability? _reachability;
 
     /// <summary>The services of the current world.</summary>
     public static PlatformServices Current => World.Current.GetService<PlatformServices>();
@@ -39,5 +43,23 @@ public sealed class PlatformServices : EngineService
     {
         get => _remoteValues ??= new DesktopRemoteValues();
         set => _remoteValues = value;
+    }
+
+    public IAdProvider Ads
+    {
+        get => _ads ??= new DesktopAdProvider();
+        set => _ads = value;
+    }
+
+    public IReviewService Review
+    {
+        get => _review ??= new DesktopReviewService();
+        set => _review = value;
+    }
+
+    public IReachability Reachability
+    {
+        get => _reachability ??= new DesktopReachability();
+        set => _reachability = value;
     }
 }

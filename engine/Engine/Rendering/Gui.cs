@@ -11,5 +11,11 @@ public static class Gui
     /// <summary>Draws a button; true in the frame the pointer is released over it after pressing it.</summary>
     public static bool Button(Rect rect, string text, GuiStyle? style = null) => Painter.AddButton(rect, text, style);
 
+    /// <summary>
+    /// Draws an editable line of text and returns it as edited this frame: a press on the field gives it
+    /// the keyboard (a press elsewhere takes it away), typed characters append, backspace deletes the last.
+    /// </summary>
+    public static string TextField(Rect rect, string text, GuiStyle? style = null) => Painter.AddTextField(rect, text, style);
+
     private static GuiPainter Painter => World.Current.GetService<GuiPainter>();
 }

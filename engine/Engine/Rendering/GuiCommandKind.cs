@@ -4,4 +4,7 @@ public enum GuiCommandKind
 {
     Label,
     Button,
+
+    /// <summary>An editable line of text; pressed while it has the keyboard.</summary>
+    TextField,
 }

@@ -20,6 +20,8 @@ public sealed class GuiPainter : EngineService
     private bool _pointerUp;
     private bool _mousePresent;
     private Vector2 _pointer;
+    private int _fieldIndex;
+    private int _focusedField = -1;
 
     /// <summary>True (the default) to run the pass in the world's draw phase.</summary>
     public bool PaintsInDrawPhase { get; set; } = true;
@@ -34,6 +36,7 @@ public sealed class GuiPainter : EngineService
     public void Paint()
     {
         _commands.Clear();
+        _fieldIndex = 0;
         ReadPointer();
         if (!World.HasImmediateGui)
         {
@@ -79,6 +82,48 @@ public sealed class GuiPainter : EngineService
             style?.FontSize ?? GuiStyle.DefaultFontSize, style?.Bold ?? false, style?.TextColor ?? Color.White,
             style?.Alignment ?? GuiAlignment.MiddleCenter, _mousePresent && over, _pointerHeld && pressedHere && over));
         return clicked;
+    }
+
+    internal string AddTextField(Rect rect, string text, GuiStyle? style)
+    {
+        RequirePainting();
+        text ??= string.Empty;
+
+        // Fields are told apart by their order in the pass, as nothing else names them.
+        int index = _fieldIndex++;
+        if (_pointerDown)
+        {
+            if (rect.Contains(_pointer))
+            {
+                _focusedField = index;
+            }
+            else if (_focusedField == index)
+            {
+                _focusedField = -1;
+            }
+        }
+
+        bool focused = _focusedField == index;
+        if (focused)
+        {
+            var input = World.GetService<InputService>();
+            if (input.GetKeyDown(Key.Backspace) && text.Length > 0)
+            {
+                text = text.Substring(0, text.Length - 1);
+            }
+
+            string typed = input.Frame.TypedText;
+            if (typed.Length > 0)
+            {
+                text += typed;
+            }
+        }
+
+        _commands.Add(new GuiCommand(
+            GuiCommandKind.TextField, rect, text,
+            style?.FontSize ?? GuiStyle.DefaultFontSize, style?.Bold ?? false, style?.TextColor ?? Color.White,
+            style?.Alignment ?? GuiAlignment.MiddleLeft, _mousePresent && rect.Contains(_pointer), focused));
+        return text;
     }
 
     private void RequirePainting()

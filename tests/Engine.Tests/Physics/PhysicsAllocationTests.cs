@@ -92,7 +92,9 @@ public class PhysicsAllocationTests
         child.Transform.SetParent(parent.Transform, false);
         child.Transform.LocalScale = new Vector3(0.3f, 0.2f, 0.45f);
         child.AddComponent<BoxCollider>();
+        // Far from the turner, so no contact pair comes and goes while they spin.
         var body = new SceneObject("body");
+        body.Transform.Position = new Vector3(10f, 0f, 0f);
         body.AddComponent<Rigidbody>().IsKinematic = true;
         body.AddComponent<Turner>();
         var part = new SceneObject("part");

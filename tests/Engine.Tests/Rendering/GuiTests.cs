@@ -124,4 +124,70 @@ public class GuiTests
         host.Step();
         Assert.True(painter.Commands[2].Pressed);
     }
+
+    private sealed class Form : Behaviour
+    {
+        public string First = "ab";
+        public string Second = "";
+
+        protected override void OnImmediateGui()
+        {
+            First = Gui.TextField(new Rect(10f, 10f, 100f, 30f), First);
+            Second = Gui.TextField(new Rect(10f, 60f, 100f, 30f), Second);
+        }
+    }
+
+    private sealed class Typist : IInputSource
+    {
+        public Vector2 Position;
+        public bool Held;
+        public string Typed = "";
+        public bool Backspace;
+
+        public void Sample(InputFrame frame)
+        {
+            frame.MousePresent = true;
+            frame.MousePosition = Position;
+            frame.MouseButtons[0] = Held;
+            frame.AppendText(Typed);
+            frame.Keys[(int)Key.Backspace] = Backspace;
+        }
+    }
+
+    [Fact]
+    public void A_text_field_takes_the_keyboard_when_pressed_and_edits_its_text()
+    {
+        using var host = new HeadlessHost();
+        var painter = host.World.GetService<GuiPainter>();
+        var keys = new Typist { Position = new Vector2(20f, Screen.Height - 20f) };
+        Engine.Input.Source = keys;
+        var form = new SceneObject("Form").AddComponent<Form>();
+
+        keys.Typed = "x";
+        host.Step();
+        Assert.Equal("ab", form.First);
+
+        keys.Typed = "";
+        keys.Held = true;
+        host.Step();
+        keys.Held = false;
+        keys.Typed = "cd";
+        host.Step();
+        keys.Typed = "";
+        keys.Backspace = true;
+        host.Step();
+        Assert.Equal(("abc", ""), (form.First, form.Second));
+        Assert.Equal(GuiCommandKind.TextField, painter.Commands[0].Kind);
+        Assert.True(painter.Commands[0].Pressed);
+
+        // A press on the other field moves the keyboard there.
+        keys.Backspace = false;
+        keys.Position = new Vector2(20f, Screen.Height - 70f);
+        keys.Held = true;
+        host.Step();
+        keys.Held = false;
+        keys.Typed = "7";
+        host.Step();
+        Assert.Equal(("abc", "7"), (form.First, form.Second));
+    }
 }

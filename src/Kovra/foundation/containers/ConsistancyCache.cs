@@ -46,6 +46,13 @@ public struct ConsistancyCache<Resource, Requirement>
         }
 
         _indexesToRemove.Clear();
+
+        // Ids that stay keep their resources, so a new id read before them cannot take one of theirs.
+        foreach (var index in _map.Values)
+        {
+            _usedResources.Add(index);
+        }
+
         return new Enumerator(this);
     }
 

@@ -115,9 +115,24 @@ public abstract partial class AGameProgress : BaseGameProgress
             return true;
         }
 
+        if (levelSet is LevelData data)
+        {
+            // The world list's own enumerator, unboxed: screens ask this for every row of a page as it moves.
+            var walk = data.GetDependencyEnumerator(id);
+            while (walk.MoveNext())
+            {
+                if (!IsCompleted(walk.Current))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
         foreach (var dependency in levelSet.GetDependencies(id))
         {
-            if (!TryGetLevelResult(dependency, out var result) || result is null || !result.completed)
+            if (!IsCompleted(dependency))
             {
                 return false;
             }
@@ -125,6 +140,8 @@ public abstract partial class AGameProgress : BaseGameProgress
 
         return true;
     }
+
+    private bool IsCompleted(ALevelSet.ID id) => TryGetLevelResult(id, out var result) && result is not null && result.completed;
 
     // ---- item sets ----
 

@@ -22,6 +22,43 @@ internal static class ElementInputs
     public static Color Colour(object? input, string element, int slot) =>
         input is Color c ? c : throw Wrong(element, slot, "a colour", input);
 
-    private static ArgumentException Wrong(string element, int slot, string wanted, object? input) =>
-        new(element + " input " + slot + " takes " + wanted + ", not " + (input?.GetType().Name ?? "nothing") + ".", nameof(input));
+    /// <summary>The number an input carries; otherwise logs the error naming the element and slot and gives false, so the caller carries on.</summary>
+    public static bool TryNumber(object? input, string element, int slot, out float value)
+    {
+        switch (input)
+        {
+            case float f:
+                value = f;
+                return true;
+            case int i:
+                value = i;
+                return true;
+            case double d:
+                value = (float)d;
+                return true;
+            default:
+                value = 0f;
+                Log.Error(WrongText(element, slot, "a number", input));
+                return false;
+        }
+    }
+
+    /// <summary>The 3-vector an input carries; otherwise logs the error naming the element and slot and gives false.</summary>
+    public static bool TryVector(object? input, string element, int slot, out Vector3 value)
+    {
+        if (input is Vector3 v)
+        {
+            value = v;
+            return true;
+        }
+
+        value = default;
+        Log.Error(WrongText(element, slot, "a 3-vector", input));
+        return false;
+    }
+
+    private static ArgumentException Wrong(string element, int slot, string wanted, object? input) => new(WrongText(element, slot, wanted, input), nameof(input));
+
+    private static string WrongText(string element, int slot, string wanted, object? input) =>
+        element + " input " + slot + " takes " + wanted + ", not " + (input?.GetType().Name ?? "nothing") + ".";
 }

@@ -22,6 +22,8 @@ public class GameOverMenu : BaseMenu
 
     [SerializeField] private TextReference _scoreText;
     [SerializeField] private TextReference _challengeText;
+    [SerializeField] private AReusableItem? _scoreEffect;
+    [SerializeField] private AReusableItem? _challengeEffect;
 
     public Button? goToMenuButton;
     public Button? goToNextLevel;
@@ -40,6 +42,20 @@ public class GameOverMenu : BaseMenu
     {
         get => _challengeText;
         set => _challengeText = value;
+    }
+
+    /// <summary>Played when the screen is prepared; optional.</summary>
+    public AReusableItem? ScoreEffect
+    {
+        get => _scoreEffect;
+        set => _scoreEffect = value;
+    }
+
+    /// <summary>Played when the screen is prepared; optional.</summary>
+    public AReusableItem? ChallengeEffect
+    {
+        get => _challengeEffect;
+        set => _challengeEffect = value;
     }
 
     public Button? MenuButton => goToMenuButton;
@@ -69,6 +85,16 @@ public class GameOverMenu : BaseMenu
         {
             _scoreText.Text = string.Format(CultureInfo.CurrentCulture, scoreFormat, shown.score);
             _challengeText.Text = string.Format(CultureInfo.CurrentCulture, challengeFormat, shown.levelChallenge);
+        }
+
+        if (_scoreEffect.Exists())
+        {
+            _scoreEffect.Play();
+        }
+
+        if (_challengeEffect.Exists())
+        {
+            _challengeEffect.Play();
         }
     }
 

@@ -18,6 +18,12 @@ public class LevelStartMenu : BaseMenu
 
     public Button? playButton;
 
+    /// <summary>Played when play is tapped.</summary>
+    public ReusableReference gameStartSoundEffect;
+
+    /// <summary>Played when the screen is requested for a level.</summary>
+    public ReusableReference menuOpenSoundEffect;
+
     private MenuManager? _menuManager;
     private BaseLevelPlayer? _player;
     private uint _currentSession;
@@ -86,6 +92,7 @@ public class LevelStartMenu : BaseMenu
             {
                 _pushedForSession = session;
                 flow.NotifyWhenAvailable(() => Push(flow));
+                menuOpenSoundEffect.SpawnItem(Transform.Position, player.Transform);
             }
 
             return;
@@ -114,7 +121,11 @@ public class LevelStartMenu : BaseMenu
     public void PlayGameAction() => PlayGame();
 
     /// <summary>Closes the screen; the run begins when it has closed. False when the stack refuses.</summary>
-    public bool PlayGame() => MenuManager is { } manager && manager.PopMenuControlled(this, _startLevel, true);
+    public bool PlayGame()
+    {
+        gameStartSoundEffect.SpawnItem(System.Numerics.Vector3.Zero, Transform);
+        return MenuManager is { } manager && manager.PopMenuControlled(this, _startLevel, true);
+    }
 
     /// <summary>Runs and removes the start callbacks stored for the flow's current player.</summary>
     public void FireOnLevelStart()

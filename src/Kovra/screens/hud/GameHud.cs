@@ -14,6 +14,8 @@ public class GameHud : BaseMenu
 
     [SerializeField] private TextReference _scoreText;
     [SerializeField] private TextReference _challengeText;
+    [SerializeField] private AReusableItem? _scoreEffect;
+    [SerializeField] private AReusableItem? _challengeEffect;
 
     private uint _currentSession;
     private readonly Action<BaseLevelPlayer, float> _scoreChanged;
@@ -41,6 +43,20 @@ public class GameHud : BaseMenu
     {
         get => _challengeText;
         set => _challengeText = value;
+    }
+
+    /// <summary>Played when the score changes; optional.</summary>
+    public AReusableItem? ScoreEffect
+    {
+        get => _scoreEffect;
+        set => _scoreEffect = value;
+    }
+
+    /// <summary>Played when the challenge count changes; optional.</summary>
+    public AReusableItem? ChallengeEffect
+    {
+        get => _challengeEffect;
+        set => _challengeEffect = value;
     }
 
     /// <summary>The session of the player the HUD was last prepared for.</summary>
@@ -98,9 +114,21 @@ public class GameHud : BaseMenu
         }
     }
 
-    private void ScoreChanged(BaseLevelPlayer player, float score) =>
+    private void ScoreChanged(BaseLevelPlayer player, float score)
+    {
         _scoreText.Text = ((long)MathF.Floor(score)).ToString(CultureInfo.CurrentCulture);
+        if (_scoreEffect.Exists())
+        {
+            _scoreEffect.Play();
+        }
+    }
 
-    private void ChallengeChanged(BaseLevelPlayer player, int count) =>
+    private void ChallengeChanged(BaseLevelPlayer player, int count)
+    {
         _challengeText.Text = count.ToString(CultureInfo.CurrentCulture);
+        if (_challengeEffect.Exists())
+        {
+            _challengeEffect.Play();
+        }
+    }
 }

@@ -58,6 +58,8 @@ public partial class UIItem : UIStates
 
     public bool TryGetImage(int index, out Image? image) => TryGet(images, index, out image);
 
+    public bool TryGetEffect(int index, out AReusableItem? effect) => TryGet(effects, index, out effect);
+
     /// <summary>Plays extra animation <paramref name="index"/> on the extra layer at once, from the normalized time.</summary>
     public void PlayExtraAnim(int index, float normalizedTime)
     {

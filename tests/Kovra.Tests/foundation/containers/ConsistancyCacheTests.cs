@@ -42,6 +42,16 @@ public class ConsistancyCacheTests
     }
 
     [Fact]
+    public void ANewIdReadBeforeAKeptOneTakesAResourceTheKeptOneDoesNotHold()
+    {
+        var cache = new ConsistancyCache<string, float>(new[] { "r0", "r1" });
+        Assert.Equal("r0", Pass(cache, 1)[1]);
+
+        var pass = Pass(cache, 2, 1);
+        Assert.Equal(("r1", "r0"), (pass[2], pass[1]));
+    }
+
+    [Fact]
     public void AnIdThatDropsOutForOnePassLosesItsResource()
     {
         var cache = new ConsistancyCache<string, float>(new[] { "r0", "r1" });

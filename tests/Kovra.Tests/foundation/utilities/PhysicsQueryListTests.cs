@@ -101,11 +101,11 @@ public class PhysicsQueryListTests
     }
 
     [Fact]
-    public void WithoutAnInstalledWorldQueriesFindNothing()
+    public void TheSimulationAnswersByDefaultAndAnEmptySceneFindsNothing()
     {
         using var host = new HeadlessHost();
         Assert.Equal(0, Collider2dList.OverlapCircle(Vector2.Zero, 100f, -1).Count);
-        Assert.Same(EmptyPhysicsWorld2D.Instance, Physics2D.Backend);
+        Assert.Same(host.World.GetService<Physics2DService>(), Physics2D.Backend);
         Assert.Equal(0, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, ContactFilter2D.NoFilter(), new RaycastHit2D[4]));
     }
 }

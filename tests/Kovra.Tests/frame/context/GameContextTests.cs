@@ -115,7 +115,7 @@ public class GameContextTests
         Assert.False(ctx.TestMode);
         Assert.Equal(1, handlerRuns);
 
-        var ext = Scene.FindFirst<Extension>();
+        var ext = Engine.Scene.FindFirst<Extension>();
         Assert.Same(ctx, ext!.Context);
         Assert.Equal(1, handlerRuns);
         ctx.NotifyOnGameStart(() => handlerRuns++);

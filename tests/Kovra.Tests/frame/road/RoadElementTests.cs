@@ -68,7 +68,7 @@ public class RoadElementTests
     private static RoadPieceMultiplePrefabSpawnerComponent.Data PieceSpawner(int road, int count, float cooldown)
     {
         var template = SceneObject.CreateTemplate("crate");
-        template.AddComponent<Rigidbody2D>();
+        template.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var data = new RoadPieceMultiplePrefabSpawnerComponent.Data
         {
             roadGenerator = road,

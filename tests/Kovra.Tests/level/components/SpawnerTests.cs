@@ -37,7 +37,7 @@ public class SpawnerTests
     private static Signal Template()
     {
         var t = SceneObject.CreateTemplate("copy");
-        t.AddComponent<Rigidbody2D>();
+        t.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         return t.AddComponent<Signal>();
     }
 

@@ -25,7 +25,16 @@ public static class MovementFixtures
         };
     }
 
-    public static Rigidbody2D Body(string name = "body") => new SceneObject(name).AddComponent<Rigidbody2D>();
+    /// <summary>
+    /// A body out of the 2D simulation: nothing but the mover places it, and what the mover writes stays
+    /// to be read (the solver would also carry it, and clamp a step's travel to 2 units).
+    /// </summary>
+    public static Rigidbody2D Body(string name = "body")
+    {
+        var body = new SceneObject(name).AddComponent<Rigidbody2D>();
+        body.Simulated = false;
+        return body;
+    }
 
     /// <summary>The inputs the receiver labelled <paramref name="label"/> got, as "index:value".</summary>
     public static List<string> Received(string label = "receiver") =>

@@ -23,7 +23,6 @@ public class PoseToPoseTests
     /// <summary>A level of one mover wired to <paramref name="bodies"/> 2D bodies, stepped until it has collected them.</summary>
     private static (PoseToPoseMovementComponent.Data Mover, Rigidbody2D[] Bodies) Play(HeadlessHost host, PoseToPoseMovementComponent.Data data, int bodies)
     {
-        var physics = host.World.GetService<KinematicStep>();
         var b = new LevelBuilder();
         int mover = b.Add<PoseToPoseMovementComponent>(data);
         var list = new Rigidbody2D[bodies];
@@ -31,8 +30,9 @@ public class PoseToPoseTests
         {
             var o = new SceneObject("body " + i);
             o.Transform.Position = new Vector3(i * 10, 0, 0);
+            // Kinematic: the 2D physics carries them by the velocities and moves the mover gives, and nothing else.
             list[i] = o.AddComponent<Rigidbody2D>();
-            physics.Add(list[i]);
+            list[i].BodyType = RigidbodyType2D.Kinematic;
             b.Wire(mover, 0, b.Add<SceneReferenceComponent>(new SceneReferenceComponent.Data { target = list[i] }), 0);
         }
 

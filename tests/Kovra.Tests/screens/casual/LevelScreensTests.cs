@@ -40,6 +40,31 @@ public class LevelScreensTests
     }
 
     [Fact]
+    public void TheHudAndTheCompleteScreenPlayTheirEffectsOnChangesAndOnPrepare()
+    {
+        using var w = new FlowWorld(new FlowSetup { MainMenu = false });
+        w.Settle(w.Hud);
+        var hud = w.Hud;
+        var score = new SceneObject("score effect").AddComponent<Kovra.Tests.Foundation.Effects.ProbeItem>();
+        var stars = new SceneObject("star effect").AddComponent<Kovra.Tests.Foundation.Effects.ProbeItem>();
+        hud.ScoreEffect = score;
+        hud.ChallengeEffect = stars;
+        hud.Prepare();
+        var player = w.Player!;
+        player.Score = 5f;
+        player.Score = 5f;
+        player.Score = 8f;
+        player.LevelChallenge = 1;
+        Assert.Equal((2, 1), (score.Calls.Count, stars.Calls.Count));
+
+        var complete = w.Screen<GameOverMenu>(w.Flow.gameOverMenu);
+        complete.ScoreEffect = score;
+        complete.ChallengeEffect = stars;
+        complete.Prepare(default);
+        Assert.Equal((3, 2), (score.Calls.Count, stars.Calls.Count));
+    }
+
+    [Fact]
     public void PauseAndRestartPressesTheFlowRefusesRaiseNothing()
     {
         using var w = new FlowWorld(new FlowSetup { MainMenu = false });
@@ -168,7 +193,7 @@ public class LevelScreensTests
             LevelStart = true,
             Level = i =>
             {
-                var builder = new Bramblecast.Content.Levels.LevelBuilder();
+                var builder = new global::Bramblecast.Content.Levels.LevelBuilder();
                 int start = builder.Add<Kovra.Test.StartMenuTestComponent>(new Kovra.Test.StartMenuTestComponent.Data { subscribeDelay = delay });
                 int log = builder.Add<Kovra.Tests.Level.InputLogKind>(new Kovra.Tests.Level.InputLogKind.Data());
                 builder.Wire(start, 0, log, 5);

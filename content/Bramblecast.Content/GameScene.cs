@@ -1,0 +1,156 @@
+using System.Numerics;
+using Bramblecast.Content.Game;
+using Bramblecast.Content.Menus;
+using Bramblecast.Content.Road;
+using Engine;
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.UI;
+using Kovra.Bramblecast;
+using Kovra.HyperCasualSetup;
+using Kovra.HyperCasualSetup.UI;
+using Kovra.UI;
+
+namespace Bramblecast.Content;
+
+/// <summary>
+/// The game: the runner levels in the level flow. A level opens behind the tap-to-start screen, which
+/// carries the upgrade panel (fire rate, range, weapon level) and the weapon level panel; the run goes
+/// down a road over a meadow to the end rows, and the level-complete screen shows what was earned.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "game";
+    public const string FlowAddress = "game/flow";
+
+    /// <summary>Upgrades cost 50 and 25 more a level.</summary>
+    public const int UpgradeCost = 50;
+    public const float UpgradeCostStep = 25f;
+
+    public static GameContextWithAnalytics Build()
+    {
+        var fonts = MenuFonts.LoadBundled();
+        var kit = new ScreenKit(fonts, MenuIcons.Paint());
+        var icons = GameIcons.Paint();
+        Backdrop();
+        new SceneObject("Event System").AddComponent<EventSystem>();
+
+        var upgrades = Upgrades(icons);
+        var armory = Armory.Build(icons.Weapons);
+        var hands = Hands();
+        var popup = MoneyPopup.Build(fonts, kit.Icons.Coin);
+        var target = EndPieces.Target(fonts);
+        var prize = EndArt.Prize();
+        var best = EndArt.HighScore(fonts.Heavy, 2f * RoadMeshes.HalfWidth);
+        var difficulty = DataAsset.Create<AIData>();
+        difficulty.Name = "difficulty";
+        difficulty.levelDifficulties = new[] { 0.3f, 0.45f };
+        var rows = new EndSequenceData[RunnerLevels.Ends.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var e = RunnerLevels.Ends[i];
+            rows[i] = EndPieces.Rows(target, prize, best, e.rows, e.first, e.step, e.score);
+        }
+
+        var roadMesh = RoadMeshes.Road();
+        var materials = RoadMeshes.Materials();
+        var levels = new RunnerLevels
+        {
+            Pieces = new Component[]
+            {
+                RoadPieces.Straight(roadMesh, materials),
+                RoadPieces.TurnRight(roadMesh, materials),
+                RoadPieces.TurnLeft(roadMesh, materials),
+                RoadPieces.Climb(roadMesh, materials),
+            },
+            Swipe = SwipeControlTemplate.Build(kit.Icons.Disc),
+            Upgrades = upgrades,
+            Armory = armory,
+            Difficulty = difficulty,
+            Character = GameCharacter.Build(hands, popup),
+            EndObject = EndPieces.EndObject(),
+            EndRows = rows,
+            Scenery = SceneObject.CreateTemplate("Scenery").AddComponent<Scenery>(),
+        };
+
+        var catalog = Assets.Catalog;
+        var set = levels.Register(catalog);
+        catalog.Register(FlowAddress, Flow(kit, upgrades, armory.Weapons));
+
+        var obj = new SceneObject("Game Context");
+        obj.SetActive(false);
+        var context = obj.AddComponent<GameContextWithAnalytics>();
+        obj.AddComponent<GameContextRemoteSupport>();
+        context.menuManagerRes = new AssetRef(FlowAddress);
+        context.levelData = set;
+        obj.SetActive(true);
+        return context;
+    }
+
+    /// <summary>The upgrade catalogue: fire rate, range and weapon level, each 50 and 25 more a level.</summary>
+    public static ItemSet Upgrades(GameIcons icons)
+    {
+        var set = DataAsset.Create<ItemSet>();
+        set.Name = "upgrades";
+        set.stackable = true;
+        set.items.AddElement(Upgrade("Fire rate", icons.FireRate));
+        set.items.AddElement(Upgrade("Range", icons.Range));
+        set.items.AddElement(Upgrade("Weapon", icons.WeaponLevel));
+        return set;
+    }
+
+    private static ItemSet.Item Upgrade(string name, Sprite icon) =>
+        new() { name = name, sprite = icon, cost = UpgradeCost, costIncreaseForLevel = UpgradeCostStep };
+
+    private static ItemSet Hands()
+    {
+        var set = DataAsset.Create<ItemSet>();
+        set.Name = "hands";
+        set.items.AddElement(new ItemSet.Item { name = "Glove", contents = new EngineObject?[] { GameCharacter.Hand().SceneObject } });
+        return set;
+    }
+
+    /// <summary>The flow: loading, HUD, pause, level complete, and the tap-to-start screen (extra menu 0) with the upgrade panel.</summary>
+    private static SceneObject Flow(ScreenKit kit, ItemSet upgrades, ItemSet weapons)
+    {
+        var screens = new MenuScreens(kit);
+        var template = SceneObject.CreateTemplate("Level Flow");
+        var flow = template.AddComponent<Kovra.HyperCasualSetup.UI.MenuManager>();
+        flow.loadingMenu.menuRes = screens.Loading();
+        flow.gameHud.menuRes = screens.Hud("{3}");
+        flow.pauseMenu.menuRes = screens.Pause();
+        flow.gameOverMenu.menuRes = screens.Complete();
+
+        var start = screens.LevelStart(promptY: 470f);
+        var extension = start.SceneObject.AddComponent<IncrementalExtension>();
+        extension.Set = upgrades;
+        extension.incrementalMenuRes = UpgradePanel.Build(kit, new[] { 20, 20, 20 }, upgrades, weapons);
+        start.Extensions = new[] { new BaseMenu.ExtensionReference(extension) };
+        flow.extraMenus.Add(new Kovra.UI.MenuManager.MenuReference(start));
+        return template;
+    }
+
+    private static void Backdrop()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 6f, -9f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 1f, 4f));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 400f;
+        camera.ClearColor = new Color(0.55f, 0.80f, 0.96f);
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(52f, 28f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.Color = new Color(1f, 0.97f, 0.9f);
+        light.Intensity = 0.95f;
+
+        var ground = new SceneObject("Meadow");
+        ground.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Plane;
+        ground.AddComponent<MeshRenderer>().SharedMaterial = GamePalette.Lit("Meadow", GamePalette.Grass);
+        ground.Transform.Position = new Vector3(20f, RoadsideDecorator.GroundY, 110f);
+        ground.Transform.LocalScale = new Vector3(40f, 1f, 40f);
+    }
+}

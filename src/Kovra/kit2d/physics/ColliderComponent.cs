@@ -1,0 +1,12 @@
+namespace Kovra.Core.Components;
+
+/// <summary>
+/// A 2D trigger or collision sensor drawn in the level: output 0 when an accepted object enters, output 1
+/// when it leaves, with the other collider's body; it can also listen to the collisions of the objects
+/// the elements on output 2 answer with.
+/// </summary>
+public partial class ColliderComponent : ComponentDefinition<ColliderComponent.Data>
+{
+    /// <summary>The shape a new element starts with: a polygon without points.</summary>
+    public static Collider2DShape DefaultShape => new(Collider2DShape.Shape.Polygon, null);
+}

@@ -1,0 +1,11 @@
+namespace Kovra.HyperCasualSetup.UI;
+
+public partial class AutoGiftMenu
+{
+    public enum ReclaimMode
+    {
+        NotReady = 0,
+        Claimed = 1,
+        Unclaimed = 2,
+    }
+}

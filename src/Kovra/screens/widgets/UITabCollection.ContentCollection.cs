@@ -1,0 +1,12 @@
+using System;
+using Engine;
+
+namespace Kovra.UI;
+
+public partial class UITabCollection
+{
+    [Serializable]
+    public class ContentCollection : UICollection<RectTransform>
+    {
+    }
+}

@@ -1,0 +1,11 @@
+using System;
+
+namespace Kovra.UI;
+
+public partial class UITabCollection
+{
+    [Serializable]
+    public class TabCollection : UICollection<UIItem>
+    {
+    }
+}

@@ -1,0 +1,22 @@
+using Kovra.HyperCasualSetup;
+using Kovra.HyperCasualSetup.UI;
+
+namespace Bramblecast.Tests;
+
+public class PeripheryRouteTests
+{
+    [Fact]
+    public void ThePlayerGoesToTheLevelsAndTheShopAndBack()
+    {
+        using var game = new MenusGame();
+        var main = game.Await<MainMenu>();
+        game.Tap(main.levelsButton);
+        var levels = game.Await<LevelSelectMenu>();
+        game.Tap(levels.backButton);
+        main = game.Await<MainMenu>();
+        game.Tap(main.marketButton);
+        var market = game.Await<BasicMarketMenu>();
+        game.Tap(market.backButton);
+        game.Await<MainMenu>();
+    }
+}

@@ -1,0 +1,185 @@
+using System;
+using System.IO;
+using Bramblecast.Content;
+using Engine;
+using Engine.Platform;
+using Engine.UI;
+using Kovra.Bramblecast;
+using Kovra.HyperCasualSetup;
+using Kovra.UI;
+using Flow = Kovra.HyperCasualSetup.UI.MenuManager;
+
+namespace Bramblecast.Tests;
+
+/// <summary>The game scene run headless on a 540 × 960 screen with a scripted mouse, at 1/60 s frames, over a data folder of its own.</summary>
+internal sealed class RunnerGame : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public RunnerGame(string? dataPath = null)
+    {
+        OwnsData = dataPath is null;
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "bramblecast-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataPath);
+        Host = new HeadlessHost();
+        DataFolder.Override(DataPath);
+        Screen.SetSize(540, 960);
+        Input = new ScriptedInputSource();
+        Input.SetScreenSize(540, 960);
+        Input.MoveMouse(-10f, -10f);
+        Host.World.GetService<InputService>().Source = Input;
+        Context = GameScene.Build();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ScriptedInputSource Input { get; }
+
+    public string DataPath { get; }
+
+    private bool OwnsData { get; }
+
+    public GameContextWithAnalytics Context { get; }
+
+    public Flow Flow => Context.MenuManager ?? throw new InvalidOperationException("The flow has not started yet.");
+
+    public BaseMenu? Top => Context.MenuManager?.TopMenu;
+
+    public BaseLevelPlayer? Player => Context.MenuManager?.CurrentPlayer;
+
+    public GameComponentBasicRunner.Data? Run => GameComponentBasicRunner.GetForPlayer(Player);
+
+    /// <summary>Plays frames until the flow is idle under an Open top of type T; fails after the given seconds.</summary>
+    public T Await<T>(float seconds = 10f) where T : BaseMenu
+    {
+        for (float t = 0f; t < seconds; t += Frame)
+        {
+            if (Context.MenuManager is { IsBusy: false, TopMenu: T top } && top.CurrentState == BaseMenu.State.Open)
+            {
+                return top;
+            }
+
+            Host.Step(Frame);
+        }
+
+        throw new InvalidOperationException("No open " + typeof(T).Name + " within " + seconds + " s; the top is " + (Top?.SceneObject.Name ?? "nothing") + ".");
+    }
+
+    /// <summary>Plays frames until the condition holds; fails after the given seconds.</summary>
+    public void Until(Func<bool> condition, float seconds, string what)
+    {
+        for (float t = 0f; t < seconds; t += Frame)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Host.Step(Frame);
+        }
+
+        throw new InvalidOperationException(what + " did not happen within " + seconds + " s.");
+    }
+
+    /// <summary>Presses and releases the mouse over the button, a frame for each.</summary>
+    public void Tap(Button? button)
+    {
+        Assert.NotNull(button);
+        TapAt(UiGeometry.CenterOnScreen((RectTransform)button.SceneObject.Transform));
+    }
+
+    public void TapAt(System.Numerics.Vector2 screen)
+    {
+        Input.MoveMouse(screen);
+        Host.Step(Frame);
+        Input.PressMouse();
+        Host.Step(Frame);
+        Input.ReleaseMouse();
+        Host.Step(Frame);
+    }
+
+    /// <summary>
+    /// A finger on the swipe band that slides toward where the runner should be and lifts once it is
+    /// there; call it every frame.
+    /// </summary>
+    public void SteerToward(float side)
+    {
+        var runner = Run?.Runner;
+        if (runner is null)
+        {
+            return;
+        }
+
+        float error = side - runner.SideOffset;
+        if (MathF.Abs(error) < 0.12f)
+        {
+            if (_steering)
+            {
+                Input.ReleaseMouse();
+                _steering = false;
+            }
+
+            return;
+        }
+
+        float x = Input.MousePosition.X;
+        if (!_steering || x < 150f || x > 390f)
+        {
+            if (_steering)
+            {
+                Input.ReleaseMouse();
+            }
+
+            Input.MoveMouse(new System.Numerics.Vector2(270f, 340f));
+            Input.PressMouse();
+            _steering = true;
+            return;
+        }
+
+        Input.MoveMouse(new System.Numerics.Vector2(x + Math.Clamp(error * 30f, -12f, 12f), 340f));
+    }
+
+    /// <summary>Lifts the steering finger.</summary>
+    public void LiftFinger()
+    {
+        if (_steering)
+        {
+            Input.ReleaseMouse();
+            _steering = false;
+        }
+    }
+
+    private bool _steering;
+
+    /// <summary>The level events of the analytics log, as "kind level".</summary>
+    public System.Collections.Generic.List<string> LevelEvents()
+    {
+        var events = PlatformEventLog.ReadFile(Path.Combine(DataPath, PlatformEventLog.FileName));
+        return events.FindAll(e => e.Kind.StartsWith("level_", StringComparison.Ordinal)).ConvertAll(e => e.Kind + " " + e.Level);
+    }
+
+    public void Play(float seconds)
+    {
+        for (float t = 0f; t < seconds; t += Frame)
+        {
+            Host.Step(Frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (!OwnsData)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(DataPath, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System;
+using System.Numerics;
+using Engine.Physics2D;
+using Phys2D = Engine.Physics2D.Physics2D;
+
+namespace Engine.Tests.Physics2D;
+
+[Collection("NonParallel")]
+public class Physics2DAllocationTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Events;
+
+        protected override void OnTriggerEnter2D(Collider2D other) => Events++;
+
+        protected override void OnTriggerStay2D(Collider2D other) => Events++;
+
+        protected override void OnTriggerExit2D(Collider2D other) => Events++;
+
+        protected override void OnCollisionEnter2D(Collision2D collision) => Events += collision.ContactCount;
+
+        protected override void OnCollisionStay2D(Collision2D collision) => Events += collision.ContactCount > 0 ? 1 : 0;
+
+        protected override void OnCollisionExit2D(Collision2D collision) => Events++;
+    }
+
+    /// <summary>A kinematic trigger paddle sweeping to and fro through the heap, a ray, a cast, an overlap and a contact query every frame.</summary>
+    private sealed class Sweeper : Behaviour
+    {
+        public Rigidbody2D Pad = null!;
+        public Rigidbody2D Probe = null!;
+        public int Hits;
+        private readonly RaycastHit2D[] _hits = new RaycastHit2D[8];
+        private readonly Collider2D[] _near = new Collider2D[16];
+        private readonly ContactPoint2D[] _contacts = new ContactPoint2D[8];
+        private float _t;
+
+        protected override void FixedUpdate()
+        {
+            _t += Time.DeltaTime;
+            Pad.MovePosition(new Vector2(MathF.Sin(_t) * 8f, 1f));
+        }
+
+        protected override void Update()
+        {
+            var filter = ContactFilter2D.NoFilter();
+            Hits += Phys2D.Raycast(new Vector2(0, 10), -Vector2.UnitY, _hits, 20f);
+            Hits += Phys2D.CircleCast(new Vector2(-9, 8), 0.4f, new Vector2(1, -1), filter, _hits, 20f);
+            Hits += Phys2D.OverlapCircle(Pad.Position, 2f, filter, _near);
+            Hits += Phys2D.OverlapBox(Pad.Position, new Vector2(3, 1), 30f, _near);
+            Hits += Probe.GetContacts(filter, _contacts);
+        }
+    }
+
+    [Fact]
+    public void ASteadyStepOfTwoHundredBodiesWithContactsTriggersJointsAndQueriesAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        Scene2D.Ground(0f, 60f);
+        Rigidbody2D? probe = null;
+        for (int i = 0; i < 200; i++)
+        {
+            var pos = new Vector2(i % 20 * 1.1f - 11f, 0.5f + i / 20 * 1.05f);
+            var obj = i % 2 == 0 ? Scene2D.Box("box" + i, pos, Vector2.One) : Scene2D.Ball("ball" + i, pos);
+            obj.AddComponent<Counter>();
+            probe ??= obj.GetComponent<Rigidbody2D>();
+            if (i % 3 == 0)
+            {
+                obj.GetComponent<Rigidbody2D>()!.GravityScale = 1.5f;
+            }
+        }
+
+        var pad = Scene2D.Box("pad", new Vector2(0, 1), new Vector2(2, 2), RigidbodyType2D.Kinematic, trigger: true);
+        var counter = pad.AddComponent<Counter>();
+        var hinged = Scene2D.Box("hinged", new Vector2(20, 4), new Vector2(2, 0.3f));
+        var hinge = hinged.AddComponent<HingeJoint2D>();
+        hinge.UseMotor = true;
+        hinge.Motor = new JointMotor2D(90f, 50f);
+        hinge.BreakForce = 1e9f;
+        var sweeper = new SceneObject("sweeper").AddComponent<Sweeper>();
+        sweeper.Pad = pad.GetComponent<Rigidbody2D>()!;
+        sweeper.Probe = probe!;
+
+        long allocated = AllocationProbe.Measure(() => host.Step(Scene2D.Step), warmUp: 400, runs: 100);
+
+        Assert.Equal(0, allocated);
+        Assert.True(counter.Events > 0 && sweeper.Hits > 0);
+    }
+}
