@@ -56,10 +56,13 @@ internal static class Lifecycle
         Call(b, static x => x.CallOnDisable());
     }
 
-    /// <summary>A component's presence or state on a UI object can change what the UI draws.</summary>
+    /// <summary>
+    /// A component's presence or state on a UI object can change what the UI draws, and a canvas group's anywhere
+    /// what the widgets below it may do.
+    /// </summary>
     public static void NoteUiChange(Component c)
     {
-        if (c._owner is { Transform: RectTransform } owner)
+        if (c._owner is { } owner && (owner.Transform is RectTransform || c is UI.CanvasGroup))
         {
             owner.World.NoteUiChange();
         }
@@ -300,10 +303,7 @@ internal static class Lifecycle
         c.OnComponentDestroyed();
         c.IsDestroyed = true;
         owner.ComponentList.Remove(c);
-        if (owner.Transform is RectTransform)
-        {
-            owner.World.NoteUiChange();
-        }
+        NoteUiChange(c);
 
         owner.ComponentVersion++;
         if (c is Behaviour b)

@@ -25,6 +25,9 @@ public class Transform : Component
     // Set by rect transforms: their changes are changes of what the UI draws.
     private protected bool _drawnByUi;
 
+    /// <summary>This transform as a rect transform, or null; read where a type test per node would cost.</summary>
+    internal RectTransform? AsRect { get; private protected set; }
+
     internal List<Transform> ChildList => _children;
 
     internal Transform? ParentInternal

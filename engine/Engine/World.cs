@@ -150,6 +150,21 @@ public sealed partial class World
 
     internal void NoteUiChange() => UiChanges++;
 
+    /// <summary>Graphics whose own look changed (colour, tint, mesh) since the UI last took them, each once.</summary>
+    internal List<UI.Graphic> ChangedGraphics { get; } = new();
+
+    /// <summary>Set once the UI keeps a draw list; before that no change needs remembering.</summary>
+    internal bool KeepsDrawList { get; set; }
+
+    internal void NoteGraphicChange(UI.Graphic graphic)
+    {
+        if (KeepsDrawList && !graphic.AwaitsRedraw)
+        {
+            graphic.AwaitsRedraw = true;
+            ChangedGraphics.Add(graphic);
+        }
+    }
+
     internal void RegisterEnabled(Behaviour b, BehaviourTypeInfo info)
     {
         if (b.State == BehaviourState.Awake)

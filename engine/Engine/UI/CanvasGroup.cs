@@ -32,13 +32,21 @@ public class CanvasGroup : Behaviour
     public bool Interactable
     {
         get => _interactable;
-        set => _interactable = value;
+        set
+        {
+            _interactable = value;
+            _owner?.World.NoteUiChange();
+        }
     }
 
     public bool BlocksRaycasts
     {
         get => _blocksRaycasts;
-        set => _blocksRaycasts = value;
+        set
+        {
+            _blocksRaycasts = value;
+            _owner?.World.NoteUiChange();
+        }
     }
 
     /// <summary>The groups above no longer apply (their alpha, interactable and raycast flags).</summary>

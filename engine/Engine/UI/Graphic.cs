@@ -97,6 +97,9 @@ public abstract class Graphic : UiBehaviour
     /// <summary>The quads the draw list last took from this graphic; made at its first draw.</summary>
     internal GraphicDrawCache? DrawCache { get; set; }
 
+    /// <summary>Whether the graphic waits among the world's changed graphics for the draw list to redo it.</summary>
+    internal bool AwaitsRedraw { get; set; }
+
     /// <summary>The root canvas the mesh is being (or was last) filled for.</summary>
     protected Canvas? MeshCanvas => _meshCanvas;
 
@@ -106,6 +109,9 @@ public abstract class Graphic : UiBehaviour
         _meshDirty = true;
         NoteDrawChange();
     }
+
+    // Only this graphic's own quads change: the draw list redoes them in place unless their number changes.
+    private void NoteDrawChange() => _owner?.World.NoteGraphicChange(this);
 
     /// <summary>The graphic's preferred size changed: marks the layout it takes part in.</summary>
     public void SetLayoutDirty() => MarkLayoutForRebuild();

@@ -30,6 +30,20 @@ internal sealed class GraphicDrawCache
 
     public ReadOnlySpan<UiQuad> Quads => _quads.AsSpan(0, Count);
 
+    public int Generation => _generation;
+
+    public Canvas? Canvas => _canvas;
+
+    public Matrix4x4 Matrix => _matrix;
+
+    public float Alpha => _alpha;
+
+    public Rect Clip => _clip;
+
+    public bool Clipped => _clipped;
+
+    public bool World => _world;
+
     public bool Matches(int generation, Canvas canvas, int meshVersion, in Matrix4x4 matrix, Color tint, float alpha,
         Rect clip, bool clipped, bool world) =>
         generation == _generation && ReferenceEquals(canvas, _canvas) && meshVersion == _meshVersion && matrix == _matrix &&

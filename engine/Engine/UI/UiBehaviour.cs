@@ -16,8 +16,6 @@ public abstract class UiBehaviour : Behaviour
 
     internal void CallRectSizeChanged() => OnRectSizeChanged();
 
-    /// <summary>Tells the UI that what this component draws changed, so its draw list is brought up to date.</summary>
-    private protected void NoteDrawChange() => _owner?.World.NoteUiChange();
 
     /// <summary>Marks this object's layout for a rebuild before the next draw (no-op without a rect transform).</summary>
     protected void MarkLayoutForRebuild()

@@ -81,6 +81,9 @@ public sealed class UiDrawList
         QuadCount = needed;
     }
 
+    /// <summary>Puts quads in place of as many at an offset.</summary>
+    internal void Overwrite(int offset, ReadOnlySpan<UiQuad> quads) => quads.CopyTo(_quads.AsSpan(offset, quads.Length));
+
     /// <summary>Takes the canvases' current placement into the batches (world canvases move without redrawing).</summary>
     internal void RefreshPlacements()
     {

@@ -47,6 +47,7 @@ public sealed class UiService : EngineService
         get
         {
             _listWanted = true;
+            World.KeepsDrawList = true;
             if (_drawList.Frame != World.Clock.FrameCount)
             {
                 UpdateDrawList();
@@ -90,7 +91,7 @@ public sealed class UiService : EngineService
     {
         var frame = World.GetService<InputService>().Frame;
         if (_listBuilt && World.UiChanges == _builtChanges && Font.Epoch == _builtFontEpoch &&
-            frame.ScreenWidth == _drawList.ScreenWidth && frame.ScreenHeight == _drawList.ScreenHeight)
+            frame.ScreenWidth == _drawList.ScreenWidth && frame.ScreenHeight == _drawList.ScreenHeight && RedrawChanged())
         {
             _drawList.Frame = World.Clock.FrameCount;
             _drawList.RefreshPlacements();
@@ -100,11 +101,44 @@ public sealed class UiService : EngineService
         Build(anew: false);
     }
 
+    // With nothing but some graphics' own look changed, their quads are redone where they lie in the list.
+    private bool RedrawChanged()
+    {
+        var changed = World.ChangedGraphics;
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var graphic = changed[i];
+            graphic.AwaitsRedraw = false;
+            if (!_builder.TryRedraw(_drawList, graphic))
+            {
+                ForgetChanged(i + 1);
+                return false;
+            }
+        }
+
+        changed.Clear();
+        return true;
+    }
+
+    private void ForgetChanged(int from)
+    {
+        var changed = World.ChangedGraphics;
+        for (int i = from; i < changed.Count; i++)
+        {
+            changed[i].AwaitsRedraw = false;
+        }
+
+        changed.Clear();
+    }
+
     private void Build(bool anew)
     {
         var frame = World.GetService<InputService>().Frame;
         int changes = World.UiChanges;
         int fontEpoch = Font.Epoch;
+
+        // The walk redoes every changed graphic; what changes during it waits for the next frame.
+        ForgetChanged(0);
         if (anew)
         {
             _drawList.Begin(frame.ScreenWidth, frame.ScreenHeight);

@@ -76,6 +76,21 @@ public class DrawListUpdateTests
         ["colour"] = f => f.Back.Color = new Color(0.8f, 0.1f, 0.1f, 0.7f),
         ["tint"] = f => f.Fill.Tint = new Color(0.5f, 0.5f, 0.5f),
         ["fill amount"] = f => f.Fill.FillAmount = 0.9f,
+        ["colour, then a later fill amount"] = f =>
+        {
+            f.Back.Color = Color.White;
+            f.Fill.FillAmount = 0.9f;
+        },
+        ["fill amount, then a later colour"] = f =>
+        {
+            f.Fill.FillAmount = 0.9f;
+            f.Cell.SceneObject.GetComponent<Image>()!.Color = Color.White;
+        },
+        ["colour, then a move"] = f =>
+        {
+            f.Fill.Color = Color.White;
+            f.Panel.AnchoredPosition = new Vector2(5, 5);
+        },
         ["size"] = f => f.Panel.SizeDelta = new Vector2(320, 380),
         ["pivot"] = f => f.Panel.Pivot = new Vector2(0, 1),
         ["anchored position"] = f => f.Cell.AnchoredPosition = new Vector2(100, 60),
