@@ -28,12 +28,12 @@ internal sealed class FieldBinding<T, TField> : FieldBinding<T>
     public override void Write(BinarySerializer writer, ref T owner, in Formatter formatter)
     {
         var value = _get is null ? FieldAccessors.At<T, TField>(ref owner, _offset) : _get(ref owner);
-        SlotCodecs<TField>.Value.Write(writer, value, formatter);
+        DirectSlot.Write(SlotCodecs<TField>.Value, writer, value, formatter);
     }
 
     public override void Read(BinaryDeserializer reader, ref T owner, in Formatter formatter)
     {
-        var value = SlotCodecs<TField>.Value.Read(reader, formatter);
+        var value = DirectSlot.Read(SlotCodecs<TField>.Value, reader, formatter);
         if (_set is null)
         {
             FieldAccessors.At<T, TField>(ref owner, _offset) = value;
