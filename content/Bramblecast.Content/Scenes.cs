@@ -18,11 +18,20 @@ public static class Scenes
         new(MarketScene.Name, "the game played to its skin shop", _ => MarketScene.Build()),
         new(GiftScene.Name, "the game played to the gift of a full gift bar", _ => GiftScene.Build()),
         new(AdsScene.Name, "the game played to an ad break and its interstitial", _ => AdsScene.Build()),
+        new(ShopScene.Name, "the game with coins to spend, played to its shop of skins and guns with the runner in 3D", _ => ShopScene.Build()),
+        new(CoinShopScene.Name, "the game played through its shop to the gem shop: gem packs, a skin box, a booster, a free gift", _ => CoinShopScene.Build()),
+        new(RewardBoxScene.Name, "the game played to a skin box bought with gems, opened to its first card", _ => RewardBoxScene.Build()),
         new(ControlsScene.Name, "the UI gallery's controls page: carousel, tabs, joystick, slider, pads, reorder", _ => ControlsScene.Build()),
         new(NavigationScene.Name, "walkers on a navigation mesh baked at level start", _ => NavigationScene.Build()),
         new(PhysicsScene.Name, "falling bodies, a paddle, a trigger gate, a breakable joint and a walking capsule", _ => PhysicsScene.Build()),
         new(Kit2DPhysicsScene.Name, "a 2D yard: tap to drop balls on a turning paddle, a breakable tower, a lamp basket, circling coins and a ragdoll", _ => Kit2DPhysicsScene.Build()),
         new(RoadScene.Name, "the runner road: curves, a climb, cameras and swipe steering", _ => RoadScene.Build()),
+        new(IdleShopScene.Name, "an idle market: carry crates to the stall, sell to customers, build up with the coins", _ => IdleShopScene.Build()),
+        new(EnergyScene.Name, "the main menu with 3 of 5 energy refilling, its play button and out-of-energy offer", _ => EnergyScene.Build()),
+        new(ChallengesScene.Name, "the game played to this week's challenge list, on a Wednesday at 13:05", _ => ChallengesScene.Build()),
+        new(ChallengeHudScene.Name, "a challenge played from the list: its HUD counts points against the clock", _ => ChallengeHudScene.Build()),
+        new(ChallengeOverScene.Name, "a challenge played to its end: its tiers granted on the level-complete screen", _ => ChallengeOverScene.Build()),
+        new(DeckScene.Name, "the UI gallery's cards page: a fanned hand to drag, play or put back", _ => DeckScene.Build()),
     };
 
     public static IReadOnlyList<SceneEntry> All => s_all;

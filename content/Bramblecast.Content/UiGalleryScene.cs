@@ -32,17 +32,17 @@ public static class UiGalleryScene
     /// <summary>Builds the gallery in the current world with the bundled fonts; returns its canvas.</summary>
     public static Canvas Build() => Build(controls: false);
 
-    /// <summary>The same, opened on its controls page when asked.</summary>
-    public static Canvas Build(bool controls)
+    /// <summary>The same, opened on its controls page or its cards page when asked.</summary>
+    public static Canvas Build(bool controls, bool cards = false)
     {
         var regular = Font.Load(ContentFiles.RegularFont);
         regular.Bold = Font.Load(ContentFiles.BoldFont);
         Font.Default ??= regular;
-        return Build(regular, controls);
+        return Build(regular, controls, cards);
     }
 
     /// <summary>Builds the gallery with a given face (its bold face, when set, draws the bold runs).</summary>
-    public static Canvas Build(Font font, bool controls = false)
+    public static Canvas Build(Font font, bool controls = false, bool cards = false)
     {
         ArgumentNullException.ThrowIfNull(font);
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -69,8 +69,9 @@ public static class UiGalleryScene
         var switcher = RectBuilder.Create("Pages", header, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(-150, 24));
         var switchRow = switcher.SceneObject.AddComponent<HorizontalLayout>();
         switchRow.Spacing = 8;
-        var widgetsButton = MakeButton(switcher, "Widgets", font, rounded, controls ? s_raised : s_blue, s_ink, 13);
-        var controlsButton = MakeButton(switcher, "Controls", font, rounded, controls ? s_blue : s_raised, s_ink, 13);
+        var widgetsButton = MakeButton(switcher, "Widgets", font, rounded, controls || cards ? s_raised : s_blue, s_ink, 13);
+        var controlsButton = MakeButton(switcher, "Controls", font, rounded, controls && !cards ? s_blue : s_raised, s_ink, 13);
+        var cardsButton = MakeButton(switcher, "Cards", font, rounded, cards ? s_blue : s_raised, s_ink, 13);
         var leaf = LeafSprite(64, 96);
         Leaf(header, leaf, new Vector2(0, 0.5f), new Vector2(34, 0), flip: false);
         Leaf(header, leaf, new Vector2(1, 0.5f), new Vector2(-34, 0), flip: true);
@@ -102,26 +103,31 @@ public static class UiGalleryScene
         RichTextCard(Card(body, "Rich text", 124, font, rounded), font);
         GridCard(Card(body, "Grid in a mask, faded group", 104, font, rounded), rounded);
 
-        // The controls page takes the same place; the header's two buttons switch between the pages.
+        // The controls and cards pages take the same place; the header's buttons switch between the pages.
         var controlsPage = RectBuilder.Stretch("Controls Page", root, 16, 112, 16, 96);
         Gallery.ControlsPage.Build(controlsPage, font, rounded, disc, Report);
-        void Show(bool showControls)
+        var cardsPage = RectBuilder.Stretch("Cards Page", root, 0, 0, 0, 0);
+        Gallery.CardsPage.Build(cardsPage, font, rounded, Report);
+        void Show(int shown)
         {
-            page.SceneObject.SetActive(!showControls);
-            controlsPage.SceneObject.SetActive(showControls);
-            widgetsButton.SceneObject.GetComponent<Image>()!.Color = showControls ? s_raised : s_blue;
-            controlsButton.SceneObject.GetComponent<Image>()!.Color = showControls ? s_blue : s_raised;
-            Report(showControls ? "Controls: drag the carousel, the stick, the slider and the pads" : "Tap, drag, scroll and type: the last event shows here.");
+            page.SceneObject.SetActive(shown == 0);
+            controlsPage.SceneObject.SetActive(shown == 1);
+            cardsPage.SceneObject.SetActive(shown == 2);
+            widgetsButton.SceneObject.GetComponent<Image>()!.Color = shown == 0 ? s_blue : s_raised;
+            controlsButton.SceneObject.GetComponent<Image>()!.Color = shown == 1 ? s_blue : s_raised;
+            cardsButton.SceneObject.GetComponent<Image>()!.Color = shown == 2 ? s_blue : s_raised;
+            Report(shown switch
+            {
+                1 => "Controls: drag the carousel, the stick, the slider and the pads",
+                2 => "Cards: drag one onto the table to play it, or put it back",
+                _ => "Tap, drag, scroll and type: the last event shows here.",
+            });
         }
 
-        widgetsButton.OnClick.AddListener(() => Show(false));
-        controlsButton.OnClick.AddListener(() => Show(true));
-        page.SceneObject.SetActive(!controls);
-        controlsPage.SceneObject.SetActive(controls);
-        if (controls)
-        {
-            Report("Controls: drag the carousel, the stick, the slider and the pads");
-        }
+        widgetsButton.OnClick.AddListener(() => Show(0));
+        controlsButton.OnClick.AddListener(() => Show(1));
+        cardsButton.OnClick.AddListener(() => Show(2));
+        Show(cards ? 2 : controls ? 1 : 0);
 
         // Footer: three buttons in a row.
         var footer = RectBuilder.Create("Footer", root, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(-32, 56));

@@ -35,6 +35,19 @@ internal sealed class DesktopInputSource : IInputSource
             keys[(int)s_keys[i].Key] = Raylib.IsKeyDown(s_keys[i].Native);
         }
 
+        // A key pressed and let go between two frames is down for this frame, so a quick tap is never lost.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            for (int i = 0; i < s_keys.Length; i++)
+            {
+                if (s_keys[i].Native == pressed)
+                {
+                    keys[(int)s_keys[i].Key] = true;
+                    break;
+                }
+            }
+        }
+
         for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
         {
             if (cp <= 0xFFFF)

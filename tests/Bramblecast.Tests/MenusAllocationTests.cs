@@ -1,5 +1,6 @@
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
+using Kovra.HyperCasualSetup.UI.CategorizedMarket;
 
 namespace Bramblecast.Tests;
 
@@ -49,9 +50,38 @@ public class MenusAllocationTests
 
         game.Tap(levels.backButton);
         game.Tap(game.Await<MainMenu>().marketButton);
-        game.Await<BasicMarketMenu>();
+        game.Await<CategorizedMarketMenu>();
         allocated = AllocationProbe.Measure(() => game.Run(1f), warmUp: 1, runs: 2);
         Assert.True(allocated == 0, allocated + " bytes allocated over 120 steady shop frames");
+    }
+
+    [Fact]
+    public void SteadyMainMenuFramesWithTheEnergyCountingDownAndOfTheOpenChallengeListAllocateNothing()
+    {
+        using var game = new MenusGame();
+        var clock = new Engine.ManualWallClock(new System.DateTime(2026, 1, 14, 13, 5, 0));
+        game.Host.World.WallClock = clock;
+        var main = game.Await<MainMenu>();
+        var energy = main.GetExtension<LevelEnergyUIExtension>()!;
+        Assert.True(energy.EnergyModule!.TryRemoveEnergy(2f));
+
+        // The screen settles first (its enter animation, the backdrop starting), then every run moves the clock
+        // by a second, so the countdown changes at every one of them; the warm-up shows each of its texts once
+        // (and the point that comes at 4:00), the measured runs show them again.
+        game.Run(5f);
+        long allocated = AllocationProbe.Measure(() =>
+        {
+            clock.Advance(System.TimeSpan.FromSeconds(1));
+            game.Run(0.25f);
+        }, warmUp: 250, runs: 80, windows: 1);
+        Assert.True(allocated == 0, allocated + " bytes allocated over main-menu frames with the energy refilling");
+        Assert.Equal("4/5", energy.amountText!.Text);
+        Assert.Equal("2:30", energy.timeToAddEnergyText!.Text);
+
+        game.Tap(main.GetExtension<OpenChallengeUIExtension>()!.openMenuButton);
+        game.Await<ChallengeListUI>();
+        allocated = AllocationProbe.Measure(() => game.Run(0.5f), warmUp: 1, runs: 4);
+        Assert.True(allocated == 0, allocated + " bytes allocated over 120 steady frames of the open challenge list");
     }
 
     /// <summary>A finger swipe across the screen's middle (a tile there takes no drag, so the screen does), then the glide.</summary>

@@ -113,7 +113,7 @@ public sealed class MenuIcons
     }
 
     /// <summary>A white icon from a distance function over (-0.5, 0.5) squared; negative inside.</summary>
-    private static Sprite Icon(string name, int size, Func<Vector2, float> distance)
+    internal static Sprite Icon(string name, int size, Func<Vector2, float> distance)
     {
         var texture = new Texture2D(size, size) { Name = name };
         float px = 1f / size;
@@ -130,16 +130,16 @@ public sealed class MenuIcons
         return Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f), 100f);
     }
 
-    private static float Round(Vector2 p, float radius) => p.Length() - radius;
+    internal static float Round(Vector2 p, float radius) => p.Length() - radius;
 
-    private static float Box(Vector2 p, Vector2 half, float round)
+    internal static float Box(Vector2 p, Vector2 half, float round)
     {
         var q = Vector2.Abs(p) - half + new Vector2(round);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - round;
     }
 
     /// <summary>A triangle pointing right, its corners at the given radius from the centre.</summary>
-    private static float Triangle(Vector2 p, float r)
+    internal static float Triangle(Vector2 p, float r)
     {
         // Three half-planes: the left edge and the two slanted ones.
         float left = -p.X - r * 0.5f;
@@ -250,7 +250,7 @@ public sealed class MenuIcons
         return MathF.Min(a, b);
     }
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var pa = p - a;
         var ba = b - a;

@@ -43,6 +43,12 @@ public sealed class MenuScreens
     /// <summary>Whether the main menu has the levels and shop buttons.</summary>
     public bool Periphery { get; set; }
 
+    /// <summary>Adds parts to the main menu's content around its play button (energy, challenges); returns their extensions.</summary>
+    public System.Func<RectTransform, Button, BaseMenu.ExtensionReference[]>? MainExtras { get; set; }
+
+    /// <summary>Adds a part to the level-complete card; returns its extension.</summary>
+    public System.Func<RectTransform, BaseMenu.ExtensionReference>? CompleteExtra { get; set; }
+
     public BaseMenu Loading()
     {
         var root = Root("Loading Screen", LoadingOrder, 0.2f, 0.2f, panel: null);
@@ -101,6 +107,11 @@ public sealed class MenuScreens
             m.marketButton = shop;
         });
         menu.Extensions = new[] { new BaseMenu.ExtensionReference(moneyText), new BaseMenu.ExtensionReference(levelText) };
+        if (MainExtras?.Invoke(content, play) is { } extras)
+        {
+            menu.Extensions = [.. menu.Extensions, .. extras];
+        }
+
         return menu;
     }
 
@@ -215,6 +226,11 @@ public sealed class MenuScreens
         menu.Extensions = gift is null
             ? new[] { new BaseMenu.ExtensionReference(totalText) }
             : new[] { new BaseMenu.ExtensionReference(totalText), new BaseMenu.ExtensionReference(gift) };
+        if (CompleteExtra?.Invoke(card) is { } extra)
+        {
+            menu.Extensions = [.. menu.Extensions, extra];
+        }
+
         return menu;
     }
 

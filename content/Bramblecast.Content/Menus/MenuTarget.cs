@@ -19,4 +19,19 @@ public enum MenuTarget
 
     /// <summary>An interstitial on screen, after the ad break that follows a won level.</summary>
     Ads,
+
+    /// <summary>The challenge list, through the main menu's challenge button.</summary>
+    Challenges,
+
+    /// <summary>The HUD of the first challenge of the list, played from its row.</summary>
+    ChallengeHud,
+
+    /// <summary>The level-complete screen of that challenge, once it has shown its tiers.</summary>
+    ChallengeOver,
+
+    /// <summary>The gem shop, through the shop's gem button.</summary>
+    CoinShop,
+
+    /// <summary>The reward box screen with its first card out, after buying a skin box in the gem shop.</summary>
+    RewardBox,
 }

@@ -155,7 +155,7 @@ public class GuiTests
     }
 
     [Fact]
-    public void A_text_field_takes_the_keyboard_when_pressed_and_edits_its_text()
+    public void ATextFieldTakesTheKeyboardWhenPressedAndEditsItsText()
     {
         using var host = new HeadlessHost();
         var painter = host.World.GetService<GuiPainter>();

@@ -38,6 +38,9 @@ internal sealed class FlowSetup
 
     /// <summary>Levels by address; null entries are left unregistered, so loading them fails.</summary>
     public Func<int, Kovra.Core.Level?>? Level;
+
+    /// <summary>A data folder to use instead of the world's own (a restart over an earlier world's save).</summary>
+    public string? DataPath;
 }
 
 /// <summary>
@@ -55,7 +58,7 @@ internal sealed class FlowWorld : IDisposable
     public FlowWorld(FlowSetup? setup = null)
     {
         setup ??= new FlowSetup();
-        DataFolder.Override(Folder.Path);
+        DataFolder.Override(setup.DataPath ?? Folder.Path);
         Levels = new LevelData { Name = "levels" };
         var world = new LevelData.World { name = "w0" };
         for (int i = 0; i < setup.Levels; i++)

@@ -64,8 +64,12 @@ public class BaseMarketMenu : BaseMenu
         bool equipped = false;
         if (set.stackable)
         {
+            if (!Pay(context, player, wallet, name + "_Purchase", price))
+            {
+                return false;
+            }
+
             PlayBuyEffect();
-            Pay(context, player, wallet, name + "_Purchase", price);
             progress.GetQuantityItemSet(set).AddItem(id, quantity);
         }
         else
@@ -78,8 +82,12 @@ public class BaseMarketMenu : BaseMenu
                 return false;
             }
 
+            if (!Pay(context, player, wallet, name + "_Purchase", price))
+            {
+                return false;
+            }
+
             PlayBuyEffect();
-            Pay(context, player, wallet, name + "_Purchase", price);
             data.AddItem(id);
             if (equip)
             {
@@ -129,14 +137,16 @@ public class BaseMarketMenu : BaseMenu
         }
     }
 
-    /// <summary>Pays through the module; money needs no level to be paid outside one.</summary>
-    private void Pay(AGameContext context, BaseLevelPlayer? player, WalletComponent? wallet, string source, float price)
+    /// <summary>
+    /// Pays through the module; money needs no level to be paid outside one. False when the payment did not
+    /// go through (the level's wallet may hold less than the saved amount the price was checked against).
+    /// </summary>
+    private bool Pay(AGameContext context, BaseLevelPlayer? player, WalletComponent? wallet, string source, float price)
     {
         int amount = -(int)price;
         if (player is not null)
         {
-            paymentModule.Change(player, wallet, source, amount);
-            return;
+            return paymentModule.Change(player, wallet, source, amount);
         }
 
         if (paymentModule.type != PaymentType.TotalScore)
@@ -145,7 +155,13 @@ public class BaseMarketMenu : BaseMenu
         }
 
         var progress = context.GameProgressValue;
+        if (progress.TotalScore < -(long)amount)
+        {
+            return false;
+        }
+
         progress.ChangeTotalScore(context, amount, source);
         context.GameProgress!.SaveValue(progress);
+        return true;
     }
 }

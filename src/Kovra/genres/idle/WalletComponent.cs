@@ -1,5 +1,7 @@
 using System;
+using System.Diagnostics.CodeAnalysis;
 using Engine;
+using Engine.Physics;
 using Kovra.HyperCasualSetup;
 
 namespace Kovra.IdleGame;
@@ -65,21 +67,77 @@ public class WalletComponent : Behaviour
         return this;
     }
 
+    /// <summary>The wallet on the collider's object, when that object carries the wallet tag.</summary>
+    public static bool TryGet(Collider? c, [NotNullWhen(true)] out WalletComponent? wallet)
+    {
+        if (c.Exists() && c.CompareTag(c_tag) && c.SceneObject.TryGetComponent(out wallet))
+        {
+            return true;
+        }
+
+        wallet = null;
+        return false;
+    }
+
+    /// <summary>Whether the collider is on the wallet's own object.</summary>
+    public bool HasCollider(Collider? collider) => collider.Exists() && ReferenceEquals(collider.SceneObject, SceneObject);
+
+    /// <summary>Whether the cost is in the wallet's currencies and every entry of it is held; an empty cost is affordable.</summary>
+    public bool HasEnough(ItemCluster cost, out bool typeMismatch)
+    {
+        ArgumentNullException.ThrowIfNull(cost);
+        return Values.Contains(cost, out typeMismatch);
+    }
+
     /// <summary>True when the wallet holds at least the item's count of its currency.</summary>
     public bool HasEnough(ItemCluster.ItemContent item) => Values.Contains(item);
 
     public int GetAmount(int currencyId) => Values.GetCount(currencyId, out _);
 
+    /// <summary>Adds every entry of the money; money of another currency set adds nothing and flags the mismatch.</summary>
+    public void Add(ItemCluster money, out bool typeMismatch)
+    {
+        ArgumentNullException.ThrowIfNull(money);
+        Values.Add(money, out typeMismatch);
+        NotifyChange();
+    }
+
+    /// <summary>Takes the whole cost when all of it is held; otherwise nothing changes.</summary>
+    public bool TryRemove(ItemCluster money, out bool typeMismatch)
+    {
+        ArgumentNullException.ThrowIfNull(money);
+        if (!Values.TryRemove(money, out typeMismatch))
+        {
+            return false;
+        }
+
+        NotifyChange();
+        return true;
+    }
+
+    /// <summary>Takes the item's count of its currency when that much is held; otherwise nothing changes.</summary>
+    public bool TryRemove(ItemCluster.ItemContent item)
+    {
+        if (!Values.TryRemove(item))
+        {
+            return false;
+        }
+
+        NotifyChange();
+        return true;
+    }
+
     /// <summary>
-    /// A signed change of one currency: a positive count adds, a negative one removes when that much is held
-    /// (else nothing is removed); 0 does nothing at all. Any other change is saved (when persistent) and
-    /// announced, and a persistent wallet reports it as a money transaction under a non-empty source.
+    /// A signed change of one currency: a positive count adds, a negative one pays. A payment larger than the
+    /// holding changes nothing, saves and announces nothing and answers false, so callers grant nothing for
+    /// it. Any change is saved (when persistent) and announced, and a persistent wallet reports it as a
+    /// money transaction under a non-empty source. A count of 0 does nothing and answers true.
     /// </summary>
-    public void Change(ItemCluster.ItemContent item, string? source)
+    public bool Change(ItemCluster.ItemContent item, string? source)
     {
         if (item.count == 0)
         {
-            return;
+            return true;
         }
 
         var values = Values;
@@ -87,9 +145,9 @@ public class WalletComponent : Behaviour
         {
             values.Add(item.id, item.count);
         }
-        else
+        else if (item.count == int.MinValue || !values.TryRemove(item.id, -item.count))
         {
-            values.TryRemove(item.id, -item.count);
+            return false;
         }
 
         NotifyChange();
@@ -97,11 +155,16 @@ public class WalletComponent : Behaviour
         {
             Context.GameProgressValue.FireMoneyEvent(Context, item.count, source);
         }
+
+        return true;
     }
 
     protected override void Awake() => SceneObject.Tag = c_tag;
 
     protected override void Start() => EnsureInitialization();
+
+    /// <summary>The level player the wallet belongs to, once initialized.</summary>
+    public BaseLevelPlayer? Player => _player;
 
     private AGameContext Context => _player?.Context
         ?? throw new InvalidOperationException("The wallet on " + SceneObject.Name + " has no level player with a game context.");

@@ -227,12 +227,35 @@ public partial class MenuManager : Kovra.UI.MenuManager
         }
 
         _id = _lastId;
+
+        // A level opened with screens of its own (a challenge) is replayed with the same screens.
+        var gameOver = _currentLevelInfo.gameOverMenu;
+        var pause = _currentLevelInfo.pauseMenu;
+        var hud = CurrentHud;
+        bool ownScreens = gameOver.Exists() || pause.Exists() || (hud.Exists() && !ReferenceEquals(hud, gameHud.Instance));
         Enqueue(new Action(Operation.open, ActionType.Loading));
         Enqueue(new Action(Operation.open, ActionType.TimeScale));
         Enqueue(new Action(Operation.popUntil, ActionType.Null, true));
         Enqueue(new Action(Operation.close, ActionType.Level));
         Enqueue(new Action(Operation.open, ActionType.Level, false, args));
-        Enqueue(new Action(Operation.open, ActionType.Hud));
+        if (ownScreens)
+        {
+            Enqueue(new Action(step =>
+            {
+                _currentLevelInfo.gameOverMenu = gameOver;
+                _currentLevelInfo.pauseMenu = pause;
+                ConsumeQueue();
+            }));
+            if (hud.Exists())
+            {
+                Enqueue(new Action(Operation.open, hud));
+            }
+        }
+        else
+        {
+            Enqueue(new Action(Operation.open, ActionType.Hud));
+        }
+
         Enqueue(new Action(Operation.close, ActionType.Loading));
         ConsumeQueue();
         return true;
@@ -402,7 +425,7 @@ public partial class MenuManager : Kovra.UI.MenuManager
 
     protected virtual BaseMenu? PrepareMarket()
     {
-        var menu = marketMenu.GetTypedSafe<BasicMarketMenu>();
+        var menu = marketMenu.GetTypedSafe<BaseMarketMenu>();
         if (menu is not null)
         {
             menu.backButtonAction = MarketToMain;

@@ -219,7 +219,11 @@ public partial class IncrementalMenu : BaseMenu
 
         var player = LevelPlayer ?? throw new InvalidOperationException("The upgrade menu " + Name + " has no level to pay in.");
         UIMoneyExtension.TryGetMainWallet(player, out WalletComponent? wallet);
-        paymentModule.Change(player, wallet, "incremental-" + path.Item?.name, -cost);
+        if (!paymentModule.Change(player, wallet, "incremental-" + path.Item?.name, -cost))
+        {
+            RefreshButtons();
+            return;
+        }
 
         // Score displays that follow the level score refresh their money line on each change; the score itself ends unchanged.
         player.Score += 1f;

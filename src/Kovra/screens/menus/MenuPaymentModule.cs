@@ -44,9 +44,10 @@ public struct MenuPaymentModule
 
     /// <summary>
     /// Adds the amount (negative pays) to the currency, naming the reason. The money is saved at once; a
-    /// currency item goes through the main wallet, which the level must have.
+    /// currency item goes through the main wallet, which the level must have. A payment above what is held
+    /// changes nothing and answers false: the caller grants nothing for it.
     /// </summary>
-    public readonly void Change(BaseLevelPlayer player, WalletComponent? wallet, string? source, int amount)
+    public readonly bool Change(BaseLevelPlayer player, WalletComponent? wallet, string? source, int amount)
     {
         ArgumentNullException.ThrowIfNull(player);
         var context = player.Context
@@ -60,16 +61,26 @@ public struct MenuPaymentModule
                         "A menu that pays in the currency item " + currency + " needs the level's main wallet, and level " + player.Name + " has none.");
                 }
 
-                wallet.Change(new ItemCluster.ItemContent(currency.id, amount), source);
-                break;
+                return wallet.Change(new ItemCluster.ItemContent(currency.id, amount), source);
             case PaymentType.Custom:
-                Module.Change(context, source, amount);
-                break;
+                var module = Module;
+                if (amount < 0 && module.GetCurrent(context) < -(long)amount)
+                {
+                    return false;
+                }
+
+                module.Change(context, source, amount);
+                return true;
             default:
                 var progress = context.GameProgressValue;
+                if (amount < 0 && progress.TotalScore < -(long)amount)
+                {
+                    return false;
+                }
+
                 progress.ChangeTotalScore(context, amount, source);
                 context.GameProgress!.SaveValue(progress);
-                break;
+                return true;
         }
     }
 

@@ -2,6 +2,8 @@ using System.Collections.Generic;
 using Engine;
 using Engine.UI;
 using Kovra.HyperCasualSetup;
+using Kovra.IdleGame;
+using Kovra.IdleGame.UI;
 using Kovra.Tests.Foundation.Effects;
 using Kovra.Tests.Screens;
 
@@ -97,6 +99,34 @@ public class MarketTests
         Assert.Empty(m.Effect.Calls);
         Assert.False(m.Menu.EquipItem(m.Skins, 0));
         Assert.Empty(m.Events);
+    }
+
+    [Fact]
+    public void APurchaseTheMainWalletCannotPayGrantsNothing()
+    {
+        using var m = new Market();
+        m.World.Settle(m.World.Hud);
+        var player = m.World.Player!;
+        var gems = TestItems.Set("gems", stackable: true).With(0, TestItems.Item("gem"));
+
+        // The saved 80 gems pass the price check; the level's own wallet holds 30 of them.
+        m.World.Progress.GetQuantityItemSet(gems)[0] = 80;
+        var wallet = WalletComponent.Create(player, new SceneObject("holder", player.Transform), gems, persistent: false).EnsureInitialization();
+        wallet.Change(new ItemCluster.ItemContent(0, 30), null);
+        UIMoneyExtension.SetMainWallet(player, wallet);
+        m.Menu.paymentModule = new MenuPaymentModule { type = PaymentType.Currency, currency = new ItemSet.ItemPath(gems, 0) };
+
+        Assert.False(m.Menu.BuyItem(m.Skins, 1, 1, true, -1f, 0));
+        Assert.False(m.Menu.BuyItem(m.Boosts, 0, 2, false, -1f, 0));
+        Assert.Equal((30, false, 0, 0), (wallet.GetAmount(0), m.World.Progress.GetItemSet(m.Skins).HasItem(1),
+            m.World.Progress.GetItemSet(m.Skins).EquippedItem, m.World.Progress.GetQuantityItemSet(m.Boosts)[0]));
+        Assert.Empty(m.Events);
+        Assert.Empty(m.Effect.Calls);
+
+        wallet.Change(new ItemCluster.ItemContent(0, 40), null);
+        Assert.True(m.Menu.BuyItem(m.Skins, 1, 1, true, -1f, 0));
+        Assert.Equal((20, true), (wallet.GetAmount(0), m.World.Progress.GetItemSet(m.Skins).HasItem(1)));
+        Assert.Equal(new[] { "bought skins 1", "equipped skins 1" }, m.Events);
     }
 
     [Fact]

@@ -138,6 +138,28 @@ public class IncrementalMenuTests
     }
 
     [Fact]
+    public void ACurrencyPurchaseTheMainWalletCannotPayGrantsNothing()
+    {
+        using var p = new Panel(0f, new[] { 0, 0, 0 }, 20, 20, 20);
+        var player = p.World.Player!;
+        var gems = TestItems.Set("gems", stackable: true).With(0, TestItems.Item("gem"));
+        p.World.Progress.GetQuantityItemSet(gems)[0] = 80;
+        var wallet = Kovra.IdleGame.WalletComponent.Create(player, new SceneObject("holder", player.Transform), gems, persistent: false).EnsureInitialization();
+        wallet.Change(new ItemCluster.ItemContent(0, 30), null);
+        Kovra.IdleGame.UI.UIMoneyExtension.SetMainWallet(player, wallet);
+        p.Menu.paymentModule = new MenuPaymentModule { type = PaymentType.Currency, currency = new ItemSet.ItemPath(gems, 0) };
+        p.Menu.RefreshButtons();
+        Assert.Equal(0, p.Menu.buttons[0].CurrentState);
+
+        Press(p.Menu, 0);
+        Assert.Equal((30, 0), (wallet.GetAmount(0), p.World.Progress.GetQuantityItemSet(p.Set)[0]));
+        Assert.Empty(p.Heard);
+        wallet.Change(new ItemCluster.ItemContent(0, 40), null);
+        Press(p.Menu, 0);
+        Assert.Equal((20, 1), (wallet.GetAmount(0), p.World.Progress.GetQuantityItemSet(p.Set)[0]));
+    }
+
+    [Fact]
     public void AnAlternativeOfferUpgradesWithoutPaymentOnSuccessOnly()
     {
         using var p = new Panel(0f, new[] { 0, 0, 0 }, 20, 20, 20);

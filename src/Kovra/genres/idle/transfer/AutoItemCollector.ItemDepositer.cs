@@ -1,0 +1,13 @@
+namespace Kovra.IdleGame;
+
+public partial class AutoItemCollector
+{
+    /// <summary>One stack in contact: when the contact began, its rate and the items moved so far.</summary>
+    public struct ItemDepositer
+    {
+        public BaseItemStack target;
+        public float startTime;
+        public float rate;
+        public int sentCount;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Kovra.IdleGame;
+
+public partial class AutoItemCollector
+{
+    /// <summary>Tracks the stacks in the transfer volume by their transfer entry id.</summary>
+    public class Tracker : TriggerTracker<int>
+    {
+    }
+}
