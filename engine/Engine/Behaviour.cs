@@ -39,6 +39,8 @@ public abstract partial class Behaviour : Component
                 return;
             }
 
+            Lifecycle.NoteUiChange(this);
+
             if (value)
             {
                 if (Awoken && _owner.ActiveInHierarchy)

@@ -43,6 +43,7 @@ internal static class Lifecycle
     public static void DeliverEnable(Behaviour b)
     {
         b.EnableDelivered = true;
+        NoteUiChange(b);
         b.SceneObject.World.RegisterEnabled(b, b.Info);
         Call(b, static x => x.CallOnEnable());
     }
@@ -50,8 +51,21 @@ internal static class Lifecycle
     public static void DeliverDisable(Behaviour b)
     {
         b.EnableDelivered = false;
+        NoteUiChange(b);
         b.SceneObject.World.UnregisterEnabled(b);
         Call(b, static x => x.CallOnDisable());
+    }
+
+    /// <summary>
+    /// A component's presence or state on a UI object can change what the UI draws, and a canvas group's anywhere
+    /// what the widgets below it may do.
+    /// </summary>
+    public static void NoteUiChange(Component c)
+    {
+        if (c._owner is { } owner && (owner.Transform is RectTransform || c is UI.CanvasGroup))
+        {
+            owner.World.NoteUiChange();
+        }
     }
 
     /// <summary>Recomputes the hierarchy activity of obj and its subtree and delivers the callbacks of every change.</summary>
@@ -69,6 +83,10 @@ internal static class Lifecycle
         }
 
         obj.ActiveInHierarchy = now;
+        if (obj.Transform is RectTransform)
+        {
+            obj.World.NoteUiChange();
+        }
         if (now)
         {
             ActivateComponents(obj);
@@ -285,6 +303,8 @@ internal static class Lifecycle
         c.OnComponentDestroyed();
         c.IsDestroyed = true;
         owner.ComponentList.Remove(c);
+        NoteUiChange(c);
+
         owner.ComponentVersion++;
         if (c is Behaviour b)
         {

@@ -45,9 +45,47 @@ public class RectTransform : Transform
     private Rect _rect;
     private int _rectVersion;
 
+    // The local scale, rotation and translation as one matrix, as of a version of the transform.
+    private Matrix4x4 _localMatrix;
+    private int _localMatrixVersion;
+    private bool _localMatrixKnown;
+
+    // The matrix the draw list last took this rect's space to its output with, what it was made from (the parent's
+    // matrix by its stamp, this transform's version) and its own stamp, which names that value for the children.
+    internal Matrix4x4 DrawMatrix;
+    internal long DrawStamp;
+    internal long DrawParentStamp;
+    internal int DrawVersion;
+
     static RectTransform()
     {
         UiAnimationBindings.Register();
+    }
+
+    public RectTransform()
+    {
+        _drawnByUi = true;
+        AsRect = this;
+    }
+
+    /// <summary>The components of this object the draw walk acts on.</summary>
+    internal UiNodeParts? DrawParts { get; set; }
+
+    /// <summary>Local scale, then rotation, then translation (row vectors), made again only after a local value changed.</summary>
+    internal Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (!_localMatrixKnown || _localMatrixVersion != Version)
+            {
+                _localMatrix = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) *
+                               Matrix4x4.CreateTranslation(LocalPosition);
+                _localMatrixVersion = Version;
+                _localMatrixKnown = true;
+            }
+
+            return _localMatrix;
+        }
     }
 
     /// <summary>Called for every rebuild mark; by default the UI's layout system of the rect's world.</summary>
@@ -305,6 +343,7 @@ public class RectTransform : Transform
         bool sizeChanged = rect.Width != _rect.Width || rect.Height != _rect.Height;
         _rect = rect;
         _rectVersion++;
+        _owner?.World.NoteUiChange();
 
         // Children follow at once, so that world positions read right after a change are current.
         var children = ChildList;

@@ -187,6 +187,7 @@ public sealed class SceneObject : EngineObject
     {
         c._owner = this;
         ComponentList.Add(c);
+        Lifecycle.NoteUiChange(c);
         ComponentVersion++;
     }
 

@@ -22,6 +22,12 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
+    // Set by rect transforms: their changes are changes of what the UI draws.
+    private protected bool _drawnByUi;
+
+    /// <summary>This transform as a rect transform, or null; read where a type test per node would cost.</summary>
+    internal RectTransform? AsRect { get; private protected set; }
+
     internal List<Transform> ChildList => _children;
 
     internal Transform? ParentInternal
@@ -118,6 +124,7 @@ public class Transform : Component
         }
 
         MarkDirty();
+        NoteHierarchyChange();
         if (SceneObject is { } obj)
         {
             Lifecycle.Refresh(obj);
@@ -142,6 +149,7 @@ public class Transform : Component
         parent._children.Add(this);
         _parent = parent;
         MarkDirty();
+        NoteHierarchyChange();
     }
 
     public int GetSiblingIndex() => _parent is null ? 0 : _parent._children.IndexOf(this);
@@ -157,6 +165,7 @@ public class Transform : Component
         list.Remove(this);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
+        NoteHierarchyChange();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -430,6 +439,11 @@ public class Transform : Component
     internal void MarkDirty()
     {
         Version++;
+        if (_drawnByUi)
+        {
+            _owner?.World.NoteUiChange();
+        }
+
         if (_dirty)
         {
             return;
@@ -441,6 +455,9 @@ public class Transform : Component
             _children[i].MarkDirty();
         }
     }
+
+    // A canvas can move into or out of another's tree through any transform, so every move counts.
+    private void NoteHierarchyChange() => _owner?.World.NoteUiChange();
 
     private void EnsureWorld()
     {

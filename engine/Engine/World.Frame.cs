@@ -61,7 +61,7 @@ public sealed partial class World
             try
             {
                 RunStarts();
-                RunList(_fixed, static b => b.CallFixedUpdate());
+                RunFixedUpdates();
                 for (int i = 0; i < _services.Count; i++)
                 {
                     Guard(_services[i], static s => s.AfterFixedUpdate());
@@ -95,7 +95,7 @@ public sealed partial class World
         RunStarts();
 
         // 5. update, then the engine routines
-        RunList(_update, static b => b.CallUpdate());
+        RunUpdates();
         Routines.ResumeFrame();
 
         // 6. animators and tweens
@@ -105,7 +105,7 @@ public sealed partial class World
         }
 
         // 7. late update
-        RunList(_late, static b => b.CallLateUpdate());
+        RunLateUpdates();
 
         // 8. layout, 9. draw
         for (int i = 0; i < _services.Count; i++)
@@ -163,6 +163,7 @@ public sealed partial class World
             }
 
             Lifecycle.MoveTo(b, BehaviourState.Started);
+            UnparkStarted(b);
             try
             {
                 b.CallStart();
@@ -176,27 +177,75 @@ public sealed partial class World
         _startBatch.Clear();
     }
 
-    // Behaviours enabled during the walk land beyond its count; the list is compacted only at the end of the frame.
-    private static void RunList(SlotList<Behaviour> list, Action<Behaviour> call)
+    private void RunUpdates() => RunPass(_update, UpdateSlot);
+
+    private void RunFixedUpdates() => RunPass(_fixed, FixedSlot);
+
+    private void RunLateUpdates() => RunPass(_late, LateSlot);
+
+    // Behaviours enabled during a walk land beyond its count, and the lists hold behaviours not yet started as
+    // holes; the lists are compacted only at the end of the frame. A behaviour that throws is logged and the walk
+    // goes on after it.
+    private static void RunPass(SlotList<Behaviour> list, int pass)
     {
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        int at = 0;
+        while (at < count)
         {
-            var b = list[i];
-            if (b is null || !b.Started)
-            {
-                continue;
-            }
-
             try
             {
-                call(b);
+                CallPass(list, pass, ref at, count);
             }
             catch (Exception e)
             {
-                Log.Exception(e, b);
+                // The behaviour may have left the list during its own call.
+                Log.Exception(e, list[at] ?? list.RemovedAt(at));
+                at++;
             }
         }
+    }
+
+    // The walk has no exception guard of its own, so that its loop stays in registers, and each pass has its own
+    // loop with the call written out, so that the runtime can inline the behaviour's override into it.
+    private static void CallPass(SlotList<Behaviour> list, int pass, ref int at, int count)
+    {
+        switch (pass)
+        {
+            case UpdateSlot:
+                for (int i = at; i < count; i++)
+                {
+                    at = i;
+                    list[i]?.CallUpdate();
+                }
+
+                break;
+            case FixedSlot:
+                for (int i = at; i < count; i++)
+                {
+                    at = i;
+                    list[i]?.CallFixedUpdate();
+                }
+
+                break;
+            case LateSlot:
+                for (int i = at; i < count; i++)
+                {
+                    at = i;
+                    list[i]?.CallLateUpdate();
+                }
+
+                break;
+            default:
+                for (int i = at; i < count; i++)
+                {
+                    at = i;
+                    list[i]?.CallImmediateGui();
+                }
+
+                break;
+        }
+
+        at = count;
     }
 
     private void RunPosted()
@@ -257,7 +306,7 @@ public sealed partial class World
     }
 
     /// <summary>Runs the immediate-mode GUI pass of every started behaviour (called by the drawing service).</summary>
-    public void RunImmediateGui() => RunList(_gui, static b => b.CallImmediateGui());
+    public void RunImmediateGui() => RunPass(_gui, GuiSlot);
 
     /// <summary>True when some behaviour draws an immediate-mode GUI.</summary>
     public bool HasImmediateGui => _gui.Count > 0;

@@ -21,11 +21,11 @@ public sealed partial class World
     internal const int SlotCount = 5;
 
     private readonly SlotList<SceneObject> _objects = new(256, static o => ref o.CreationIndex);
-    private readonly SlotList<Behaviour> _update = new(64, static b => ref b.ListIndex[UpdateSlot]);
-    private readonly SlotList<Behaviour> _fixed = new(64, static b => ref b.ListIndex[FixedSlot]);
-    private readonly SlotList<Behaviour> _late = new(64, static b => ref b.ListIndex[LateSlot]);
+    private readonly SlotList<Behaviour> _update = new(64, static b => ref b.ListIndex[UpdateSlot], remembersRemoved: true);
+    private readonly SlotList<Behaviour> _fixed = new(64, static b => ref b.ListIndex[FixedSlot], remembersRemoved: true);
+    private readonly SlotList<Behaviour> _late = new(64, static b => ref b.ListIndex[LateSlot], remembersRemoved: true);
     private readonly SlotList<Behaviour> _app = new(64, static b => ref b.ListIndex[AppSlot]);
-    private readonly SlotList<Behaviour> _gui = new(64, static b => ref b.ListIndex[GuiSlot]);
+    private readonly SlotList<Behaviour> _gui = new(64, static b => ref b.ListIndex[GuiSlot], remembersRemoved: true);
     private readonly List<Behaviour> _pendingStart = new(64);
     private readonly List<Behaviour> _startBatch = new(64);
     private readonly List<EngineObject> _destroyQueue = new(64);
@@ -142,33 +142,31 @@ public sealed partial class World
     /// <summary>Scene objects in creation order; holes are null.</summary>
     internal SlotList<SceneObject> Objects => _objects;
 
+    /// <summary>
+    /// Moves on with every change that can alter what the UI draws (a rect, a graphic, a group, an enable or an
+    /// activation under a rect, the hierarchy), so that the UI keeps its draw list while it stands still.
+    /// </summary>
+    internal int UiChanges { get; private set; }
+
+    internal void NoteUiChange() => UiChanges++;
+
+    /// <summary>Graphics whose own look changed (colour, tint, mesh) since the UI last took them, each once.</summary>
+    internal List<UI.Graphic> ChangedGraphics { get; } = new();
+
+    /// <summary>Set once the UI keeps a draw list; before that no change needs remembering.</summary>
+    internal bool KeepsDrawList { get; set; }
+
+    internal void NoteGraphicChange(UI.Graphic graphic)
+    {
+        if (KeepsDrawList && !graphic.AwaitsRedraw)
+        {
+            graphic.AwaitsRedraw = true;
+            ChangedGraphics.Add(graphic);
+        }
+    }
+
     internal void RegisterEnabled(Behaviour b, BehaviourTypeInfo info)
     {
-        if (info.HasUpdate)
-        {
-            _update.Add(b);
-        }
-
-        if (info.HasFixedUpdate)
-        {
-            _fixed.Add(b);
-        }
-
-        if (info.HasLateUpdate)
-        {
-            _late.Add(b);
-        }
-
-        if (info.HasApplicationCallbacks)
-        {
-            _app.Add(b);
-        }
-
-        if (info.HasImmediateGui)
-        {
-            _gui.Add(b);
-        }
-
         if (b.State == BehaviourState.Awake)
         {
             if (info.HasStart)
@@ -181,6 +179,42 @@ public sealed partial class World
                 Lifecycle.MoveTo(b, BehaviourState.Started);
             }
         }
+
+        // Until it has started a behaviour holds its place in the frame passes without being visited by them.
+        bool parked = b.State != BehaviourState.Started;
+        if (info.HasUpdate)
+        {
+            _update.Add(b, parked);
+        }
+
+        if (info.HasFixedUpdate)
+        {
+            _fixed.Add(b, parked);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            _late.Add(b, parked);
+        }
+
+        if (info.HasApplicationCallbacks)
+        {
+            _app.Add(b);
+        }
+
+        if (info.HasImmediateGui)
+        {
+            _gui.Add(b, parked);
+        }
+    }
+
+    /// <summary>Lets the frame passes reach a behaviour that has just started.</summary>
+    private void UnparkStarted(Behaviour b)
+    {
+        _update.Unpark(b);
+        _fixed.Unpark(b);
+        _late.Unpark(b);
+        _gui.Unpark(b);
     }
 
     internal void UnregisterEnabled(Behaviour b)

@@ -88,6 +88,40 @@ public class LifecycleTests
         Assert.Equal(new[] { "c.Start", "s.Update", "c.Update", "s.LateUpdate", "c.LateUpdate" }, journal);
     }
 
+    private sealed class Ticker : Behaviour
+    {
+        public List<string> Journal = new();
+
+        protected override void Update() => Journal.Add(Name + ".Update");
+    }
+
+    [Fact]
+    public void BehavioursUpdateInTheOrderTheyWereEnabledWhetherTheyHaveAStartOrNot()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            var obj = new SceneObject("b" + i);
+            if (i % 2 == 0)
+            {
+                var recorder = obj.AddComponent<Recorder>();
+                recorder.Journal = journal;
+                recorder.Label = obj.Name;
+            }
+            else
+            {
+                obj.AddComponent<Ticker>().Journal = journal;
+            }
+        }
+
+        host.Step(0.016f);
+        host.Step(0.016f);
+        var updates = journal.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToList();
+        string[] frame = { "b0.Update", "b1.Update", "b2.Update", "b3.Update" };
+        Assert.Equal(frame.Concat(frame), updates);
+    }
+
     [Fact]
     public void BehavioursComingAndGoingDuringUpdateSkipNoOtherBehavioursUpdate()
     {
@@ -228,6 +262,18 @@ public class LifecycleTests
         Assert.Equal(2, logs.Count(LogKind.Exception));
         Assert.True(logs.Contains("boom"));
         Assert.True(logs.Contains("awake failed"));
+
+        // A behaviour that leaves the pass and then throws is still the one named, and the pass goes on after it.
+        bad.OnUpdate = self =>
+        {
+            self.Enabled = false;
+            throw new InvalidOperationException("gone");
+        };
+        journal.Clear();
+        host.Step(0.016f);
+        Assert.Contains("good.Update", journal);
+        Assert.Same(bad, logs.Entries.Single(e => e.Message.Contains("gone", StringComparison.Ordinal)).Context);
+        Assert.Same(bad, logs.Entries.First(e => e.Message.Contains("boom", StringComparison.Ordinal)).Context);
     }
 
     [Fact]

@@ -83,4 +83,34 @@ public class SlotListTests
         Assert.Equal("i1 i2 i3 late", Names(list));
         Assert.Equal(3, late.Slot);
     }
+
+    [Fact]
+    public void AParkedItemHoldsItsPlaceAndReadsAsAHoleUntilUnparked()
+    {
+        var list = NewList(capacity: 4);
+        var items = "a b c d e".Split(' ').Select(n => new Item(n)).ToArray();
+        list.Add(items[0]);
+        list.Add(items[1], parked: true);
+        list.Add(items[2]);
+        list.Add(items[3], parked: true);
+        list.Add(items[4], parked: true);
+        Assert.Equal("a _ c _ _", Names(list));
+        Assert.Equal((5, 0, 5), (list.Count, list.Holes, list.LiveCount));
+
+        list.Unpark(items[3]);
+        list.Unpark(items[3]);
+        list.Unpark(items[0]);
+        list.Remove(items[4]);
+        list.Remove(items[0]);
+        Assert.Equal("_ _ c d _", Names(list));
+        Assert.Equal(-1, items[4].Slot);
+
+        list.Compact();
+        Assert.Equal("_ c d", Names(list));
+        Assert.Equal(new[] { -1, 0, 1, 2, -1 }, items.Select(i => i.Slot));
+        Assert.Equal(new[] { "b", "c", "d" }, list.Select(i => i.Name));
+
+        list.Unpark(items[1]);
+        Assert.Equal("b c d", Names(list));
+    }
 }

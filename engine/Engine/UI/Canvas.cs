@@ -20,6 +20,7 @@ public class Canvas : Behaviour
     private Vector3 _placedPosition;
     private Quaternion _placedRotation;
     private float _placedScale = float.NaN;
+    private float _scaleFactor = 1f;
 
     /// <summary>Order of first enabling, for sorting canvases of equal order.</summary>
     internal int Sequence { get; set; }
@@ -32,6 +33,7 @@ public class Canvas : Behaviour
             if (_renderMode != value)
             {
                 _renderMode = value;
+                _owner?.World.NoteUiChange();
                 Reapply();
             }
         }
@@ -68,11 +70,26 @@ public class Canvas : Behaviour
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set
+        {
+            _sortingOrder = value;
+            _owner?.World.NoteUiChange();
+        }
     }
 
     /// <summary>Screen pixels per canvas unit, as of the last layout phase (or enabling).</summary>
-    public float ScaleFactor { get; private set; } = 1f;
+    public float ScaleFactor
+    {
+        get => _scaleFactor;
+        private set
+        {
+            if (!value.Equals(_scaleFactor))
+            {
+                _scaleFactor = value;
+                _owner?.World.NoteUiChange();
+            }
+        }
+    }
 
     /// <summary>Sprite pixels per canvas unit for sprites of 100 pixels per unit (from the scaler).</summary>
     public float ReferencePixelsPerUnit =>

@@ -22,26 +22,42 @@ public class CanvasGroup : Behaviour
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            _owner?.World.NoteUiChange();
+        }
     }
 
     public bool Interactable
     {
         get => _interactable;
-        set => _interactable = value;
+        set
+        {
+            _interactable = value;
+            _owner?.World.NoteUiChange();
+        }
     }
 
     public bool BlocksRaycasts
     {
         get => _blocksRaycasts;
-        set => _blocksRaycasts = value;
+        set
+        {
+            _blocksRaycasts = value;
+            _owner?.World.NoteUiChange();
+        }
     }
 
     /// <summary>The groups above no longer apply (their alpha, interactable and raycast flags).</summary>
     public bool IgnoreParentGroups
     {
         get => _ignoreParentGroups;
-        set => _ignoreParentGroups = value;
+        set
+        {
+            _ignoreParentGroups = value;
+            _owner?.World.NoteUiChange();
+        }
     }
 
     /// <summary>The alpha the groups on and above the object give it: the product up to the first group that ignores its parents.</summary>

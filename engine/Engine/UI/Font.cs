@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Threading;
 using StbTrueTypeSharp;
 
 namespace Engine.UI;
@@ -13,6 +14,9 @@ namespace Engine.UI;
 public sealed class Font : Asset
 {
     private const int DirectGlyphs = 512;
+
+    private static Font? s_default;
+    private static int s_epoch;
 
     private readonly object _sync = new();
     private readonly GlyphMetrics[] _direct = new GlyphMetrics[DirectGlyphs];
@@ -43,7 +47,18 @@ public sealed class Font : Asset
     }
 
     /// <summary>The face texts use when they name none (the content sets it at start).</summary>
-    public static Font? Default { get; set; }
+    public static Font? Default
+    {
+        get => s_default;
+        set
+        {
+            s_default = value;
+            Interlocked.Increment(ref s_epoch);
+        }
+    }
+
+    /// <summary>Moves on when the default font is set or any font is destroyed: text may then draw with another face.</summary>
+    internal static int Epoch => Volatile.Read(ref s_epoch);
 
     /// <summary>The face used for bold runs; without one bold is drawn by doubling the glyphs.</summary>
     public Font? Bold { get; set; }
@@ -195,6 +210,7 @@ public sealed class Font : Asset
             _info = null;
         }
 
+        Interlocked.Increment(ref s_epoch);
         base.OnAssetDestroyed();
     }
 

@@ -16,6 +16,7 @@ public abstract class Graphic : UiBehaviour
     private readonly UiMesh _mesh = new();
     private bool _meshDirty = true;
     private Canvas? _meshCanvas;
+    private Color _tint = Color.White;
 
     static Graphic()
     {
@@ -35,6 +36,7 @@ public abstract class Graphic : UiBehaviour
 
             value.A = Math.Clamp(value.A, 0f, 1f);
             _color = value;
+            NoteDrawChange();
         }
     }
 
@@ -42,7 +44,15 @@ public abstract class Graphic : UiBehaviour
     /// A multiplier over <see cref="Color"/> for the states of widgets (pressed, disabled, a toggle's mark);
     /// kept apart so a widget never overwrites the colour its graphic was given. White leaves it as is.
     /// </summary>
-    public Color Tint { get; set; } = Color.White;
+    public Color Tint
+    {
+        get => _tint;
+        set
+        {
+            _tint = value;
+            NoteDrawChange();
+        }
+    }
 
     /// <summary>Whether pointer hits may land on this graphic.</summary>
     public bool RaycastTarget
@@ -81,11 +91,27 @@ public abstract class Graphic : UiBehaviour
     /// <summary>The mesh as last filled.</summary>
     public UiMesh Mesh => _mesh;
 
+    /// <summary>Moves on each time the mesh is filled anew.</summary>
+    internal int MeshVersion { get; private set; }
+
+    /// <summary>The quads the draw list last took from this graphic; made at its first draw.</summary>
+    internal GraphicDrawCache? DrawCache { get; set; }
+
+    /// <summary>Whether the graphic waits among the world's changed graphics for the draw list to redo it.</summary>
+    internal bool AwaitsRedraw { get; set; }
+
     /// <summary>The root canvas the mesh is being (or was last) filled for.</summary>
     protected Canvas? MeshCanvas => _meshCanvas;
 
     /// <summary>Refills the mesh before the next draw.</summary>
-    public void SetVerticesDirty() => _meshDirty = true;
+    public void SetVerticesDirty()
+    {
+        _meshDirty = true;
+        NoteDrawChange();
+    }
+
+    // Only this graphic's own quads change: the draw list redoes them in place unless their number changes.
+    private void NoteDrawChange() => _owner?.World.NoteGraphicChange(this);
 
     /// <summary>The graphic's preferred size changed: marks the layout it takes part in.</summary>
     public void SetLayoutDirty() => MarkLayoutForRebuild();
@@ -126,6 +152,7 @@ public abstract class Graphic : UiBehaviour
 
         _meshCanvas = canvas;
         _meshDirty = false;
+        MeshVersion++;
         _mesh.Clear();
         try
         {

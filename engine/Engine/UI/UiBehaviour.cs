@@ -16,6 +16,7 @@ public abstract class UiBehaviour : Behaviour
 
     internal void CallRectSizeChanged() => OnRectSizeChanged();
 
+
     /// <summary>Marks this object's layout for a rebuild before the next draw (no-op without a rect transform).</summary>
     protected void MarkLayoutForRebuild()
     {

@@ -6,12 +6,31 @@ namespace Engine.UI;
 /// <summary>
 /// Walks each canvas's tree in draw order and turns the graphics' meshes into draw-list quads: transformed
 /// into screen pixels (canvas units for world canvases), tinted by colour and group alpha, clipped by masks.
+/// A graphic whose mesh, placement, tint, alpha and clip are as at its last draw gives the same quads again:
+/// they are taken from its cache, or left where they lie when the list before it is unchanged.
 /// </summary>
 internal sealed class UiDrawBuilder
 {
     private int _drawIndex;
+    private int _build;
+    private int _generation;
 
-    public void BeginFrame() => _drawIndex = 0;
+    // Every matrix a node takes is named by a new stamp; stamps up to the floor were given before the last build
+    // made anew, which takes none of them.
+    private long _stamps;
+    private long _stampFloor;
+
+    /// <summary>Starts a build; one made anew computes every quad again.</summary>
+    public void BeginFrame(bool anew)
+    {
+        _drawIndex = 0;
+        _build++;
+        if (anew)
+        {
+            _generation++;
+            _stampFloor = _stamps;
+        }
+    }
 
     public void AddCanvas(UiDrawList list, Canvas canvas)
     {
@@ -41,12 +60,19 @@ internal sealed class UiDrawBuilder
             CanvasToWorld = canvas.Transform.LocalToWorld,
             SortingOrder = canvas.SortingOrder,
         });
-        Walk(list, canvas, rect, toOutput, 1f, default, false, world);
+        if (rect.DrawStamp <= _stampFloor || rect.DrawParentStamp != 0 || rect.DrawMatrix != toOutput)
+        {
+            rect.DrawMatrix = toOutput;
+            rect.DrawParentStamp = 0;
+            rect.DrawStamp = ++_stamps;
+        }
+
+        Walk(list, canvas, rect, rect.DrawMatrix, rect.DrawStamp, 1f, default, false, world);
         list.EndBatch();
     }
 
     /// <summary>Draws a node and its subtree; <paramref name="matrix"/> takes the node's local space to the output.</summary>
-    private void Walk(UiDrawList list, Canvas canvas, RectTransform node, in Matrix4x4 matrix,
+    private void Walk(UiDrawList list, Canvas canvas, RectTransform node, in Matrix4x4 matrix, long stamp,
         float alpha, Rect clip, bool clipped, bool world)
     {
         var owner = node.SceneObject;
@@ -55,21 +81,33 @@ internal sealed class UiDrawBuilder
             return;
         }
 
-        bool masked = false;
-        var components = owner.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        var parts = node.DrawParts ??= new UiNodeParts();
+        parts.EnsureCurrent(owner);
+        var canvases = parts.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            switch (components[i])
+            var nested = canvases[i];
+            if (!ReferenceEquals(nested, canvas) && !nested.Enabled)
             {
-                case Canvas nested when !ReferenceEquals(nested, canvas) && !nested.Enabled:
-                    return;
-                case CanvasGroup group when group.IsActiveAndEnabled:
-                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
-                    break;
-                case ViewportMask mask when mask.IsActiveAndEnabled:
-                    masked = true;
-                    break;
+                return;
             }
+        }
+
+        var groups = parts.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var group = groups[i];
+            if (group.IsActiveAndEnabled)
+            {
+                alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            }
+        }
+
+        bool masked = false;
+        var masks = parts.Masks;
+        for (int i = 0; i < masks.Count && !masked; i++)
+        {
+            masked = masks[i].IsActiveAndEnabled;
         }
 
         if (masked)
@@ -79,9 +117,11 @@ internal sealed class UiDrawBuilder
             clipped = true;
         }
 
-        for (int i = 0; i < components.Count; i++)
+        var graphics = parts.Graphics;
+        for (int i = 0; i < graphics.Count; i++)
         {
-            if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
+            var graphic = graphics[i];
+            if (graphic.IsActiveAndEnabled)
             {
                 Emit(list, canvas, graphic, matrix, alpha, clip, clipped, world);
             }
@@ -90,12 +130,20 @@ internal sealed class UiDrawBuilder
         var children = node.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            if (children[i] is RectTransform child)
+            if (children[i].AsRect is { } child)
             {
                 child.SyncWithParent(node);
-                var local = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation) *
-                            Matrix4x4.CreateTranslation(child.LocalPosition);
-                Walk(list, canvas, child, local * matrix, alpha, clip, clipped, world);
+
+                // Unmoved under an unmoved parent, the child keeps the matrix it had.
+                if (child.DrawStamp <= _stampFloor || child.DrawParentStamp != stamp || child.DrawVersion != child.Version)
+                {
+                    child.DrawMatrix = child.LocalMatrix * matrix;
+                    child.DrawParentStamp = stamp;
+                    child.DrawVersion = child.Version;
+                    child.DrawStamp = ++_stamps;
+                }
+
+                Walk(list, canvas, child, child.DrawMatrix, child.DrawStamp, alpha, clip, clipped, world);
             }
         }
     }
@@ -106,7 +154,76 @@ internal sealed class UiDrawBuilder
         graphic.EnsureMesh(canvas);
         graphic.DrawIndex = _drawIndex++;
         var tint = graphic.Color * graphic.Tint;
+        var cache = graphic.DrawCache ??= new GraphicDrawCache();
+        int at = list.QuadCount;
+        int meshVersion = graphic.MeshVersion;
+        if (cache.Matches(_generation, canvas, meshVersion, matrix, tint, alpha, clip, clipped, world))
+        {
+            if (cache.Build == _build - 1 && cache.Offset == at)
+            {
+                list.Skip(cache.Count);
+            }
+            else
+            {
+                list.Append(cache.Quads);
+            }
+        }
+        else
+        {
+            var quads = graphic.Mesh.Quads;
+            cache.Reset(_generation, canvas, meshVersion, matrix, tint, alpha, clip, clipped, world, quads.Length);
+            Fill(cache, quads, tint, matrix, alpha, clip, clipped, world);
+            list.Append(cache.Quads);
+        }
+
+        cache.Build = _build;
+        cache.Offset = at;
+    }
+
+    /// <summary>
+    /// Redoes the quads of one graphic drawn by the last build whose own look changed while nothing else did, in place
+    /// in the list; false when its quad count changed, so that the list must be walked again to move what follows.
+    /// </summary>
+    public bool TryRedraw(UiDrawList list, Graphic graphic)
+    {
+        var cache = graphic.DrawCache;
+        if (cache is null || cache.Build != _build || cache.Generation != _generation || cache.Canvas is not { } canvas)
+        {
+            // Not drawn by the last build, and with nothing else changed it is not drawn now either.
+            return true;
+        }
+
+        graphic.EnsureMesh(canvas);
+        var tint = graphic.Color * graphic.Tint;
+        var matrix = cache.Matrix;
+        float alpha = cache.Alpha;
+        var clip = cache.Clip;
+        bool clipped = cache.Clipped;
+        bool world = cache.World;
+        int meshVersion = graphic.MeshVersion;
+        if (cache.Matches(_generation, canvas, meshVersion, matrix, tint, alpha, clip, clipped, world))
+        {
+            return true;
+        }
+
+        int count = cache.Count;
         var quads = graphic.Mesh.Quads;
+        cache.Reset(_generation, canvas, meshVersion, matrix, tint, alpha, clip, clipped, world, quads.Length);
+        Fill(cache, quads, tint, matrix, alpha, clip, clipped, world);
+        if (cache.Count != count)
+        {
+            // The list no longer holds these quads where the cache says: the walk must copy them in.
+            cache.Build = -1;
+            return false;
+        }
+
+        list.Overwrite(cache.Offset, cache.Quads);
+        return true;
+    }
+
+    private static void Fill(GraphicDrawCache cache, ReadOnlySpan<UiQuad> quads, Color tint, in Matrix4x4 matrix,
+        float alpha, Rect clip, bool clipped, bool world)
+    {
         for (int i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
@@ -138,7 +255,7 @@ internal sealed class UiDrawBuilder
                 }
             }
 
-            ref var o = ref list.Add();
+            ref var o = ref cache.Add();
             o.P0 = p0;
             o.P1 = p1;
             o.P2 = p2;

@@ -4,8 +4,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// The UI of one world. In the layout phase it fits the root canvases to the screen and rebuilds the
-/// layouts marked since the last frame (none when nothing changed); in the drawing phase it builds the
-/// frame's <see cref="UiDrawList"/> for the host to draw.
+/// layouts marked since the last frame (none when nothing changed); in the drawing phase it brings the
+/// frame's <see cref="UiDrawList"/> up to date for the host to draw, once something has asked for it. The
+/// list is kept while nothing it is made from changes, and only the graphics that changed are redone.
 /// </summary>
 public sealed class UiService : EngineService
 {
@@ -14,6 +15,12 @@ public sealed class UiService : EngineService
     private readonly UiDrawList _drawList = new();
     private readonly UiDrawBuilder _builder = new();
     private int _nextSequence = 1;
+
+    // What the list was last built from; a frame that finds all of it unchanged keeps the list.
+    private bool _listWanted;
+    private bool _listBuilt;
+    private int _builtChanges;
+    private int _builtFontEpoch;
 
     /// <summary>The UI of the current world.</summary>
     public static UiService Current => World.Current.GetService<UiService>();
@@ -31,15 +38,19 @@ public sealed class UiService : EngineService
 
     public Canvas GetCanvas(int index) => _canvases[index];
 
-    /// <summary>The draw list of the current frame, built on first request (the drawing phase requests it too).</summary>
+    /// <summary>
+    /// The draw list of the current frame, brought up to date on first request; from then on the drawing phase
+    /// of every frame does it too, at its place in the frame.
+    /// </summary>
     public UiDrawList DrawList
     {
         get
         {
-            int frame = World.Clock.FrameCount;
-            if (_drawList.Frame != frame)
+            _listWanted = true;
+            World.KeepsDrawList = true;
+            if (_drawList.Frame != World.Clock.FrameCount)
             {
-                BuildDrawList();
+                UpdateDrawList();
             }
 
             return _drawList;
@@ -69,13 +80,76 @@ public sealed class UiService : EngineService
         LayoutSystem.Process();
     }
 
-    /// <summary>Builds the draw list anew from the current state.</summary>
+    /// <summary>Builds the draw list anew from the current state, every quad computed again.</summary>
     public UiDrawList BuildDrawList()
     {
+        Build(anew: true);
+        return _drawList;
+    }
+
+    private void UpdateDrawList()
+    {
         var frame = World.GetService<InputService>().Frame;
-        _drawList.Begin(frame.ScreenWidth, frame.ScreenHeight);
+        if (_listBuilt && World.UiChanges == _builtChanges && Font.Epoch == _builtFontEpoch &&
+            frame.ScreenWidth == _drawList.ScreenWidth && frame.ScreenHeight == _drawList.ScreenHeight && RedrawChanged())
+        {
+            _drawList.Frame = World.Clock.FrameCount;
+            _drawList.RefreshPlacements();
+            return;
+        }
+
+        Build(anew: false);
+    }
+
+    // With nothing but some graphics' own look changed, their quads are redone where they lie in the list.
+    private bool RedrawChanged()
+    {
+        var changed = World.ChangedGraphics;
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var graphic = changed[i];
+            graphic.AwaitsRedraw = false;
+            if (!_builder.TryRedraw(_drawList, graphic))
+            {
+                ForgetChanged(i + 1);
+                return false;
+            }
+        }
+
+        changed.Clear();
+        return true;
+    }
+
+    private void ForgetChanged(int from)
+    {
+        var changed = World.ChangedGraphics;
+        for (int i = from; i < changed.Count; i++)
+        {
+            changed[i].AwaitsRedraw = false;
+        }
+
+        changed.Clear();
+    }
+
+    private void Build(bool anew)
+    {
+        var frame = World.GetService<InputService>().Frame;
+        int changes = World.UiChanges;
+        int fontEpoch = Font.Epoch;
+
+        // The walk redoes every changed graphic; what changes during it waits for the next frame.
+        ForgetChanged(0);
+        if (anew)
+        {
+            _drawList.Begin(frame.ScreenWidth, frame.ScreenHeight);
+        }
+        else
+        {
+            _drawList.BeginOver(frame.ScreenWidth, frame.ScreenHeight);
+        }
+
         _drawList.Frame = World.Clock.FrameCount;
-        _builder.BeginFrame();
+        _builder.BeginFrame(anew);
         SortRoots();
         for (int i = 0; i < _order.Count; i++)
         {
@@ -83,7 +157,12 @@ public sealed class UiService : EngineService
         }
 
         _order.Clear();
-        return _drawList;
+        _drawList.End();
+
+        // Placing rects during the walk counts as change too; when it moved anything the next frame walks again.
+        _listBuilt = true;
+        _builtChanges = changes;
+        _builtFontEpoch = fontEpoch;
     }
 
     internal void AddCanvas(Canvas canvas)
@@ -109,9 +188,9 @@ public sealed class UiService : EngineService
 
     protected internal override void Draw()
     {
-        if (_drawList.Frame != World.Clock.FrameCount)
+        if (_listWanted && _drawList.Frame != World.Clock.FrameCount)
         {
-            BuildDrawList();
+            UpdateDrawList();
         }
     }
 

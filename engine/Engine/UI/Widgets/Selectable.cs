@@ -22,6 +22,11 @@ public abstract class Selectable : UiBehaviour, IPointerEnter, IPointerExit, IPo
     private float _fadeElapsed;
     private bool _fading;
 
+    // What the canvas groups above said, as of a count of the world's UI changes (moves, groups, enabling).
+    private World? _groupsCheckedIn;
+    private int _groupsCheckedAt;
+    private bool _groupsInteractable;
+
     public bool Interactable
     {
         get => _interactable;
@@ -80,7 +85,21 @@ public abstract class Selectable : UiBehaviour, IPointerEnter, IPointerExit, IPo
     }
 
     /// <summary>Usable now: enabled, interactable, and under no canvas group that is not.</summary>
-    public bool IsInteractable() => _interactable && IsActiveAndEnabled && CanvasGroup.IsInteractable(Transform);
+    public bool IsInteractable() => _interactable && IsActiveAndEnabled && GroupsInteractable();
+
+    private bool GroupsInteractable()
+    {
+        var world = SceneObject.World;
+        int changes = world.UiChanges;
+        if (!ReferenceEquals(world, _groupsCheckedIn) || changes != _groupsCheckedAt)
+        {
+            _groupsInteractable = CanvasGroup.IsInteractable(Transform);
+            _groupsCheckedIn = world;
+            _groupsCheckedAt = changes;
+        }
+
+        return _groupsInteractable;
+    }
 
     /// <summary>A pointer is over the widget.</summary>
     protected bool IsPointerInside => _hovered;

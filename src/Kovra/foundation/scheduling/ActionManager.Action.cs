@@ -77,6 +77,7 @@ public partial class ActionManager
                 after.updateProgress = null;
                 after.data = null;
                 after.id = 0;
+                manager._actionsChanged = true;
             }
 
             return true;

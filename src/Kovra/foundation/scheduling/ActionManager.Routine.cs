@@ -29,6 +29,7 @@ public partial class ActionManager
             ref var slot = ref _manager!._routines.array[_index];
             slot.updateProgress = null;
             slot.id = 0;
+            _manager!._routinesChanged = true;
             _manager = null;
             _id = 0;
             return true;

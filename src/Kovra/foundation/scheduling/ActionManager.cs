@@ -16,8 +16,12 @@ public partial class ActionManager
     private readonly ExposedList<InternalAction> _actions = new();
     private readonly ExposedList<InternalRoutine> _routines = new();
 
-    // Live slot indexes of the pass in progress, kept between passes so a pass allocates nothing.
-    private readonly ExposedList<int> _exists = new();
+    // Live slot indexes of each list as of its last compaction, kept between passes so a pass allocates nothing;
+    // a list nothing was added to or freed in since then is walked over the same indexes without compacting.
+    private readonly ExposedList<int> _liveActions = new();
+    private readonly ExposedList<int> _liveRoutines = new();
+    private bool _actionsChanged;
+    private bool _routinesChanged;
 
     private int _indexToAdd;
     private int _routineToAdd;
@@ -38,6 +42,7 @@ public partial class ActionManager
     {
         int id = NextId(ref _nextId);
         int index = GetIndexToAdd(_actions, ref _indexToAdd);
+        _actionsChanged = true;
         _actions.array[index] = new InternalAction
         {
             id = id,
@@ -56,6 +61,7 @@ public partial class ActionManager
         ArgumentNullException.ThrowIfNull(updateProgress);
         int id = NextId(ref _nextRoutine);
         int index = GetIndexToAdd(_routines, ref _routineToAdd);
+        _routinesChanged = true;
         _routines.array[index] = new InternalRoutine { id = id, currentTime = 0f, updateProgress = updateProgress };
         return new Routine(index, id, this);
     }
@@ -115,8 +121,10 @@ public partial class ActionManager
         // Clearing also frees the slots filled by the callbacks below the walk, so their handles read finished.
         _actions.Clear();
         _indexToAdd = 0;
+        _actionsChanged = true;
         _routines.Clear();
         _routineToAdd = 0;
+        _routinesChanged = true;
     }
 
     /// <summary>Returns the free slot at the hint (appending one at the end) and moves the hint on to the next free slot.</summary>
@@ -143,11 +151,17 @@ public partial class ActionManager
 
     private void UpdateActions(float deltaTime)
     {
-        Compact(_actions, ref _indexToAdd);
-        int count = _exists.Count;
+        if (_actionsChanged)
+        {
+            _actionsChanged = false;
+            Compact(_actions, _liveActions, ref _indexToAdd);
+        }
+
+        var live = _liveActions.array;
+        int count = _liveActions.Count;
         for (int k = 0; k < count; k++)
         {
-            int index = _exists.array[k];
+            int index = live[k];
 
             // Callbacks may grow the array, so the slot is looked up again for every action.
             ref var slot = ref _actions.array[index];
@@ -169,6 +183,7 @@ public partial class ActionManager
             var onFinish = slot.onFinish;
             var data = slot.data;
             slot.id = 0;
+            _actionsChanged = true;
             slot.updateProgress = null;
             slot.onFinish = null;
             slot.data = null;
@@ -179,11 +194,17 @@ public partial class ActionManager
 
     private void UpdateRoutines(float deltaTime)
     {
-        Compact(_routines, ref _routineToAdd);
-        int count = _exists.Count;
+        if (_routinesChanged)
+        {
+            _routinesChanged = false;
+            Compact(_routines, _liveRoutines, ref _routineToAdd);
+        }
+
+        var live = _liveRoutines.array;
+        int count = _liveRoutines.Count;
         for (int k = 0; k < count; k++)
         {
-            ref var slot = ref _routines.array[_exists.array[k]];
+            ref var slot = ref _routines.array[live[k]];
             if (slot.id == 0 || slot.updateProgress is null)
             {
                 continue;
@@ -195,9 +216,9 @@ public partial class ActionManager
     }
 
     /// <summary>Lists the live slots, drops free slots at the end and points the hint at the lowest free slot.</summary>
-    private void Compact<T>(ExposedList<T> list, ref int hint) where T : struct
+    private static void Compact<T>(ExposedList<T> list, ExposedList<int> live, ref int hint) where T : struct
     {
-        _exists.ClearFast();
+        live.ClearFast();
         T[] slots = list.array;
         int n = list.Count;
         int last = -1;
@@ -205,7 +226,7 @@ public partial class ActionManager
         {
             if (slots[i].GetHashCode() != 0)
             {
-                _exists.Add(i);
+                live.Add(i);
                 last = i;
             }
             else if (i < hint)

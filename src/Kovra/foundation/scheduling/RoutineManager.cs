@@ -61,32 +61,42 @@ public partial class RoutineManager
         _currentTime += deltaTime;
         _deltaTime = deltaTime;
 
-        // The extent is read again at every step: a routine a callback schedules on a key above the current
+        // The extent is read again after every change: a routine a callback schedules on a key above the current
         // one is processed in this same walk (a zero-length one finishes in it), one on a lower key at the
-        // next update.
-        for (int key = 0; key < _routines.Capacity; key++)
+        // next update. The slots are taken again only when a callback added or removed a routine.
+        var table = _routines;
+        int changes = table.Changes;
+        var exists = table.Existences;
+        var slots = table.Slots;
+        for (int key = 0; key < slots.Length; key++)
         {
-            if (!_routines.Exists(key))
+            if (!exists[key])
             {
                 continue;
             }
 
-            ref var routine = ref _routines.Slot(key);
+            ref var routine = ref slots[key];
             if (routine.updateProgress is { } update)
             {
                 int uniqueId = routine.uniqueId;
                 update(routine.Progress, routine.data);
 
                 // The callback may have ended this routine, or ended it and handed its key to another.
-                if (!_routines.Exists(key))
+                if (table.Changes != changes)
                 {
-                    continue;
-                }
+                    changes = table.Changes;
+                    exists = table.Existences;
+                    slots = table.Slots;
+                    if (!exists[key])
+                    {
+                        continue;
+                    }
 
-                routine = ref _routines.Slot(key);
-                if (routine.uniqueId != uniqueId)
-                {
-                    continue;
+                    routine = ref slots[key];
+                    if (routine.uniqueId != uniqueId)
+                    {
+                        continue;
+                    }
                 }
             }
 
@@ -94,8 +104,11 @@ public partial class RoutineManager
             {
                 var onFinish = routine.onFinish;
                 var data = routine.data;
-                _routines.RemoveElement(key);
+                table.RemoveElement(key);
                 onFinish?.Invoke(true, data);
+                changes = table.Changes;
+                exists = table.Existences;
+                slots = table.Slots;
             }
         }
     }

@@ -241,7 +241,15 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
 
     internal int Read7BitEncodedInt()
     {
+        // Most counts and lengths take one byte.
+        var bytes = _bytes;
         int start = _position;
+        if (bytes is not null && (uint)start < (uint)bytes.Length && bytes[start] < 0x80)
+        {
+            _position = start + 1;
+            return bytes[start];
+        }
+
         uint result = 0;
         for (int shift = 0; shift < 35; shift += 7)
         {

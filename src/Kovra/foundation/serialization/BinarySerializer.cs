@@ -15,6 +15,9 @@ public sealed class BinarySerializer : BinarySerializationBase
     [ThreadStatic]
     private static BinarySerializer? _instance;
 
+    // The longest string whose UTF-8 byte count is sure to be below 128, a one-byte varint.
+    private const int ShortString = 127 / 3;
+
     private readonly List<EngineObject> _objects = new();
     private byte[] _buffer = new byte[1024];
     private int _position;
@@ -136,6 +139,17 @@ public sealed class BinarySerializer : BinarySerializationBase
     /// <summary>The string payload: UTF-8 byte count, then the bytes encoded straight into the buffer.</summary>
     internal void Write(string value)
     {
+        // A UTF-16 unit never takes more than three UTF-8 bytes, so a short string's count fits the one byte
+        // reserved before it and the text is encoded in a single pass.
+        if (value.Length <= ShortString)
+        {
+            EnsureAdd(1 + ShortString * 3);
+            int written = _encoding.GetBytes(value, _buffer.AsSpan(_position + 1));
+            _buffer[_position] = (byte)written;
+            _position += 1 + written;
+            return;
+        }
+
         int count = _encoding.GetByteCount(value);
         Write7BitEncodedInt(count);
         EnsureAdd(count);
@@ -209,7 +223,7 @@ public sealed class BinarySerializer : BinarySerializationBase
     internal void WriteDirect(byte[] bytes)
     {
         EnsureAdd(bytes.Length);
-        Buffer.BlockCopy(bytes, 0, _buffer, _position, bytes.Length);
+        bytes.AsSpan().CopyTo(_buffer.AsSpan(_position));
         _position += bytes.Length;
     }
 

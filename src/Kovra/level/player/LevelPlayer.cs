@@ -30,10 +30,12 @@ public partial class LevelPlayer : Behaviour
     private readonly ExtrasRegistry _extras = new();
     private uint _session;
 
-    // Load state: the pieces being loaded, outermost first (a piece met again among them contains itself), and
-    // every element made, so a load or start that fails can give back the resources of those never started.
+    // Load state: the pieces being loaded, outermost first (a piece met again among them contains itself), the
+    // elements made that hold resources, so a load or start that fails can give back the resources of those never
+    // started, and how many elements were made, so the start list is made at its size once.
     private readonly List<Piece> _loadingPieces = new();
-    private readonly List<BaseComponent> _loadedElements = new();
+    private readonly List<BaseComponent> _loadedOwners = new();
+    private int _loadedCount;
 
     // Start state: the innermost element whose start failed, and whether the elements all started.
     private int _failedKey;
@@ -244,9 +246,11 @@ public partial class LevelPlayer : Behaviour
 
     private Dictionary<int, BaseComponent> LoadElements(AsyncOperationGroup operationGroup, Piece root)
     {
-        var dict = new Dictionary<int, BaseComponent>();
-        var loadArgs = new LoadArgs(this, operationGroup);
         var table = root.EnsureComponents();
+
+        // Sized once: a large level grown step by step would copy its large arrays several times.
+        var dict = new Dictionary<int, BaseComponent>(table.Count);
+        var loadArgs = new LoadArgs(this, operationGroup);
         var keys = table.GetKeyEnumerator();
         while (keys.MoveNext())
         {
@@ -265,7 +269,12 @@ public partial class LevelPlayer : Behaviour
             }
 
             dict.Add(key, element);
-            _loadedElements.Add(element);
+            _loadedCount++;
+            if (element is IResourceOwner)
+            {
+                _loadedOwners.Add(element);
+            }
+
             element.Load(loadArgs);
             if (element is IResourceOwner owner)
             {
@@ -332,9 +341,9 @@ public partial class LevelPlayer : Behaviour
         HashSet<BaseComponent>? started = _components is { Count: > 0 } list
             ? new HashSet<BaseComponent>(list, ReferenceEqualityComparer.Instance)
             : null;
-        for (int i = 0; i < _loadedElements.Count; i++)
+        for (int i = 0; i < _loadedOwners.Count; i++)
         {
-            if (_loadedElements[i] is IResourceOwner owner && (started is null || !started.Contains(_loadedElements[i])))
+            if (_loadedOwners[i] is IResourceOwner owner && (started is null || !started.Contains(_loadedOwners[i])))
             {
                 for (int r = 0; r < owner.ResourceCount; r++)
                 {
@@ -363,7 +372,7 @@ public partial class LevelPlayer : Behaviour
             return;
         }
 
-        _components = new List<BaseComponent>();
+        _components = new List<BaseComponent>(_loadedCount);
         var offset = Transform.Position;
         Transform.Position = Vector3.Zero;
         InitComponents(level, offset, Quaternion.Identity, RootComponents ?? new Dictionary<int, BaseComponent>());

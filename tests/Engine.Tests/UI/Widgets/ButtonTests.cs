@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Engine.Tests.UI.Events;
 using Engine.UI;
@@ -114,5 +115,70 @@ public class ButtonTests
         var quad = rig.Scene.DrawFrame().Quads[0];
         UiAssert.Near(0.9f * colors.Disabled.R, quad.Color.R);
         UiAssert.Near(colors.Disabled.A, quad.Color.A);
+    }
+
+    [Theory]
+    [InlineData("group above turned off")]
+    [InlineData("group added above")]
+    [InlineData("group on a plain object above the canvas")]
+    [InlineData("group above ignores its parents")]
+    [InlineData("moved under a group")]
+    public void AChangeOfTheGroupsAboveReachesTheButtonAtOnceAndBack(string change)
+    {
+        using var rig = new PointerRig();
+        var (button, rect) = MakeButton(rig);
+        var panel = PointerRig.Box("panel", rig.Root, 0, 0, 540, 960);
+        var holder = new SceneObject("holder");
+        var outer = panel.SceneObject.AddComponent<CanvasGroup>();
+        rect.SetParent(panel, false);
+        rig.Frame();
+        Assert.True(button.IsInteractable());
+
+        Action off;
+        Action on;
+        switch (change)
+        {
+            case "group above turned off":
+                off = () => outer.Interactable = false;
+                on = () => outer.Interactable = true;
+                break;
+            case "group added above":
+                CanvasGroup? added = null;
+                off = () => (added = rig.Root.SceneObject.AddComponent<CanvasGroup>()).Interactable = false;
+                on = () => EngineObject.DestroyImmediate(added!);
+                break;
+            case "group on a plain object above the canvas":
+                rig.Root.SetParent(holder.Transform, false);
+                var plain = holder.AddComponent<CanvasGroup>();
+                plain.Enabled = false;
+                plain.Interactable = false;
+                off = () => plain.Enabled = true;
+                on = () => plain.Enabled = false;
+                break;
+            case "group above ignores its parents":
+                outer.Interactable = false;
+                var inner = rect.SceneObject.AddComponent<CanvasGroup>();
+                inner.IgnoreParentGroups = true;
+                Assert.True(button.IsInteractable());
+                off = () => inner.IgnoreParentGroups = false;
+                on = () => inner.IgnoreParentGroups = true;
+                break;
+            default:
+                outer.Interactable = false;
+                rect.SetParent(rig.Root, false);
+                Assert.True(button.IsInteractable());
+                off = () => rect.SetParent(panel, false);
+                on = () => rect.SetParent(rig.Root, false);
+                break;
+        }
+
+        off();
+        Assert.False(button.IsInteractable(), change);
+        rig.Frame(10);
+        Assert.Equal(SelectionState.Disabled, button.CurrentState);
+        on();
+        Assert.True(button.IsInteractable(), change);
+        rig.Frame(10);
+        Assert.Equal(SelectionState.Normal, button.CurrentState);
     }
 }

@@ -41,6 +41,29 @@ public class ActionManagerTests
             "r0.5 | r0.75 | r1.75 |",
             (m, log) => m.DoRoutine(t => log.Add("r" + TickLog.F(t)))),
 
+        ["work stopped and scheduled between unchanged passes is seen by the next pass"] = new(
+            new[] { 1f, 1f, 1f, 1f },
+            "b0.1 s r1 | b0.2 s r2 | b0.3 r3 | c0.1 r4 |",
+            (m, log) =>
+            {
+                var b = m.DoTimedAction(10f, P(log, "b"));
+                var s = m.DoRoutine(_ => log.Add("s"));
+                int passes = 0;
+                m.DoRoutine(_ =>
+                {
+                    log.Add("r" + ++passes);
+                    if (passes == 2)
+                    {
+                        s.Stop();
+                    }
+                    else if (passes == 3)
+                    {
+                        b.Stop();
+                        m.DoTimedAction(10f, P(log, "c"));
+                    }
+                });
+            }),
+
         ["delay 0 scheduled inside a pass waits for the next pass"] = new(
             new[] { 0.5f, 0.5f },
             "a0.25 | a0.5 b1 b+ |",

@@ -107,6 +107,25 @@ public class FieldDiscoveryTests
         }
     }
 
+    [Serializable]
+    public abstract class Shape
+    {
+        public int sides = 3;
+        [SerializeField] private string _name = "shape";
+
+        public string Name
+        {
+            get => _name;
+            set => _name = value;
+        }
+    }
+
+    [Serializable]
+    public sealed class Square : Shape
+    {
+        public float side = 2f;
+    }
+
     public class NotMarked
     {
         public int a;
@@ -171,6 +190,17 @@ public class FieldDiscoveryTests
         // Both pairs named b2 land in the later field; the last one read wins.
         var fromItself = Hex.Reread<Shadowing, Shadowing>(new Shadowing { Own = 70, Inherited = 20 })!;
         Assert.Equal((7, 20), (fromItself.Own, fromItself.Inherited));
+    }
+
+    [Fact]
+    public void AnAbstractStaticTypeWritesItsOwnFieldsOfTheValueItHolds()
+    {
+        var square = new Square { sides = 4, side = 5f, Name = "box" };
+        var data = Hex.Write(typeof(Shape), square);
+        Assert.Equal(2, data.data![1]);
+
+        var back = (Square)BinaryDeserializer.Instance.Deserialize(data, typeof(Square), default)!;
+        Assert.Equal((4, "box", 2f), (back.sides, back.Name, back.side));
     }
 
     [Fact]

@@ -30,8 +30,8 @@ internal sealed class DictionaryCodec<TKey, TValue> : SlotCodec<Dictionary<TKey,
         var values = SlotCodecs<TValue>.Value;
         foreach (var pair in value)
         {
-            keys.Write(writer, pair.Key, formatter);
-            values.Write(writer, pair.Value, formatter);
+            DirectSlot.Write(keys, writer, pair.Key, formatter);
+            DirectSlot.Write(values, writer, pair.Value, formatter);
         }
 
         writer.Exit();
@@ -61,13 +61,17 @@ internal sealed class DictionaryCodec<TKey, TValue> : SlotCodec<Dictionary<TKey,
                 throw new BinarySerializationException("A dictionary key reads as no value.", at);
             }
 
-            TKey key = keys.ReadTagged(reader, keyTag, formatter);
+            if (!DirectSlot.TryRead(reader, keyTag, out TKey key))
+            {
+                key = keys.ReadTagged(reader, keyTag, formatter);
+            }
+
             if (key is null)
             {
                 throw new BinarySerializationException("A dictionary key reads as no value.", at);
             }
 
-            TValue item = values.Read(reader, formatter);
+            TValue item = DirectSlot.Read(values, reader, formatter);
             if (!result.TryAdd(key, item))
             {
                 throw new BinarySerializationException("A dictionary key repeats an earlier key: " + key + ".", at);

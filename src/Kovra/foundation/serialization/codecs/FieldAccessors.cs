@@ -1,6 +1,7 @@
 using System;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Kovra.Serialization;
 
@@ -13,6 +14,71 @@ internal static class FieldAccessors
     public delegate TField Getter<TOwner, TField>(ref TOwner owner);
 
     public delegate void Setter<TOwner, TField>(ref TOwner owner, TField value);
+
+    private delegate ref TField Locator<TOwner, TField>(ref TOwner owner);
+
+    /// <summary>The field in place, at its byte offset from the start of the owner's fields.</summary>
+    public static ref TField At<TOwner, TField>(ref TOwner owner, nint offset)
+    {
+        ref byte start = ref typeof(TOwner).IsValueType
+            ? ref Unsafe.As<TOwner, byte>(ref owner)
+            : ref Unsafe.As<RawObject>(owner!).FirstByte;
+        return ref Unsafe.As<byte, TField>(ref Unsafe.AddByteOffset(ref start, offset));
+    }
+
+    /// <summary>
+    /// The field's byte offset from the start of the owner's fields, found once on a blank instance; false when no
+    /// instance can be made (an abstract owner), which then needs the compiled accessors.
+    /// </summary>
+    public static bool TryGetOffset<TOwner, TField>(FieldInfo field, out nint offset)
+    {
+        offset = 0;
+        if (field.IsStatic || !field.DeclaringType!.IsAssignableFrom(typeof(TOwner)))
+        {
+            return false;
+        }
+
+        var method = new DynamicMethod("locate_" + field.Name, typeof(TField).MakeByRefType(),
+            new[] { typeof(TOwner).MakeByRefType() }, typeof(FieldAccessors).Module, true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        if (!typeof(TOwner).IsValueType)
+        {
+            il.Emit(OpCodes.Ldind_Ref);
+        }
+
+        il.Emit(OpCodes.Ldflda, field);
+        il.Emit(OpCodes.Ret);
+        var locate = (Locator<TOwner, TField>)method.CreateDelegate(typeof(Locator<TOwner, TField>));
+
+        TOwner sample;
+        if (typeof(TOwner).IsValueType)
+        {
+            sample = default!;
+        }
+        else
+        {
+            if (typeof(TOwner).IsAbstract || typeof(TOwner).IsInterface || typeof(TOwner).IsArray || typeof(TOwner) == typeof(string))
+            {
+                return false;
+            }
+
+            try
+            {
+                sample = (TOwner)RuntimeHelpers.GetUninitializedObject(typeof(TOwner));
+            }
+            catch (Exception e) when (e is ArgumentException or MemberAccessException or NotSupportedException)
+            {
+                return false;
+            }
+        }
+
+        ref byte start = ref typeof(TOwner).IsValueType
+            ? ref Unsafe.As<TOwner, byte>(ref sample)
+            : ref Unsafe.As<RawObject>(sample!).FirstByte;
+        offset = Unsafe.ByteOffset(ref start, ref Unsafe.As<TField, byte>(ref locate(ref sample)));
+        return true;
+    }
 
     public static Getter<TOwner, TField> CreateGetter<TOwner, TField>(FieldInfo field)
     {
@@ -48,4 +114,10 @@ internal static class FieldAccessors
     }
 
     public static bool CanBind(Type fieldType) => CodecFactory.CanBeSlot(fieldType);
+
+    /// <summary>Overlay of an object: its first field byte follows the header.</summary>
+    private sealed class RawObject
+    {
+        public byte FirstByte;
+    }
 }

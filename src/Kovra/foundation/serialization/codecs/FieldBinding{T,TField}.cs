@@ -3,22 +3,44 @@ using Formatter = Kovra.Serialization.BinarySerializationBase.Formatter;
 
 namespace Kovra.Serialization;
 
-/// <summary>A field read and written through compiled accessors and the codec of its declared type.</summary>
+/// <summary>
+/// A field read and written through the codec of its declared type, in place at its offset in the owner; an owner
+/// no instance can be made of to find the offset goes through compiled accessors instead.
+/// </summary>
 internal sealed class FieldBinding<T, TField> : FieldBinding<T>
 {
-    private readonly FieldAccessors.Getter<T, TField> _get;
-    private readonly FieldAccessors.Setter<T, TField> _set;
+    private readonly nint _offset;
+    private readonly FieldAccessors.Getter<T, TField>? _get;
+    private readonly FieldAccessors.Setter<T, TField>? _set;
 
     public FieldBinding(string name, FieldInfo field)
         : base(name)
     {
+        if (FieldAccessors.TryGetOffset<T, TField>(field, out _offset))
+        {
+            return;
+        }
+
         _get = FieldAccessors.CreateGetter<T, TField>(field);
         _set = FieldAccessors.CreateSetter<T, TField>(field);
     }
 
-    public override void Write(BinarySerializer writer, ref T owner, in Formatter formatter) =>
-        SlotCodecs<TField>.Value.Write(writer, _get(ref owner), formatter);
+    public override void Write(BinarySerializer writer, ref T owner, in Formatter formatter)
+    {
+        var value = _get is null ? FieldAccessors.At<T, TField>(ref owner, _offset) : _get(ref owner);
+        DirectSlot.Write(SlotCodecs<TField>.Value, writer, value, formatter);
+    }
 
-    public override void Read(BinaryDeserializer reader, ref T owner, in Formatter formatter) =>
-        _set(ref owner, SlotCodecs<TField>.Value.Read(reader, formatter));
+    public override void Read(BinaryDeserializer reader, ref T owner, in Formatter formatter)
+    {
+        var value = DirectSlot.Read(SlotCodecs<TField>.Value, reader, formatter);
+        if (_set is null)
+        {
+            FieldAccessors.At<T, TField>(ref owner, _offset) = value;
+        }
+        else
+        {
+            _set(ref owner, value);
+        }
+    }
 }

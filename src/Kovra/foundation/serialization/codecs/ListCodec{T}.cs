@@ -26,7 +26,7 @@ internal sealed class ListCodec<T> : SlotCodec<List<T>?>
         var element = SlotCodecs<T>.Value;
         for (int i = 0; i < value.Count; i++)
         {
-            element.Write(writer, value[i], formatter);
+            DirectSlot.Write(element, writer, value[i], formatter);
         }
 
         writer.Exit();
@@ -55,7 +55,7 @@ internal sealed class ListCodec<T> : SlotCodec<List<T>?>
                     "A list of " + typeof(T) + " cannot hold an element that reads as no value.", at);
             }
 
-            result.Add(element.ReadTagged(reader, elementTag, formatter));
+            result.Add(DirectSlot.TryRead(reader, elementTag, out T item) ? item : element.ReadTagged(reader, elementTag, formatter));
         }
 
         reader.Exit();
