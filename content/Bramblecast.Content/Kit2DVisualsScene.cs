@@ -89,6 +89,19 @@ public static class Kit2DVisualsScene
             }));
         }
 
+        // A rope hung between the two lamp caps: the level's rope element pinned to two static bodies.
+        var leftHook = Hook("Left Hook", new Vector3(-3.4f, GroundTop + 3.62f, 0f));
+        var rightHook = Hook("Right Hook", new Vector3(3.4f, GroundTop + 3.62f, 0f));
+        int rope = b.Add<Rope2DComponent>(new Rope2DComponent.Data
+        {
+            lineRes = RopeLine("Garland", 0.12f, new Color32(236, 224, 196, 255)),
+            position = new Vector3(-3.4f, GroundTop + 3.62f, -0.1f),
+            positions = Garland(-3.4f, 3.4f, 9),
+            physics = new LineRendererPlus.PhysicalProperties { pieceMass = 0.15f, thicknessMultiplayer = 1f, pieceDrag = 0.6f },
+        });
+        b.Wire(rope, 0, b.Add<SceneReferenceComponent>(new SceneReferenceComponent.Data { target = leftHook }), 0);
+        b.Wire(rope, 1, b.Add<SceneReferenceComponent>(new SceneReferenceComponent.Data { target = rightHook }), 0);
+
         var sign = SignTemplate();
         int signId = b.Add<TextMeshComponent>(new TextMeshComponent.Data
         {
@@ -116,6 +129,45 @@ public static class Kit2DVisualsScene
         overlay.LampIds = lamps.ToArray();
         overlay.SignId = signId;
         return camera;
+    }
+
+    private static Engine.Physics2D.Rigidbody2D Hook(string name, Vector3 at)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        var body = o.AddComponent<Engine.Physics2D.Rigidbody2D>();
+        body.BodyType = Engine.Physics2D.RigidbodyType2D.Static;
+        return body;
+    }
+
+    /// <summary>Points of a rope a little longer than the gap, so it hangs in a curve.</summary>
+    private static Vector2[] Garland(float from, float to, int links)
+    {
+        var points = new Vector2[links + 1];
+        for (int i = 0; i <= links; i++)
+        {
+            float t = i / (float)links;
+            points[i] = new Vector2((to - from) * t, -1.1f * 4f * t * (1f - t));
+        }
+
+        return points;
+    }
+
+    /// <summary>A line template drawn with a painted cord sprite.</summary>
+    private static LineRendererPlus RopeLine(string name, float width, Color32 colour)
+    {
+        var t = SceneObject.CreateTemplate(name);
+        var skin = t.AddComponent<SkinnedMeshRenderer>();
+        var texture = SpritePainter.Cord(name + " cord", colour);
+        skin.SharedMaterial = new Material(Material.UnlitShader) { Name = name, MainTexture = texture };
+        var line = t.AddComponent<LineRendererPlus>();
+        line.Skin = skin;
+        line.Width = width;
+        line.SpriteSet = new LineRendererPlus.Sprites
+        {
+            middle = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f)),
+        };
+        return line;
     }
 
     private static Piece.Atom Atom(int x, int y, int w, int h, int id) => new() { rectangle = new Piece.RectInt(x, y, w, h), decorationID = id };

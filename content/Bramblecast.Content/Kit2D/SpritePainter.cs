@@ -115,6 +115,24 @@ public static class SpritePainter
         return sprite;
     }
 
+    /// <summary>A twisted cord running up the texture: diagonal strands over a base colour, darker at the edges.</summary>
+    public static Texture2D Cord(string name, Color32 colour, int size = 16)
+    {
+        var texture = new Texture2D(size, size * 2) { Name = name, WrapMode = TextureWrapMode.Repeat };
+        for (int y = 0; y < size * 2; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float edge = 1f - MathF.Abs(x - (size - 1) / 2f) / size;
+                bool strand = ((x + y) / 4 & 1) == 0;
+                texture.SetPixel(x, y, Shade(colour, (strand ? 1f : 0.78f) * (0.55f + 0.5f * edge)));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
     private static Color32 Shade(Color32 c, float f) =>
         new((byte)Math.Clamp(c.R * f, 0f, 255f), (byte)Math.Clamp(c.G * f, 0f, 255f), (byte)Math.Clamp(c.B * f, 0f, 255f), c.A);
 }
