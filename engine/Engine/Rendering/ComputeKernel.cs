@@ -8,8 +8,9 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class ComputeKernel
 {
-    public ComputeKernel(string name, int threadsX, int threadsY, int threadsZ, Action<ComputeShader, int, int, int, int> body)
+    public ComputeKernel(string name, int threadsX, int threadsY, int threadsZ, Action<ComputeShader, int, int, int, int> body, Action? release = null)
     {
+        Release = release;
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(body);
         if (threadsX <= 0 || threadsY <= 0 || threadsZ <= 0)
@@ -31,6 +32,9 @@ public sealed class ComputeKernel
     public int ThreadsY { get; }
 
     public int ThreadsZ { get; }
+
+    /// <summary>Frees working arrays the body keeps between dispatches; none for a kernel without any.</summary>
+    internal Action? Release { get; }
 
     /// <summary>Runs a dispatch: (shader, kernel index, groups x, groups y, groups z).</summary>
     internal Action<ComputeShader, int, int, int, int> Body { get; }

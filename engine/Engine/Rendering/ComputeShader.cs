@@ -16,6 +16,7 @@ public sealed class ComputeShader : Asset
     private static readonly List<string> s_names = new();
     private static readonly object s_idLock = new();
 
+    private readonly Func<ComputeKernel[]>? _factory;
     private readonly ComputeKernel[] _kernels;
     private readonly Dictionary<int, ComputeBuffer>[] _buffers;
     private readonly Dictionary<int, Texture2D>[] _textures;
@@ -24,6 +25,16 @@ public sealed class ComputeShader : Asset
     private readonly Dictionary<int, Vector4> _vectors = new();
     private readonly Dictionary<int, Matrix4x4> _matrices = new();
     private readonly List<ComputeDispatch> _dispatches = new();
+
+    /// <summary>
+    /// A shader whose kernels come from <paramref name="factory"/>; each <see cref="Copy"/> calls it again, so
+    /// kernels that keep working arrays of their own get fresh ones per copy.
+    /// </summary>
+    public ComputeShader(string name, Func<ComputeKernel[]> factory)
+        : this(name, (factory ?? throw new ArgumentNullException(nameof(factory)))())
+    {
+        _factory = factory;
+    }
 
     public ComputeShader(string name, params ComputeKernel[] kernels)
     {
@@ -75,7 +86,7 @@ public sealed class ComputeShader : Asset
     }
 
     /// <summary>A copy with the same kernels and no bindings or values, as a private instance of a shared asset.</summary>
-    public ComputeShader Copy() => new(Name, _kernels);
+    public ComputeShader Copy() => _factory is not null ? new ComputeShader(Name, _factory) : new ComputeShader(Name, _kernels);
 
     /// <summary>True when a kernel of that name exists.</summary>
     public bool HasKernel(string name) => IndexOf(name) >= 0;
@@ -192,7 +203,17 @@ public sealed class ComputeShader : Asset
         }
     }
 
-    protected internal override void OnAssetDestroyed() => ClearBindings();
+    /// <summary>Unbinds everything and lets each kernel free its working arrays; the shader can be bound and run again afterwards.</summary>
+    public void Release()
+    {
+        ClearBindings();
+        for (int i = 0; i < _kernels.Length; i++)
+        {
+            _kernels[i].Release?.Invoke();
+        }
+    }
+
+    protected internal override void OnAssetDestroyed() => Release();
 
     private int IndexOf(string name)
     {
