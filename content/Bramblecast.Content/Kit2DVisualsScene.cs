@@ -9,6 +9,7 @@ using Engine.UI;
 using Kovra;
 using Kovra.Core;
 using Kovra.Core.Components;
+using Kovra.Fx;
 
 namespace Bramblecast.Content;
 
@@ -102,10 +103,25 @@ public static class Kit2DVisualsScene
         b.Wire(rope, 0, b.Add<SceneReferenceComponent>(new SceneReferenceComponent.Data { target = leftHook }), 0);
         b.Wire(rope, 1, b.Add<SceneReferenceComponent>(new SceneReferenceComponent.Data { target = rightHook }), 0);
 
+        // A tank of liquid the player can pick up and slosh.
+        var liquid = new LiquidSimulationComponent.Data
+        {
+            position = new Vector3(0f, 1.9f, 0.1f),
+            simulationResolution = new LiquidSimulationComponent.Int2(96, 64),
+            maxParticleCount = 256,
+            initialParticleCount = 220,
+            walls = new[]
+            {
+                new LiquidSimulationComponent.Polygon { points = new[] { new Vector2(-1.8f, -1.2f), new Vector2(-1.8f, 1.2f), new Vector2(1.8f, 1.2f), new Vector2(1.8f, -1.2f) } },
+            },
+        };
+        liquid.shaderControl.shader = LiquidKernels.CreateShader();
+        int liquidId = b.Add<LiquidSimulationComponent>(liquid);
+
         var sign = SignTemplate();
         int signId = b.Add<TextMeshComponent>(new TextMeshComponent.Data
         {
-            text = "Tap a switch", textMeshRes = sign, position = new Vector3(0f, 4.1f, 0f), color = new Color(1f, 0.92f, 0.55f),
+            text = "Tap a switch", textMeshRes = sign, position = new Vector3(0f, 5.3f, 0f), color = new Color(1f, 0.92f, 0.55f),
         });
 
         var level = b.BuildLevel("lantern garden");
@@ -123,6 +139,11 @@ public static class Kit2DVisualsScene
         glow.Player = player;
         glow.LampIds = lamps.ToArray();
         glow.Bulbs = posts.ToArray();
+
+        var dragger = new SceneObject("Tank Dragger").AddComponent<TankDragger>();
+        dragger.Camera = camera;
+        dragger.Player = player;
+        dragger.LiquidId = liquidId;
 
         var overlay = new SceneObject("Overlay").AddComponent<VisualsOverlay>();
         overlay.Player = player;
