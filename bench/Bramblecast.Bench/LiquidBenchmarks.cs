@@ -24,12 +24,14 @@ public class LiquidBenchmarks
         {
             maxParticleCount = 2048,
             initialParticleCount = 2048,
-            simulationResolution = new LiquidSimulationComponent.Int2(160, 160),
+            // A wide basin, and a stiffer liquid than the default, so the pool spreads as a level's would.
+            pressureConstant = 120f,
+            simulationResolution = new LiquidSimulationComponent.Int2(256, 160),
             walls = new[]
             {
                 new LiquidSimulationComponent.Polygon
                 {
-                    points = new[] { new Vector2(-3f, -3f), new Vector2(-3f, 3f), new Vector2(3f, 3f), new Vector2(3f, -3f) },
+                    points = new[] { new Vector2(-5f, -3f), new Vector2(-5f, 3f), new Vector2(5f, 3f), new Vector2(5f, -3f) },
                 },
             },
         };

@@ -145,6 +145,9 @@ public static class Kit2DVisualsScene
         dragger.Player = player;
         dragger.LiquidId = liquidId;
 
+        BuildSplats(camera, dragger);
+        BuildFirefly();
+
         var overlay = new SceneObject("Overlay").AddComponent<VisualsOverlay>();
         overlay.Player = player;
         overlay.LampIds = lamps.ToArray();
@@ -189,6 +192,42 @@ public static class Kit2DVisualsScene
             middle = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f)),
         };
         return line;
+    }
+
+    /// <summary>Paint splats where the player taps: one mesh of fading sprite quads.</summary>
+    private static void BuildSplats(Camera camera, TankDragger tank)
+    {
+        var o = new SceneObject("Splats");
+        var filter = o.AddComponent<MeshFilter>();
+        var sprite = SpritePainter.Splat("splat");
+        o.AddComponent<MeshRenderer>().SharedMaterial = new Material(Material.SpriteShader) { Name = "splats", MainTexture = sprite.Texture };
+        var painter = o.AddComponent<SplatPainter>();
+        painter.Camera = camera;
+        painter.Tank = tank;
+        painter.splats = new SplatterParticles
+        {
+            sprites = new[] { sprite }, fadeInTime = 0.12f, fadeOutTime = 1.5f, size = 1.3f, lifeTime = 6f,
+            color = new Color(0.95f, 0.35f, 0.62f), meshFilter = filter,
+        };
+    }
+
+    /// <summary>A glowing firefly flying over the garden with afterimages behind it.</summary>
+    private static void BuildFirefly()
+    {
+        var glow = new Material(Material.UnlitShader) { Name = "firefly", Color = new Color(1f, 0.95f, 0.55f) };
+        var fly = Part(new SceneObject("Firefly Path").Transform, "Firefly", PrimitiveKind.Sphere, new Vector3(0f, -3.3f, -0.5f), new Vector3(0.26f), glow);
+        var mover = fly.AddComponent<Firefly>();
+        mover.Centre = new Vector3(0f, -3.3f, -0.5f);
+        var trail = fly.AddComponent<MeshRendererTrail>();
+        trail.target = fly.GetComponent<MeshRenderer>();
+        trail.materialOverride = new Material(Material.UnlitShader) { Name = "firefly trail" };
+        trail.RenderData.time = 0.45f;
+        trail.RenderData.shadowCount = 6;
+        var fade = new Gradient();
+        fade.SetKeys(
+            new[] { new GradientColorKey(new Color(1f, 0.85f, 0.35f), 0f), new GradientColorKey(new Color(0.9f, 0.4f, 0.2f), 1f) },
+            new[] { new GradientAlphaKey(0.8f, 0f), new GradientAlphaKey(0.1f, 1f) });
+        trail.RenderData.color = fade;
     }
 
     private static Piece.Atom Atom(int x, int y, int w, int h, int id) => new() { rectangle = new Piece.RectInt(x, y, w, h), decorationID = id };
@@ -311,6 +350,7 @@ public static class Kit2DVisualsScene
     {
         var t = SceneObject.CreateTemplate("Sign");
         var visual = t.AddComponent<TextMeshVisual>();
+        t.AddComponent<LookAtCamera>().inverted = true;
         var shadow = Text(t.Transform, "Shadow", new Vector3(0.05f, -0.05f, 0.02f), new Color(0.1f, 0.1f, 0.2f, 0.55f));
         var face = Text(t.Transform, "Face", Vector3.Zero, Color.White);
         visual._texts = new[]

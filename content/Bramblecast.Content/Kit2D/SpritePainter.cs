@@ -133,6 +133,36 @@ public static class SpritePainter
         return texture;
     }
 
+    /// <summary>A white paint splat: a blob with droplets round it, to be tinted by vertex colour.</summary>
+    public static Sprite Splat(string name, int size = 64)
+    {
+        var texture = new Texture2D(size, size) { Name = name };
+        var c = new Vector2(size / 2f);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f) - c;
+                float angle = MathF.Atan2(p.Y, p.X);
+                float edge = size * (0.26f + 0.05f * MathF.Sin(angle * 7f) + 0.03f * MathF.Cos(angle * 3f));
+                bool inside = p.Length() < edge;
+                for (int d = 0; d < 6 && !inside; d++)
+                {
+                    float a = d * 1.047f + 0.4f;
+                    var drop = new Vector2(MathF.Cos(a), MathF.Sin(a)) * size * (0.36f + 0.04f * (d % 3));
+                    inside = Vector2.Distance(p, drop) < size * (0.045f + 0.015f * (d % 2));
+                }
+
+                texture.SetPixel(x, y, inside ? new Color32(255, 255, 255, 255) : new Color32(255, 255, 255, 0));
+            }
+        }
+
+        texture.Apply();
+        var sprite = Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), size);
+        sprite.Name = name;
+        return sprite;
+    }
+
     private static Color32 Shade(Color32 c, float f) =>
         new((byte)Math.Clamp(c.R * f, 0f, 255f), (byte)Math.Clamp(c.G * f, 0f, 255f), (byte)Math.Clamp(c.B * f, 0f, 255f), c.A);
 }

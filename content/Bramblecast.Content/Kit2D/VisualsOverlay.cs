@@ -47,8 +47,8 @@ public sealed class VisualsOverlay : Behaviour
 
         object? value = input switch
         {
-            2 => s_colours[_colour = (_colour + 1) % s_colours.Length],
-            3 => s_levels[_level = (_level + 1) % s_levels.Length],
+            2 => s_colours[_colour++ % s_colours.Length],
+            3 => s_levels[_level++ % s_levels.Length],
             _ => null,
         };
         foreach (int id in LampIds)

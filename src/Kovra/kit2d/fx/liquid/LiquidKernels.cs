@@ -76,17 +76,28 @@ public sealed class LiquidKernels
 
     private static float H(ComputeShader s) => MathF.Max(2f * s.GetFloat(s_radius), 1e-4f);
 
-    private static float Poly6(float h, float r2)
+    private static float Poly6Scale(float h) => 4f / (MathF.PI * MathF.Pow(h, 8f));
+
+    private static float Poly6(float h2, float scale, float r2)
     {
-        float d = h * h - r2;
-        return d > 0f ? 4f / (MathF.PI * MathF.Pow(h, 8f)) * d * d * d : 0f;
+        float d = h2 - r2;
+        return d > 0f ? scale * d * d * d : 0f;
     }
 
     private static int Cell(float v, float h) => (int)MathF.Floor(v / h);
 
     private static uint Key(int cx, int cy) => ((uint)(cx + 32768) << 16) | ((uint)(cy + 32768) & 0xFFFF);
 
-    private static uint Slot(uint key, int slots) => (key * 2654435761u) % (uint)slots;
+    // A full mix of the key's bits: the low bits of a plain product would only see the row of the cell.
+    private static uint Slot(uint key, int slots)
+    {
+        key ^= key >> 16;
+        key *= 0x85EBCA6Bu;
+        key ^= key >> 13;
+        key *= 0xC2B2AE35u;
+        key ^= key >> 16;
+        return key % (uint)slots;
+    }
 
     // The frame's map covers 2 × calculateCount slots, the part ClearBuffers emptied.
     private static Span<KeyValuePair> FrameMap(ComputeShader s, int k)
@@ -186,24 +197,30 @@ public sealed class LiquidKernels
             var normal = new Vector2(-edge.Y, edge.X) / length;
             float d0 = Vector2.Dot(from - a, normal);
             float d1 = Vector2.Dot(to - a, normal);
-            float t = Vector2.Dot(to - a, edge) / (length * length);
+            bool crosses = d0 * d1 < 0f;
+            // A particle the last correction left at the safe distance is not touching again.
+            if (!crosses && MathF.Abs(d1) >= safe * 0.999f)
+            {
+                continue;
+            }
+
+            // Along the edge where the move meets its line (or where it ends, when it only comes close).
+            var at = crosses ? from + (to - from) * (d0 / (d0 - d1)) : to;
+            float t = Vector2.Dot(at - a, edge) / (length * length);
             if (t < -0.01f || t > 1.01f)
             {
                 continue;
             }
 
             float side = d0 >= 0f ? 1f : -1f;
-            if (d0 * d1 < 0f || MathF.Abs(d1) < safe)
+            to += normal * (side * safe - d1);
+            float vn = Vector2.Dot(v, normal);
+            if (vn * side < 0f)
             {
-                to += normal * (side * safe - d1);
-                float vn = Vector2.Dot(v, normal);
-                if (vn * side < 0f)
-                {
-                    v -= normal * (vn * (2f - loss));
-                }
-
-                return true;
+                v -= normal * (vn * (2f - loss));
             }
+
+            return true;
         }
 
         return false;
@@ -306,6 +323,8 @@ public sealed class LiquidKernels
         float h = H(s);
         float pressure = s.GetFloat(s_pressure);
         float reference = s.GetFloat(s_referenceDensity);
+        float h2 = h * h;
+        float poly6 = Poly6Scale(h);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
@@ -319,7 +338,7 @@ public sealed class LiquidKernels
                     uint key = Key(cx + dx, cy + dy);
                     for (int e = Find(map, key); e >= 0 && e < count && sorted[e].key == key; e++)
                     {
-                        density += Poly6(h, Vector2.DistanceSquared(p.position, particles[(int)sorted[e].value].position));
+                        density += Poly6(h2, poly6, Vector2.DistanceSquared(p.position, particles[(int)sorted[e].value].position));
                     }
                 }
             }
@@ -342,6 +361,7 @@ public sealed class LiquidKernels
         float spiky = -30f / (MathF.PI * MathF.Pow(h, 5f));
         float laplace = 40f / (MathF.PI * MathF.Pow(h, 5f));
         float smoothing = Math.Clamp(viscosity * 10f, 0f, 0.9f);
+        float poly6 = Poly6Scale(h);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
@@ -361,7 +381,7 @@ public sealed class LiquidKernels
                         uint key = Key(cx + dx, cy + dy);
                         for (int e = Find(map, key); e >= 0 && e < count && sorted[e].key == key; e++)
                         {
-                            Pair(particles, i, (int)sorted[e].value, h, spiky, laplace, viscosity, ref force, ref tint, ref tintWeight, ref flow, ref flowWeight);
+                            Pair(particles, i, (int)sorted[e].value, h, spiky, laplace, viscosity, ref force, poly6, ref tint, ref tintWeight, ref flow, ref flowWeight);
                         }
                     }
                 }
@@ -370,7 +390,7 @@ public sealed class LiquidKernels
             {
                 for (int j = 0; j < count; j++)
                 {
-                    Pair(particles, i, j, h, spiky, laplace, viscosity, ref force, ref tint, ref tintWeight, ref flow, ref flowWeight);
+                    Pair(particles, i, j, h, spiky, laplace, viscosity, ref force, poly6, ref tint, ref tintWeight, ref flow, ref flowWeight);
                 }
             }
 
@@ -387,7 +407,7 @@ public sealed class LiquidKernels
     }
 
     private static void Pair(Span<Particle> particles, int i, int j, float h, float spiky, float laplace, float viscosity,
-        ref Vector2 force, ref Vector3 tint, ref float tintWeight, ref Vector2 flow, ref float flowWeight)
+        ref Vector2 force, float poly6, ref Vector3 tint, ref float tintWeight, ref Vector2 flow, ref float flowWeight)
     {
         ref var p = ref particles[i];
         ref var q = ref particles[j];
@@ -398,7 +418,7 @@ public sealed class LiquidKernels
             return;
         }
 
-        float w = Poly6(h, r2);
+        float w = Poly6(h * h, poly6, r2);
         tint += q.color * w;
         tintWeight += w;
         float share = w / MathF.Max(q.density, Epsilon);
@@ -453,36 +473,51 @@ public sealed class LiquidKernels
             _tint = new Vector3[pixels];
         }
 
-        Array.Clear(_weight);
-        Array.Clear(_tint);
+        Span<float> weights = _weight;
+        Span<Vector3> tints = _tint;
+        weights.Clear();
+        tints.Clear();
         float scale = MathF.Max(s.GetFloat(s_textureScale), 1e-6f);
         float h = H(s);
-        float h2 = h * h;
-        var origin = new Vector2(width, height) * scale * 0.5f;
-        int reach = (int)MathF.Ceiling(h / scale);
+        // In pixels: the smoothing radius and its square.
+        float hp = h / scale;
+        float hp2 = hp * hp;
+        float inverse = 1f / hp2;
+        var origin = new Vector2(width, height) * 0.5f;
+        int reach = (int)MathF.Ceiling(hp);
         for (int i = 0; i < count; i++)
         {
-            var at = (particles[i].position + origin) / scale - new Vector2(0.5f);
+            var at = particles[i].position / scale + origin - new Vector2(0.5f);
             int px = (int)MathF.Round(at.X);
             int py = (int)MathF.Round(at.Y);
             var color = particles[i].color;
-            for (int yy = Math.Max(0, py - reach); yy <= Math.Min(height - 1, py + reach); yy++)
+            int x0 = Math.Max(0, px - reach);
+            int x1 = Math.Min(width - 1, px + reach);
+            int y0 = Math.Max(0, py - reach);
+            int y1 = Math.Min(height - 1, py + reach);
+            for (int yy = y0; yy <= y1; yy++)
             {
-                float dy = (yy - at.Y) * scale;
-                for (int xx = Math.Max(0, px - reach); xx <= Math.Min(width - 1, px + reach); xx++)
+                float dy = yy - at.Y;
+                float dy2 = dy * dy;
+                if (dy2 >= hp2)
                 {
-                    float dx = (xx - at.X) * scale;
-                    float r2 = dx * dx + dy * dy;
-                    if (r2 >= h2)
+                    continue;
+                }
+
+                int row = yy * width;
+                for (int xx = x0; xx <= x1; xx++)
+                {
+                    float dx = xx - at.X;
+                    float r2 = dx * dx + dy2;
+                    if (r2 >= hp2)
                     {
                         continue;
                     }
 
-                    float f = 1f - r2 / h2;
+                    float f = 1f - r2 * inverse;
                     float w = f * f * f;
-                    int index = yy * width + xx;
-                    _weight[index] += w;
-                    _tint[index] += color * w;
+                    weights[row + xx] += w;
+                    tints[row + xx] += color * w;
                 }
             }
         }
@@ -490,9 +525,9 @@ public sealed class LiquidKernels
         float cutoff = MathF.Max(s.GetFloat(s_alphaCutoff), 1e-4f) * 0.5f;
         for (int index = 0; index < pixels; index++)
         {
-            float w = _weight[index];
+            float w = weights[index];
             float alpha = Math.Clamp((w - cutoff) / cutoff, 0f, 1f);
-            var c = w > 0f ? Vector3.Clamp(_tint[index] / w, Vector3.Zero, Vector3.One) : Vector3.Zero;
+            var c = w > 0f ? Vector3.Clamp(tints[index] / w, Vector3.Zero, Vector3.One) : Vector3.Zero;
             map.SetPixel(index % width, index / width, new Color32((byte)(c.X * 255f), (byte)(c.Y * 255f), (byte)(c.Z * 255f), (byte)(alpha * 255f)));
         }
 
