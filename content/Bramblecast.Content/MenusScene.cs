@@ -2,6 +2,7 @@ using Bramblecast.Content.Effects;
 using Bramblecast.Content.Levels;
 using Bramblecast.Content.Menus;
 using Bramblecast.Content.Meta;
+using Bramblecast.Content.Shop;
 using Engine;
 using Engine.Assets;
 using Engine.UI;
@@ -13,9 +14,9 @@ namespace Bramblecast.Content;
 /// <summary>
 /// The game's frame with its screens: the analytics context with remote configuration, advertisements and
 /// the rating prompt, three worlds of test levels, and the level flow with loading, main menu, level select,
-/// shop, HUD, pause, tap-to-start, level complete with its gift bar and prize screen, and the ad-break
-/// pop-up over a meadow backdrop; a connection-lost overlay watches the network. Play costs level energy,
-/// and the main menu opens the week's challenge levels.
+/// the shop of skins and guns with its gem shop and reward box, HUD, pause, tap-to-start, level complete with
+/// its gift bar and prize screen, and the ad-break pop-up over a meadow backdrop; a connection-lost overlay
+/// watches the network. Play costs level energy, and the main menu opens the week's challenge levels.
 /// </summary>
 public static class MenusScene
 {
@@ -35,6 +36,9 @@ public static class MenusScene
 
         /// <summary>The gift bar's saved percentage to start from on a new save; none when null.</summary>
         public int? GiftProgress { get; init; }
+
+        /// <summary>Coins a new save starts with; none when null.</summary>
+        public int? StartMoney { get; init; }
     }
 
     /// <summary>Builds the scene in the current world; returns the game context (it starts over the next frames).</summary>
@@ -59,7 +63,8 @@ public static class MenusScene
         var meta = MetaGame.Create(catalog, kit, screens, clips, levels, items.Skins);
         var periphery = new PeripheryScreens(kit, screens, items, clips);
         screens.GiftBar = periphery.GiftBar;
-        var flow = Flow(screens, periphery);
+        var shop = new ShopScreens(kit, screens, ShopItems.Create(items, ShopIcons.Paint()), clips);
+        var flow = Flow(screens, periphery, shop);
         meta.AddScreens(flow.GetComponent<Kovra.HyperCasualSetup.UI.MenuManager>()!);
         catalog.Register(FlowAddress, flow);
         periphery.ConnectionLost();
@@ -82,24 +87,31 @@ public static class MenusScene
             obj.AddComponent<GiftHeadStart>().progress = gift;
         }
 
+        if (options.StartMoney is { } money)
+        {
+            obj.AddComponent<MoneyHeadStart>().money = money;
+        }
+
         obj.SetActive(true);
         return context;
     }
 
-    /// <summary>The flow template: its screens, the tap-to-start screen as extra menu 0 and the ad break as extra menu 1.</summary>
-    private static SceneObject Flow(MenuScreens screens, PeripheryScreens periphery)
+    /// <summary>The flow template: its screens, then as extra menus the tap-to-start screen, the ad break, the gem shop and the reward box.</summary>
+    private static SceneObject Flow(MenuScreens screens, PeripheryScreens periphery, ShopScreens shop)
     {
         var template = SceneObject.CreateTemplate("Level Flow");
         var flow = template.AddComponent<Kovra.HyperCasualSetup.UI.MenuManager>();
         flow.loadingMenu.menuRes = screens.Loading();
         flow.mainMenu.menuRes = screens.Main();
         flow.levelSelectMenu.menuRes = periphery.LevelSelect();
-        flow.marketMenu.menuRes = periphery.Market();
+        flow.marketMenu.menuRes = shop.Market();
         flow.gameHud.menuRes = screens.Hud();
         flow.pauseMenu.menuRes = screens.Pause();
         flow.gameOverMenu.menuRes = screens.Complete();
         flow.extraMenus.Add(new MenuManager.MenuReference(screens.LevelStart()));
         flow.extraMenus.Add(new MenuManager.MenuReference(periphery.AdBreak(AdSetup.PopupBonusMoney)));
+        flow.extraMenus.Add(new MenuManager.MenuReference(shop.GemShop()));
+        flow.extraMenus.Add(new MenuManager.MenuReference(shop.RewardBox()));
         return template;
     }
 }

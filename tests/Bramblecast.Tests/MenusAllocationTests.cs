@@ -1,5 +1,6 @@
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
+using Kovra.HyperCasualSetup.UI.CategorizedMarket;
 
 namespace Bramblecast.Tests;
 
@@ -49,7 +50,7 @@ public class MenusAllocationTests
 
         game.Tap(levels.backButton);
         game.Tap(game.Await<MainMenu>().marketButton);
-        game.Await<BasicMarketMenu>();
+        game.Await<CategorizedMarketMenu>();
         allocated = AllocationProbe.Measure(() => game.Run(1f), warmUp: 1, runs: 2);
         Assert.True(allocated == 0, allocated + " bytes allocated over 120 steady shop frames");
     }

@@ -16,7 +16,7 @@ internal sealed class MenusGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public MenusGame(float winAfterSeconds = GameLevels.WinAfterSeconds)
+    public MenusGame(float winAfterSeconds = GameLevels.WinAfterSeconds, int? startMoney = null)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "bramblecast-menus-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -27,7 +27,7 @@ internal sealed class MenusGame : IDisposable
         Input.SetScreenSize(540, 960);
         Input.MoveMouse(-10f, -10f);
         Host.World.GetService<InputService>().Source = Input;
-        Context = MenusScene.Build(winAfterSeconds);
+        Context = MenusScene.Build(new MenusScene.Options { WinAfterSeconds = winAfterSeconds, StartMoney = startMoney });
     }
 
     public HeadlessHost Host { get; }

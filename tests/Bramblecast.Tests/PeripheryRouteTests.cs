@@ -1,5 +1,6 @@
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
+using Kovra.HyperCasualSetup.UI.CategorizedMarket;
 
 namespace Bramblecast.Tests;
 
@@ -15,7 +16,7 @@ public class PeripheryRouteTests
         game.Tap(levels.backButton);
         main = game.Await<MainMenu>();
         game.Tap(main.marketButton);
-        var market = game.Await<BasicMarketMenu>();
+        var market = game.Await<CategorizedMarketMenu>();
         game.Tap(market.backButton);
         game.Await<MainMenu>();
     }

@@ -8,20 +8,29 @@ namespace Bramblecast.Content.Menus;
 
 /// <summary>
 /// The game's item catalogues: the runner skins the shop sells and the gift bar gives, each with a painted
-/// portrait of the runner in its colours; the first skin is the player's from the start.
+/// portrait of the runner in its colours; the first skin is the player's from the start. A skin's one value
+/// is its shop page: 0 bought with coins, 1 unlocked by watching advertisements.
 /// </summary>
 public sealed class GameItems
 {
     public const string SkinsName = "Runner skins";
 
-    private static readonly (string name, int cost, Color body, Color trim)[] s_skins =
+    /// <summary>The skins' value column of their shop page.</summary>
+    public const int PageValue = 0;
+    public const int CoinPage = 0;
+    public const int AdPage = 1;
+
+    private static readonly (string name, int cost, int page, Color body, Color trim)[] s_skins =
     {
-        ("Amber", 0, new Color(0.95f, 0.62f, 0.18f), new Color(0.36f, 0.22f, 0.10f)),
-        ("Meadow", 120, new Color(0.34f, 0.74f, 0.38f), new Color(0.12f, 0.30f, 0.16f)),
-        ("Berry", 180, new Color(0.62f, 0.30f, 0.72f), new Color(0.26f, 0.10f, 0.32f)),
-        ("Sky", 260, new Color(0.32f, 0.58f, 0.95f), new Color(0.10f, 0.22f, 0.46f)),
-        ("Ember", 400, new Color(0.90f, 0.30f, 0.26f), new Color(0.38f, 0.08f, 0.08f)),
-        ("Frost", 600, new Color(0.80f, 0.92f, 0.98f), new Color(0.30f, 0.46f, 0.60f)),
+        ("Amber", 0, CoinPage, new Color(0.95f, 0.62f, 0.18f), new Color(0.36f, 0.22f, 0.10f)),
+        ("Meadow", 120, CoinPage, new Color(0.34f, 0.74f, 0.38f), new Color(0.12f, 0.30f, 0.16f)),
+        ("Berry", 180, CoinPage, new Color(0.62f, 0.30f, 0.72f), new Color(0.26f, 0.10f, 0.32f)),
+        ("Sky", 260, CoinPage, new Color(0.32f, 0.58f, 0.95f), new Color(0.10f, 0.22f, 0.46f)),
+        ("Ember", 400, CoinPage, new Color(0.90f, 0.30f, 0.26f), new Color(0.38f, 0.08f, 0.08f)),
+        ("Frost", 600, CoinPage, new Color(0.80f, 0.92f, 0.98f), new Color(0.30f, 0.46f, 0.60f)),
+        ("Sprout", 0, AdPage, new Color(0.62f, 0.86f, 0.30f), new Color(0.24f, 0.38f, 0.10f)),
+        ("Coral", 0, AdPage, new Color(0.98f, 0.50f, 0.56f), new Color(0.42f, 0.14f, 0.20f)),
+        ("Night", 0, AdPage, new Color(0.24f, 0.26f, 0.46f), new Color(0.86f, 0.74f, 0.30f)),
     };
 
     private GameItems(ItemSet skins, ItemGroupData gifts)
@@ -40,7 +49,8 @@ public sealed class GameItems
         var skins = DataAsset.Create<ItemSet>();
         skins.Name = SkinsName;
         skins.defaultItem = 0;
-        foreach (var (name, cost, body, trim) in s_skins)
+        skins.valueLabels = new[] { "page" };
+        foreach (var (name, cost, page, body, trim) in s_skins)
         {
             var figure = GameBackdrop.Runner("Runner " + name, body, trim, template: true);
             figure.AddComponent<RunnerStandIn>();
@@ -50,6 +60,7 @@ public sealed class GameItems
                 cost = cost,
                 sprite = Portrait(name, body, trim),
                 contents = new EngineObject?[] { figure },
+                values = new float[] { page },
             });
         }
 

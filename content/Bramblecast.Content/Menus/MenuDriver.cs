@@ -5,6 +5,7 @@ using Engine.UI;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 using Kovra.UI;
+using Bramblecast.Content.Shop;
 
 namespace Bramblecast.Content.Menus;
 
@@ -32,6 +33,7 @@ public sealed class MenuDriver : Behaviour
     public int challengeRow;
 
     private float _startedAt = -1f;
+    private float _tappedAt = -1f;
     private float _readySince = -1f;
     private int _releaseIn;
 
@@ -55,7 +57,9 @@ public sealed class MenuDriver : Behaviour
         "market" => MenuTarget.Market,
         "gift" => MenuTarget.Gift,
         "ads" => MenuTarget.Ads,
-        _ => throw new FormatException("--drive-to takes main, hud, pause, complete, level-select, market, gift or ads, not \"" + name + "\"."),
+        "coin-shop" => MenuTarget.CoinShop,
+        "reward-box" => MenuTarget.RewardBox,
+        _ => throw new FormatException("--drive-to takes main, hud, pause, complete, level-select, market, gift, ads, coin-shop or reward-box, not \"" + name + "\"."),
     };
 
     protected override void Update()
@@ -105,8 +109,16 @@ public sealed class MenuDriver : Behaviour
         }
 
         _readySince = -1f;
+
+        // A reveal answers a tap only once its box has opened: no second tap before then.
+        if (top is BoxOpeningMenu && _tappedAt >= 0f && now - _tappedAt < 1f)
+        {
+            return;
+        }
+
         if (NextButton(top) is { } button && button.SceneObject.Transform is RectTransform rect)
         {
+            _tappedAt = now;
             pointer.MoveMouse(UiGeometry.CenterOnScreen(rect));
             pointer.PressMouse();
             _releaseIn = 2;
@@ -131,7 +143,9 @@ public sealed class MenuDriver : Behaviour
         MenuTarget.Hud => top is GameHud,
         MenuTarget.Pause => top is PauseMenu,
         MenuTarget.LevelSelect => top is LevelSelectMenu,
-        MenuTarget.Market => top is BasicMarketMenu,
+        MenuTarget.Market => top is BaseMarketMenu,
+        MenuTarget.CoinShop => top is FlatShopMenu,
+        MenuTarget.RewardBox => top is BoxOpeningMenu box && box.Visuals.Count > 0 && !box.Visuals[0].IsMoving,
         MenuTarget.Gift => top is PrizeDisplayMenu,
         MenuTarget.Ads => false,
         MenuTarget.Challenges => top is ChallengeListUI,
@@ -148,7 +162,10 @@ public sealed class MenuDriver : Behaviour
         ChallengeListUI list => RowPlay(list, challengeRow),
         GameHud when target is MenuTarget.ChallengeHud or MenuTarget.ChallengeOver => null,
         MainMenu main when target == MenuTarget.LevelSelect => main.levelsButton,
-        MainMenu main when target == MenuTarget.Market => main.marketButton,
+        MainMenu main when target is MenuTarget.Market or MenuTarget.CoinShop or MenuTarget.RewardBox => main.marketButton,
+        BaseMarketMenu market when target is MenuTarget.CoinShop or MenuTarget.RewardBox => market.SceneObject.GetComponentInChildren<OpenExtraMenuButton>()?.button,
+        FlatShopMenu shop when target == MenuTarget.RewardBox => OfferButton<SkinBoxOffer>(shop),
+        BoxOpeningMenu box when target == MenuTarget.RewardBox && box.Visuals.Count == 0 => box.skipButton,
         MainMenu main => main.playButton,
         InterstitialPopup popup => popup.buttonParent?.buttons is { Length: > 0 } b ? b[0].button : null,
         GameOverMenu complete when target == MenuTarget.Gift => null,
@@ -171,6 +188,20 @@ public sealed class MenuDriver : Behaviour
             if (b.button is { } button && button.SceneObject.ActiveInHierarchy)
             {
                 return button;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The price button of the shop's first offer of that kind.</summary>
+    private static Button? OfferButton<T>(FlatShopMenu shop) where T : AContentUpdater
+    {
+        foreach (var entry in shop.Contents)
+        {
+            if (entry.contentUpdater is T { ShopElement.buttons: { Length: > 0 } buttons })
+            {
+                return buttons[0].button;
             }
         }
 

@@ -28,4 +28,10 @@ public enum MenuTarget
 
     /// <summary>The level-complete screen of that challenge, once it has shown its tiers.</summary>
     ChallengeOver,
+
+    /// <summary>The gem shop, through the shop's gem button.</summary>
+    CoinShop,
+
+    /// <summary>The reward box screen with its first card out, after buying a skin box in the gem shop.</summary>
+    RewardBox,
 }

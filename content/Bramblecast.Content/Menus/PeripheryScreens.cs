@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bramblecast.Content.Effects;
 using Engine;
-using Engine.Rendering;
 using Engine.UI;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
@@ -10,9 +9,9 @@ using Kovra.UI;
 namespace Bramblecast.Content.Menus;
 
 /// <summary>
-/// The screens around the level flow: the level select of three worlds, the skin shop, the gift bar of the
-/// level-complete screen with its prize screen, the ad-break pop-up and the connection-lost overlay. Same
-/// canvas, fonts and colours as the flow's screens.
+/// The screens around the level flow: the level select of three worlds, the gift bar of the level-complete
+/// screen with its prize screen, the ad-break pop-up and the connection-lost overlay. Same canvas, fonts and
+/// colours as the flow's screens.
 /// </summary>
 public sealed class PeripheryScreens
 {
@@ -141,134 +140,6 @@ public sealed class PeripheryScreens
                 RowStates.Colour<Image>(c, "Face", s_locked);
                 RowStates.Shown(c, "Face/Number", false);
                 RowStates.Shown(c, "Face/Lock", true);
-            })));
-        element.mainState = RowStates.MainHash;
-        element.secondaryState = RowStates.SecondaryHash;
-        element.disabledState = RowStates.DisabledHash;
-        return element;
-    }
-
-    // ---- market ----
-
-    public BasicMarketMenu Market()
-    {
-        var root = MenuScreens.Root("Market", MenuScreens.MainOrder, 0.25f, 0.2f, panel: null);
-        var safe = root;
-        _kit.Solid(ScreenKit.Fill("Shade", safe), new Color(0.04f, 0.16f, 0.10f, 0.45f)).RaycastTarget = false;
-        var back = TopBar(safe, "Shop");
-        var money = _kit.CoinCounter(ScreenKit.At("Money", safe, new Vector2(1f, 1f), new Vector2(-16f, -22f), new Vector2(130f, 44f)), 22f);
-        safe.Find("Money")!.SceneObject.AddComponent<MoneyCounter>().text = money;
-        ((RectTransform)safe.Find("Money")!).Pivot = new Vector2(1f, 1f);
-
-        var list = ScreenKit.At("Skins", safe, new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(450f, 420f));
-        _kit.Solid(list, new Color(0f, 0f, 0f, 0f));
-        var scroll = list.SceneObject.AddComponent<ScrollView>();
-        scroll.Horizontal = true;
-        scroll.Vertical = false;
-        var content = ScreenKit.Node("Cards", list);
-        content.SetAll(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var grid = content.SceneObject.AddComponent<GridLayout>();
-        grid.CellSize = new Vector2(230f, 390f);
-        grid.Spacing = new Vector2(24f, 0f);
-        grid.Padding = new RectOffset { Left = 110, Right = 110, Top = 15, Bottom = 15 };
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
-        content.SceneObject.AddComponent<SizeFitter>().HorizontalFit = SizeFitMode.PreferredSize;
-        scroll.Content = content;
-        var snap = list.SceneObject.AddComponent<ScrollRectSnap>();
-        snap.gridLayoutGroup = grid;
-
-        var previous = ScrollArrow<PreviousScrollButton>(safe, "Previous Skin", new Vector2(0f, 0.5f), new Vector2(32f, 0f), _kit.Icons.ChevronLeft, snap);
-        var next = ScrollArrow<NextScrollButton>(safe, "Next Skin", new Vector2(1f, 0.5f), new Vector2(-32f, 0f), _kit.Icons.ChevronRight, snap);
-
-        var hint = _kit.Label(ScreenKit.At("Hint", safe, new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(400f, 30f)),
-            "Pick your runner", 22f, MenuPalette.White, heavy: true);
-        hint.RaycastTarget = false;
-
-        var card = SkinCard(content);
-        var buy = EffectTemplates.LimitedSound("Buy Sound", _clips.Coin, root);
-        return MenuScreens.Finish<BasicMarketMenu>(root, m =>
-        {
-            m.backButton = back;
-            m.itemSet = _items.Skins;
-            m.elements.itemRes = card;
-            m.totalCoinTexts = new[] { money };
-            m.buyEffect = buy;
-        });
-    }
-
-    private T ScrollArrow<T>(RectTransform parent, string name, Vector2 anchor, Vector2 position, Sprite icon, ScrollRectSnap snap) where T : BaseScrollButton
-    {
-        // One object, so hiding the arrow at its end of the list hides all of it.
-        var rect = ScreenKit.At(name, parent, anchor, position, new Vector2(52f, 52f));
-        rect.Pivot = new Vector2(0.5f);
-        rect.SceneObject.SetActive(false);
-        var face = _kit.Panel(rect, MenuPalette.Card);
-        _kit.Picture(ScreenKit.Fill("Icon", rect, 10f, 10f, 10f, 10f), icon, MenuPalette.Ink);
-        var button = rect.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.Colors = ScreenKit.ButtonTints;
-        var arrow = rect.SceneObject.AddComponent<T>();
-        arrow.snapper = snap;
-        arrow.hideOnEdge = true;
-        rect.SceneObject.SetActive(true);
-        return arrow;
-    }
-
-    /// <summary>A skin card: the runner's portrait and name, a price button, a use button, or the equipped badge.</summary>
-    private ListElement SkinCard(RectTransform content)
-    {
-        var cardRect = ScreenKit.Node("Skin Card", content);
-        cardRect.SceneObject.SetActive(false);
-        var element = cardRect.SceneObject.AddComponent<ListElement>();
-        var drop = ScreenKit.Fill("Drop", cardRect);
-        drop.AnchoredPosition = new Vector2(0f, -8f);
-        _kit.Panel(drop, new Color(0f, 0f, 0f, 0.25f), 0.7f).RaycastTarget = false;
-        _kit.Panel(ScreenKit.Fill("Face", cardRect), MenuPalette.Card, 0.7f);
-        var stage = ScreenKit.At("Stage", cardRect, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(180f, 180f));
-        stage.Pivot = new Vector2(0.5f, 1f);
-        _kit.Picture(stage, _kit.Icons.Disc, new Color(0.86f, 0.93f, 0.86f));
-        var portrait = _kit.Picture(ScreenKit.Fill("Portrait", stage, 8f, 8f, 8f, 8f), _kit.Icons.Disc, Color.White);
-        element.images = new[] { portrait };
-        element.title = _kit.Label(ScreenKit.At("Name", cardRect, new Vector2(0.5f, 1f), new Vector2(0f, -218f), new Vector2(210f, 40f)), "Skin", 30f, MenuPalette.Ink, heavy: true);
-
-        var buyRect = ScreenKit.At("Buy", cardRect, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(180f, 66f));
-        var buy = _kit.TextButton(buyRect, string.Empty, 28f, MenuPalette.Amber, MenuPalette.Ink);
-        var caption = buy.Transform.Find("Caption")!;
-        _kit.Picture(ScreenKit.At("Coin", caption, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(38f, 38f)), _kit.Icons.Coin, Color.White);
-        element.detail = _kit.Label(ScreenKit.Fill("Price", caption, 50f, 0f, 6f, 0f), "0", 28f, MenuPalette.Ink, TextAnchor.MiddleCenter, heavy: true);
-        element.mainButton = buy;
-
-        var use = _kit.TextButton(ScreenKit.At("Use", cardRect, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(180f, 66f)),
-            "USE", 28f, MenuPalette.Leaf, MenuPalette.White);
-        element.secondaryButton = use;
-
-        var badge = ScreenKit.At("Equipped", cardRect, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(190f, 58f));
-        _kit.Panel(badge, MenuPalette.Pill, 1.6f).RaycastTarget = false;
-        _kit.Picture(ScreenKit.At("Check", badge, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(30f, 30f)), _kit.Icons.Check, MenuPalette.Leaf);
-        _kit.Label(ScreenKit.Fill("Text", badge, 40f, 0f, 10f, 0f), "EQUIPPED", 22f, MenuPalette.White, heavy: true);
-
-        element.animator = RowStates.Attach(cardRect.SceneObject, RowStates.Controller("Skin Card",
-            (RowStates.Main, c =>
-            {
-                RowStates.Shown(c, "Buy", true);
-                RowStates.Shown(c, "Use", false);
-                RowStates.Shown(c, "Equipped", false);
-                RowStates.Colour<Image>(c, "Stage/Portrait", new Color(0.35f, 0.35f, 0.38f, 0.9f));
-            }),
-            (RowStates.Secondary, c =>
-            {
-                RowStates.Shown(c, "Buy", false);
-                RowStates.Shown(c, "Use", true);
-                RowStates.Shown(c, "Equipped", false);
-                RowStates.Colour<Image>(c, "Stage/Portrait", Color.White);
-            }),
-            (RowStates.Disabled, c =>
-            {
-                RowStates.Shown(c, "Buy", false);
-                RowStates.Shown(c, "Use", false);
-                RowStates.Shown(c, "Equipped", true);
-                RowStates.Colour<Image>(c, "Stage/Portrait", Color.White);
             })));
         element.mainState = RowStates.MainHash;
         element.secondaryState = RowStates.SecondaryHash;

@@ -425,7 +425,7 @@ public partial class MenuManager : Kovra.UI.MenuManager
 
     protected virtual BaseMenu? PrepareMarket()
     {
-        var menu = marketMenu.GetTypedSafe<BasicMarketMenu>();
+        var menu = marketMenu.GetTypedSafe<BaseMarketMenu>();
         if (menu is not null)
         {
             menu.backButtonAction = MarketToMain;

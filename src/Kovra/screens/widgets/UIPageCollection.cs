@@ -36,6 +36,9 @@ public partial class UIPageCollection : UiBehaviour, IBeginDrag, IDrag, IEndDrag
 
     public float CurrentProgress => _progress;
 
+    /// <summary>The fractional page index: 1.25 is a quarter of the way from page 1 to page 2.</summary>
+    public float progress => _progress;
+
     /// <summary>Pages per second of the last drag or glide.</summary>
     public float Velocity => _progressVelocity;
 
