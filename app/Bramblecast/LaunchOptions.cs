@@ -20,6 +20,8 @@ public sealed class LaunchOptions
                                 is affordable, start, steer, press next; write the moments'
                                 screenshots into DIR (window only), then stop; exit 3 if it fails
           --check-image FILE    check that a PNG is not blank, then exit
+          --set-debug-code      read a pass code (4 to 16 digits) for the debug menu from standard
+                                input and keep only its salted hash in the data folder, then exit
           --help                show this text
         """;
 
@@ -43,6 +45,9 @@ public sealed class LaunchOptions
     public string? DataPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Read the debug menu's pass code from standard input and store its hash, then exit.</summary>
+    public bool SetDebugCode { get; private set; }
 
     /// <summary>The screen of the menus scene to play to (main, hud, pause, complete); null plays freely.</summary>
     public string? DriveTo { get; private set; }
@@ -90,6 +95,9 @@ public sealed class LaunchOptions
                     break;
                 case "--check-image":
                     o.CheckImagePath = Value(args, ref i, arg);
+                    break;
+                case "--set-debug-code":
+                    o.SetDebugCode = true;
                     break;
                 case "--help":
                 case "-h":

@@ -5,6 +5,7 @@ using Bramblecast.Content.Game;
 using Bramblecast.Content.Menus;
 using Engine;
 using Engine.Desktop;
+using Engine.Platform;
 using Scenes = Bramblecast.Content.Scenes;
 
 namespace Bramblecast;
@@ -55,6 +56,11 @@ public static class Program
         if (options.DataPath is not null && !TryDataFolder(options.DataPath, out dataPath))
         {
             return 2;
+        }
+
+        if (options.SetDebugCode)
+        {
+            return DebugCodeSetting.Run(dataPath ?? DataFolder.ProcessDefault, Console.In, Console.Out, Console.Error);
         }
 
         // Checked before the window opens, so a run that could never write its screenshot ends at once.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramblecast.Content.Debug;
 using Bramblecast.Content.Game;
 using Bramblecast.Content.Menus;
 using Bramblecast.Content.Road;
@@ -83,6 +84,7 @@ public static class GameScene
         obj.AddComponent<GameContextRemoteSupport>();
         context.menuManagerRes = new AssetRef(FlowAddress);
         context.levelData = set;
+        DebugSetup.Install(context, kit);
         obj.SetActive(true);
         return context;
     }

@@ -1,3 +1,4 @@
+using Bramblecast.Content.Debug;
 using Bramblecast.Content.Effects;
 using Bramblecast.Content.Levels;
 using Bramblecast.Content.Menus;
@@ -36,6 +37,9 @@ public static class MenusScene
 
         /// <summary>The gift bar's saved percentage to start from on a new save; none when null.</summary>
         public int? GiftProgress { get; init; }
+
+        /// <summary>Whether a debug menu login is remembered on the device (development builds carry the menu).</summary>
+        public bool DebugLoginStored { get; init; } = true;
 
         /// <summary>Coins a new save starts with; none when null.</summary>
         public int? StartMoney { get; init; }
@@ -82,6 +86,7 @@ public static class MenusScene
         context.AnalyticsReferences = AdSetup.References(options.InterstitialFirst);
         context.interstitialExtraMenuIndex = AdBreakMenuIndex;
         AdSetup.Install(context);
+        DebugSetup.Install(context, kit, menu => menu.GetComponentInChildren<Kovra.HyperCasualSetup.UI.DebugMenuPasswordScreen>(true)!.storeLogin = options.DebugLoginStored);
         if (options.GiftProgress is { } gift)
         {
             obj.AddComponent<GiftHeadStart>().progress = gift;

@@ -78,6 +78,9 @@ public static class Log
     public static void Error(string format, object?[] args, EngineObject? context = null) =>
         Write(LogKind.Error, string.Format(CultureInfo.InvariantCulture, format, args), context, null);
 
+    /// <summary>Logs a message of any kind (an exception kind without an exception object carries no stack).</summary>
+    public static void Message(LogKind kind, string message, EngineObject? context = null) => Write(kind, message, context, null);
+
     /// <summary>Logs an exception as its type and message; an exception whose message or stack cannot be read is logged by its type alone.</summary>
     public static void Exception(Exception exception, EngineObject? context = null)
     {

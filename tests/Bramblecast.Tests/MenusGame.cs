@@ -16,9 +16,13 @@ internal sealed class MenusGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public MenusGame(float winAfterSeconds = GameLevels.WinAfterSeconds, int? startMoney = null)
+    private readonly bool _ownsData;
+
+    /// <summary>The scene over a data folder of its own, or over <paramref name="dataPath"/> (kept on dispose: a later start reads it).</summary>
+    public MenusGame(float winAfterSeconds = GameLevels.WinAfterSeconds, int? startMoney = null, string? dataPath = null)
     {
-        DataPath = Path.Combine(Path.GetTempPath(), "bramblecast-menus-" + Guid.NewGuid().ToString("N"));
+        _ownsData = dataPath is null;
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "bramblecast-menus-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         Host = new HeadlessHost();
         DataFolder.Override(DataPath);
@@ -105,6 +109,11 @@ internal sealed class MenusGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!_ownsData)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataPath, true);

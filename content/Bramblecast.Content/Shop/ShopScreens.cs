@@ -24,9 +24,9 @@ public sealed class ShopScreens
     public const int GemShopOrder = 25;
     public const int BoxOrder = 45;
 
-    /// <summary>Where the flow keeps the gem shop and the reward box screen among its extra screens.</summary>
-    public const int GemShopMenuIndex = 2;
-    public const int RewardBoxMenuIndex = 3;
+    /// <summary>Where the flow keeps the gem shop and the reward box screen among its extra screens: after the challenge screens.</summary>
+    public const int GemShopMenuIndex = Meta.MetaGame.PauseMenuIndex + 1;
+    public const int RewardBoxMenuIndex = GemShopMenuIndex + 1;
 
     public const int SkinBoxGems = 25;
     public const int GemPackCoins = 200;

@@ -14,6 +14,7 @@ public sealed class PlatformServices : EngineService
     private IAdProvider? _ads;
     private IReviewService? _review;
     private IReachability? _reachability;
+    private IWebClient? _web;
 
     /// <summary>The services of the current world.</summary>
     public static PlatformServices Current => World.Current.GetService<PlatformServices>();
@@ -62,4 +63,13 @@ public sealed class PlatformServices : EngineService
         get => _reachability ??= new DesktopReachability();
         set => _reachability = value;
     }
+
+    /// <summary>The web client: HTTP over the network unless a test puts a scripted one in its place.</summary>
+    public IWebClient Web
+    {
+        get => _web ??= new HttpWebClient(World);
+        set => _web = value;
+    }
+
+    protected internal override void Shutdown() => (_web as System.IDisposable)?.Dispose();
 }
