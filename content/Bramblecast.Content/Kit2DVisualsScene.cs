@@ -145,7 +145,8 @@ public static class Kit2DVisualsScene
         dragger.Player = player;
         dragger.LiquidId = liquidId;
 
-        BuildSplats(camera, dragger);
+        var handle = BuildBand(camera);
+        BuildSplats(camera, dragger, handle);
         BuildFirefly();
 
         var overlay = new SceneObject("Overlay").AddComponent<VisualsOverlay>();
@@ -195,7 +196,7 @@ public static class Kit2DVisualsScene
     }
 
     /// <summary>Paint splats where the player taps: one mesh of fading sprite quads.</summary>
-    private static void BuildSplats(Camera camera, TankDragger tank)
+    private static void BuildSplats(Camera camera, TankDragger tank, BandHandle handle)
     {
         var o = new SceneObject("Splats");
         var filter = o.AddComponent<MeshFilter>();
@@ -204,11 +205,43 @@ public static class Kit2DVisualsScene
         var painter = o.AddComponent<SplatPainter>();
         painter.Camera = camera;
         painter.Tank = tank;
+        painter.Handle = handle;
         painter.splats = new SplatterParticles
         {
             sprites = new[] { sprite }, fadeInTime = 0.12f, fadeOutTime = 1.5f, size = 1.3f, lifeTime = 6f,
             color = new Color(0.95f, 0.35f, 0.62f), meshFilter = filter,
         };
+    }
+
+    /// <summary>
+    /// An elastic band from the garden's centre (the band model's fixed end lies at the world origin) to a
+    /// handle the player pulls; on release the handle jumps home and the band snaps, then stretches out again.
+    /// </summary>
+    private static BandHandle BuildBand(Camera camera)
+    {
+        var rest = new Vector3(2.4f, -0.2f, -0.3f);
+        var knob = new Material(Material.LitShader) { Name = "band knob", Color = new Color(0.95f, 0.45f, 0.3f) };
+        var handleObject = Part(new SceneObject("Band").Transform, "Band Handle", PrimitiveKind.Sphere, rest, new Vector3(0.42f), knob);
+        var pin = Part(handleObject.Transform.Parent!, "Band Pin", PrimitiveKind.Sphere, new Vector3(0f, 0f, -0.3f), new Vector3(0.22f), knob);
+        var anchor = new SceneObject("Band Anchor");
+        anchor.Transform.Position = rest;
+        var template = SceneObject.CreateTemplate("Elastic Band");
+        var band = template.AddComponent<ElasticBand>();
+        band.AnchorPoint = anchor;
+        band.material = new Material(Material.SpriteShader) { Name = "band", Color = new Color(0.98f, 0.62f, 0.35f) };
+        band.setting = new ElasticBand.Settings
+        {
+            type = ElasticBand.DataType.Linear, width = 3, mass = 1f, numberOfSpring = 10, springConstant = 60f, drag = 0.4f, gravityScale = 0.05f,
+        };
+        var live = EngineObject.Instantiate(band, handleObject.Transform);
+        live.Transform.LocalPosition = Vector3.Zero;
+        live.Graphics!.Skin.Width = 0.14f;
+        var handle = handleObject.AddComponent<BandHandle>();
+        handle.Camera = camera;
+        handle.Band = live;
+        handle.Rest = rest;
+        pin.Transform.Position = new Vector3(0f, 0f, -0.3f);
+        return handle;
     }
 
     /// <summary>A glowing firefly flying over the garden with afterimages behind it.</summary>

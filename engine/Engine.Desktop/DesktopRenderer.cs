@@ -418,7 +418,20 @@ internal sealed unsafe class DesktopRenderer : EngineService
                 _shader.SetSurface(DrawSpace.Rgb(emission), material.IsUnlit, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
             }
 
+            // Sprite materials show both faces, as sprites do: strips bent by bones may turn either way.
+            bool twoSided = material.ShaderName == Engine.Rendering.Material.SpriteShader;
+            if (twoSided)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+            }
+
             Raylib.DrawMesh(gpu.Chunk(i), _material, model);
+            if (twoSided)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableBackfaceCulling();
+            }
         }
     }
 

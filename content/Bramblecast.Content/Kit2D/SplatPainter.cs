@@ -10,6 +10,7 @@ public sealed class SplatPainter : Behaviour
 {
     public Camera? Camera;
     public TankDragger? Tank;
+    public BandHandle? Handle;
     public SplatterParticles splats;
 
     /// <summary>Lower share of the screen kept for the switches.</summary>
@@ -31,7 +32,7 @@ public sealed class SplatPainter : Behaviour
         }
 
         var w = Camera.ScreenToWorldPoint(new Vector3(p.X, p.Y, -Camera.Transform.Position.Z));
-        if (Tank is not null && Tank.Dragging)
+        if ((Tank is not null && Tank.Dragging) || (Handle is not null && Handle.Held))
         {
             return;
         }
