@@ -37,6 +37,7 @@ public static class Scenes
         new(ChallengesScene.Name, "the game played to this week's challenge list, on a Wednesday at 13:05", _ => ChallengesScene.Build()),
         new(ChallengeHudScene.Name, "a challenge played from the list: its HUD counts points against the clock", _ => ChallengeHudScene.Build()),
         new(ChallengeOverScene.Name, "a challenge played to its end: its tiers granted on the level-complete screen", _ => ChallengeOverScene.Build()),
+        new(Kit2DVisualsScene.Name, "a 2D night garden: tiles, decorations, a rope garland, a liquid tank to drag, splats where you tap, a firefly trail, a fence on a repeater's poses, lamps on switches", _ => Kit2DVisualsScene.Build()),
         new(DeckScene.Name, "the UI gallery's cards page: a fanned hand to drag, play or put back", _ => DeckScene.Build()),
     };
 

@@ -41,6 +41,9 @@ internal sealed unsafe class DesktopRenderer : EngineService
     private readonly EffectsPainter _effects;
     private RlTexture _white;
     private LitShader? _shader;
+    private readonly Vector4[] _localPositions = new Vector4[Light.MaxLocalLights];
+    private readonly Vector4[] _localColors = new Vector4[Light.MaxLocalLights];
+    private readonly Vector4[] _localSpots = new Vector4[Light.MaxLocalLights];
     private RlMaterial _material;
     private FontLibrary? _fonts;
     private bool _loaded;
@@ -333,6 +336,26 @@ internal sealed unsafe class DesktopRenderer : EngineService
         }
 
         _shader.SetLighting(DrawSpace.Direction(direction), color, s_skyAmbient, s_groundAmbient);
+
+        int count = 0;
+        var lights = registry.Lights;
+        for (int i = 0; i < lights.Count && count < Light.MaxLocalLights; i++)
+        {
+            var local = lights[i];
+            if (local.Kind == LightKind.Directional || !local.SceneObject.ActiveInHierarchy || local.Range <= 0f)
+            {
+                continue;
+            }
+
+            var at = DrawSpace.Direction(local.Transform.Position);
+            _localPositions[count] = new Vector4(at, local.Range);
+            _localColors[count] = new Vector4(DrawSpace.Rgb(local.Color) * local.Intensity, 1f);
+            float cosHalf = local.Kind == LightKind.Spot ? MathF.Cos(local.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
+            _localSpots[count] = new Vector4(DrawSpace.Direction(local.Transform.Forward), cosHalf);
+            count++;
+        }
+
+        _shader.SetLocalLights(count, _localPositions, _localColors, _localSpots);
     }
 
     /// <summary>
@@ -420,7 +443,20 @@ internal sealed unsafe class DesktopRenderer : EngineService
                 _shader.SetSurface(DrawSpace.Rgb(emission), material.IsUnlit, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
             }
 
+            // Sprite materials show both faces, as sprites do: strips bent by bones may turn either way.
+            bool twoSided = material.ShaderName == Engine.Rendering.Material.SpriteShader;
+            if (twoSided)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+            }
+
             Raylib.DrawMesh(gpu.Chunk(i), _material, model);
+            if (twoSided)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableBackfaceCulling();
+            }
         }
     }
 

@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The flat-colour look: base colour × (sky/ground ambient + one directional light) + emission, or the
-/// base colour alone for unlit materials. Everything is in draw space.
+/// The flat-colour look: base colour × (sky/ground ambient + one directional light + point and spot
+/// lights) + emission, or the base colour alone for unlit materials. Everything is in draw space.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -18,12 +18,15 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform mat4 matModel;
         uniform vec4 uvTransform;
+        out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             fragColor = vertexColor;
@@ -33,6 +36,8 @@ internal sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
+        #define MAX_LOCAL 8
+        in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -44,6 +49,10 @@ internal sealed class LitShader : IDisposable
         uniform vec3 groundAmbient;
         uniform vec3 emission;
         uniform float unlit;
+        uniform int localCount;
+        uniform vec4 localPosition[MAX_LOCAL];
+        uniform vec4 localColor[MAX_LOCAL];
+        uniform vec4 localSpot[MAX_LOCAL];
         out vec4 finalColor;
         void main()
         {
@@ -51,7 +60,34 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+            vec3 light = ambient + lightColor * diffuse;
+            for (int i = 0; i < localCount; i++)
+            {
+                // position.w: range; spot.xyz: direction, spot.w: cosine of the half angle (-2 for a point light).
+                vec3 toLight = localPosition[i].xyz - fragPosition;
+                float distance = length(toLight);
+                float range = localPosition[i].w;
+                if (distance >= range || distance <= 0.0001)
+                {
+                    continue;
+                }
+
+                vec3 l = toLight / distance;
+                float fade = 1.0 - distance / range;
+                fade *= fade;
+                float cone = 1.0;
+                if (localSpot[i].w > -1.5)
+                {
+                    float c = dot(-l, localSpot[i].xyz);
+                    cone = smoothstep(localSpot[i].w, mix(localSpot[i].w, 1.0, 0.2), c);
+                }
+
+                // Half-wrapped diffuse keeps flat sprites facing the camera lit by lamps beside them.
+                float facing = max(dot(n, l) * 0.5 + 0.5, 0.0);
+                light += localColor[i].rgb * facing * fade * cone;
+            }
+
+            vec3 lit = base.rgb * light;
             finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
         }
         """;
@@ -63,6 +99,10 @@ internal sealed class LitShader : IDisposable
     private readonly int _emission;
     private readonly int _unlit;
     private readonly int _uvTransform;
+    private readonly int _localCount;
+    private readonly int _localPosition;
+    private readonly int _localColor;
+    private readonly int _localSpot;
 
     public LitShader()
     {
@@ -75,6 +115,10 @@ internal sealed class LitShader : IDisposable
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
+        _localCount = Raylib.GetShaderLocation(Shader, "localCount");
+        _localPosition = Raylib.GetShaderLocation(Shader, "localPosition");
+        _localColor = Raylib.GetShaderLocation(Shader, "localColor");
+        _localSpot = Raylib.GetShaderLocation(Shader, "localSpot");
     }
 
     public Shader Shader { get; }
@@ -88,6 +132,21 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _skyAmbient, sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _groundAmbient, ground, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Point and spot lights: position with range in w, colour × intensity, and spot direction with the cosine of
+    /// half the cone in w (−2 for a point light). Only the first <paramref name="count"/> entries are used.
+    /// </summary>
+    public void SetLocalLights(int count, Vector4[] positions, Vector4[] colors, Vector4[] spots)
+    {
+        Raylib.SetShaderValue(Shader, _localCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(Shader, _localPosition, positions, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(Shader, _localColor, colors, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(Shader, _localSpot, spots, ShaderUniformDataType.Vec4, count);
+        }
     }
 
     /// <summary>Per material: its emission, whether it is lit, and its main texture's offset (xy) and scale (zw).</summary>

@@ -27,6 +27,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Seen by some enabled camera in the last cull (after LateUpdate); false while disabled or inactive.</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>Whether the renderer takes shadows; stored, the look draws none.</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
     /// <summary>World-space bounds of what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }
 

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Bramblecast.Content;
+using Bramblecast.Content.Kit2D;
+using Engine;
+using Engine.Rendering;
+using Kovra.Core;
+using Kovra.Core.Components;
+
+namespace Bramblecast.Tests;
+
+[Collection("NonParallel")]
+public class Kit2DVisualsSceneTests
+{
+    private sealed class Finger : IInputSource
+    {
+        public Vector2 Position;
+        public bool Down;
+
+        public void Sample(InputFrame frame)
+        {
+            frame.MousePresent = true;
+            frame.MousePosition = Position;
+            frame.MouseButtons[0] = Down;
+        }
+    }
+
+    private static void Tap(HeadlessHost host, Finger finger, Vector2 at)
+    {
+        finger.Position = at;
+        finger.Down = true;
+        host.Step(1f / 60f);
+        finger.Down = false;
+        host.Step(1f / 60f);
+    }
+
+    private static Vector2 Screen2(Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    [Fact]
+    public void The_garden_switches_its_lamps_counts_on_its_sign_splats_taps_and_lets_the_tank_be_dragged()
+    {
+        using var host = new HeadlessHost();
+        Screen.SetSize(540, 960);
+        var finger = new Finger();
+        Input.Source = finger;
+        var camera = Kit2DVisualsScene.Build();
+        host.Run(60, 1f / 60f);
+        var player = Scene.FindFirst<LevelPlayer>()!;
+        var overlay = Scene.FindFirst<VisualsOverlay>()!;
+        Assert.True(player.IsLevelStarted);
+
+        var lamps = player.AllComponents.FindAll(c => c is LightComponent.Data).ConvertAll(c => ((LightComponent.Data)c).Renderer!.Light);
+        Assert.Equal(2, lamps.Count);
+        overlay.Press(1);
+        Assert.All(lamps, l => Assert.False(l.Enabled));
+        overlay.Press(0);
+        overlay.Press(2);
+        Assert.All(lamps, l => Assert.True(l.Enabled));
+        Assert.All(lamps, l => Assert.NotEqual(new Color(1f, 0.78f, 0.36f), l.Color));
+        Assert.All(lamps, l => Assert.StartsWith("Light | Color: FFC75CFF", l.SceneObject.Name));
+        var sign = ((TextMeshComponent.Data)player.AllComponents.Find(c => c is TextMeshComponent.Data)!).Visual!;
+        Assert.Equal("Switched 3 times", sign.Text);
+
+        var painter = Scene.FindFirst<SplatPainter>()!;
+        Tap(host, finger, Screen2(camera, new Vector3(-2.5f, -3.5f, 0f)));
+        Assert.Equal(1, painter.splats.Particles!.Count);
+
+        var liquid = (Kovra.Fx.LiquidSimulationComponent.Data)player.AllComponents.Find(c => c is Kovra.Fx.LiquidSimulationComponent.Data)!;
+        var tank = liquid.Transform!;
+        var start = tank.Position;
+        finger.Position = Screen2(camera, start);
+        finger.Down = true;
+        host.Step(1f / 60f);
+        for (int i = 1; i <= 10; i++)
+        {
+            finger.Position = Screen2(camera, start + new Vector3(0.1f * i, 0f, 0f));
+            host.Step(1f / 60f);
+        }
+
+        finger.Down = false;
+        host.Step(1f / 60f);
+        Assert.True(tank.Position.X > start.X + 0.8f, "the tank stayed at " + tank.Position);
+        Assert.Equal(0, painter.splats.Particles!.Count - 1);
+    }
+
+    [Fact]
+    public void Steady_frames_of_the_garden_allocate_nothing()
+    {
+        using var host = new HeadlessHost();
+        Screen.SetSize(540, 960);
+        var finger = new Finger();
+        Input.Source = finger;
+        var camera = Kit2DVisualsScene.Build();
+        host.Run(120, 1f / 60f);
+        Tap(host, finger, Screen2(camera, new Vector3(1.5f, -3.5f, 0f)));
+        Tap(host, finger, Screen2(camera, new Vector3(-1.5f, -4f, 0f)));
+        host.Run(60, 1f / 60f);
+
+        // Splats are live, the firefly's trail full, the rope hanging and the liquid running.
+        Assert.Equal(2, Scene.FindFirst<SplatPainter>()!.splats.Particles!.Count);
+        long allocated = AllocationProbe.Measure(() => host.Step(1f / 60f), warmUp: 10, runs: 120);
+        Assert.True(allocated == 0, allocated + " bytes allocated over 120 steady frames");
+    }
+}

@@ -1,0 +1,35 @@
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class TilemapAndLightTests
+{
+    [Fact]
+    public void A_tilemap_keeps_tiles_by_cell_until_cleared()
+    {
+        using var host = new HeadlessHost();
+        var map = new SceneObject("grid").AddComponent<Tilemap>();
+        var tile = new Texture2D(1, 1);
+        map.SetTile(new Vector3Int(2, -1, 0), tile);
+        map.SetTile(new Vector3Int(0, 0, 0), tile);
+        map.SetTile(new Vector3Int(0, 0, 0), null);
+        Assert.Same(tile, map.GetTile(new Vector3Int(2, -1, 0)));
+        Assert.Null(map.GetTile(new Vector3Int(0, 0, 0)));
+        Assert.Equal(1, map.TileCount);
+        map.ClearAllTiles();
+        Assert.Equal(0, map.TileCount);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(45f, 45f)]
+    [InlineData(180f, 180f)]
+    [InlineData(200f, 180f)]
+    public void Spot_angles_are_kept_within_1_and_180(float set, float stored)
+    {
+        using var host = new HeadlessHost();
+        var light = new SceneObject("lamp").AddComponent<Light>();
+        light.SpotAngle = set;
+        Assert.Equal(stored, light.SpotAngle);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Bramblecast.Content.Levels;
+using Engine;
+using Engine.Rendering;
+using Kovra.Core.Components;
+using Kovra.Tests.Level;
+
+namespace Kovra.Tests.Kit2D.Furniture;
+
+public class LightAndTextTests
+{
+    private static LightComponent.Data PlayLight(HeadlessHost host, LightComponent.Data data)
+    {
+        var b = new LevelBuilder();
+        int id = b.Add<LightComponent>(data);
+        var player = LevelRun.Play(host, b.BuildLevel("lights"));
+        return (LightComponent.Data)player.AllComponents[id];
+    }
+
+    [Fact]
+    public void A_default_light_is_a_white_point_light_of_range_10_named_by_its_colour()
+    {
+        using var host = new HeadlessHost();
+        var data = PlayLight(host, new LightComponent.Data { position = new Vector3(1f, 2f, 0f) });
+        var light = data.Renderer!.Light;
+        Assert.Equal((LightKind.Point, 10f, 1f, true), (light.Kind, light.Range, light.Intensity, light.Enabled));
+        Assert.Equal(Color.White, light.Color);
+        Assert.Equal("Light | Color: FFFFFFFF", light.SceneObject.Name);
+        Assert.Equal(new Vector3(1f, 2f, 0f), light.Transform.Position);
+        Assert.Equal("Light | Color: FF8000FF", new LightComponent.Data { color = new Color(1f, 128f / 255f, 0f, 1f) }.Rename());
+    }
+
+    [Theory]
+    [InlineData(0, 0f, 1f, 7f)]
+    [InlineData(0, 200f, 180f, 7f)]
+    [InlineData(0, 60f, 60f, 7f)]
+    [InlineData(1, 60f, 30f, 10f)]
+    public void Spot_angles_are_clamped_and_directional_lights_keep_the_engine_values(int type, float spotAngle, float angle, float range)
+    {
+        using var host = new HeadlessHost();
+        var light = PlayLight(host, new LightComponent.Data { type = type, spotAngle = spotAngle, range = 7f, shadows = 2, indirectMultiplier = 0.5f }).Renderer!.Light;
+        Assert.Equal((angle, range), (light.SpotAngle, light.Range));
+        Assert.Equal((LightShadows.Soft, 0.5f), (light.Shadows, light.BounceIntensity));
+    }
+
+    [Fact]
+    public void Inputs_switch_recolour_without_renaming_and_dim_the_light()
+    {
+        using var host = new HeadlessHost();
+        var data = PlayLight(host, new LightComponent.Data());
+        var light = data.Renderer!.Light;
+        var red = new Color(1f, 0f, 0f, 1f);
+
+        Assert.Null(data.HandleInput(null, 1, null));
+        Assert.False(light.Enabled);
+        data.HandleInput(null, 0, null);
+        Assert.True(light.Enabled);
+        data.HandleInput(null, 2, red);
+        data.HandleInput(null, 3, 2.5f);
+        data.HandleInput(null, 3, "bright");
+        data.HandleInput(null, 9, null);
+
+        Assert.Equal((red, 2.5f), (light.Color, light.Intensity));
+        Assert.Equal("Light | Color: FFFFFFFF", light.SceneObject.Name);
+        Assert.Equal(Color.White, data.color);
+    }
+
+    [Fact]
+    public void A_text_element_drives_its_template_texts_and_any_input_replaces_the_text()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateTemplate("Sign");
+        var a = new SceneObject("A", template.Transform).AddComponent<TextMesh3D>();
+        var b = new SceneObject("B", template.Transform).AddComponent<TextMesh3D>();
+        var visual = template.AddComponent<TextMeshVisual>();
+        visual._texts = new[] { new TextMeshVisual.TextReference { text = a, updateColor = true }, new TextMeshVisual.TextReference { text = b } };
+
+        var builder = new LevelBuilder();
+        int id = builder.Add<TextMeshComponent>(new TextMeshComponent.Data
+        {
+            text = "Hello", textMeshRes = visual, position = new Vector3(0f, 3f, 0f), scale = new Vector3(2f, 2f, 2f), color = new Color(0f, 1f, 0f, 1f),
+        });
+        var data = (TextMeshComponent.Data)LevelRun.Play(host, builder.BuildLevel("sign")).AllComponents[id];
+        var shown = data.Visual!;
+        var texts = new System.Collections.Generic.List<TextMesh3D>();
+        shown.SceneObject.GetComponentsInChildren(texts);
+
+        Assert.Equal(("Hello", "Hello"), (texts[0].Text, texts[1].Text));
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), texts[0].Color);
+        Assert.Equal(Color.White, texts[1].Color);
+        Assert.Equal(new Vector3(2f, 2f, 2f), shown.Transform.LocalScale);
+        Assert.Equal(new Vector3(0f, 3f, 0f), shown.Transform.Position);
+
+        data.HandleInput(null, 5, "Bye");
+        Assert.Equal("Bye", shown.Text);
+        data.HandleInput(null, 0, null);
+        Assert.Equal(string.Empty, texts[1].Text);
+    }
+}
