@@ -41,9 +41,9 @@ public static class DevComponentsScene
         ground.Transform.LocalScale = new Vector3(1.6f, 1f, 1.6f);
 
         string[] fieldNames = { "nearest points", "line of two", "chain of all", "weighted lines" };
-        var exhibits = new Transform[7];
-        var names = new string[7];
-        var drops = new float[7];
+        var exhibits = new Transform[8];
+        var names = new string[8];
+        var drops = new float[8];
         for (int i = 0; i < 4; i++)
         {
             exhibits[i] = Field(i, new Vector3(i % 2 == 0 ? -1.15f : 1.15f, i < 2 ? 6.6f : 4.2f, 1f));
@@ -57,6 +57,9 @@ public static class DevComponentsScene
         exhibits[6] = Stack();
         names[6] = "object stack";
         drops[6] = 0.45f;
+        exhibits[7] = Shader();
+        names[7] = "compute shader";
+        drops[7] = 0.75f;
         var scrambler = new SceneObject("Frame Rate Curve").AddComponent<FPSScrambler>();
         scrambler.fpsWaveCurve = new AnimationCurve(new Keyframe(0f, 60f), new Keyframe(1f, 30f), new Keyframe(2f, 60f));
         var caption = new SceneObject("Caption").AddComponent<DevComponentsCaption>();
@@ -82,6 +85,21 @@ public static class DevComponentsScene
         test.nearestPointCount = 3;
         test.algorithmIndex = algorithm;
         test.update = true;
+        quad.SetActive(true);
+        return quad.Transform;
+    }
+
+    private static Transform Shader()
+    {
+        var quad = Primitives.Create(PrimitiveKind.Quad, new Vector3(2.3f, 1.35f, -1f), Color.White, "Shader Test");
+        quad.SetActive(false);
+        quad.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
+        var renderer = quad.GetComponent<MeshRenderer>()!;
+        renderer.SharedMaterial = new Material(Material.UnlitShader) { Name = "Shader Test", Color = Color.White };
+        var test = quad.AddComponent<ShaderTest>();
+        test.shader = RippleShader.Create();
+        test.textureSize = new Vector2Int(64, 64);
+        test.renderer = renderer;
         quad.SetActive(true);
         return quad.Transform;
     }
