@@ -40,7 +40,7 @@ public class Kit2DVisualsSceneTests
     }
 
     [Fact]
-    public void The_garden_switches_its_lamps_counts_on_its_sign_splats_taps_and_lets_the_tank_be_dragged()
+    public void TheGardenSwitchesItsLampsCountsOnItsSignSplatsTapsAndLetsTheTankBeDragged()
     {
         using var host = new HeadlessHost();
         Screen.SetSize(540, 960);
@@ -87,7 +87,7 @@ public class Kit2DVisualsSceneTests
     }
 
     [Fact]
-    public void Steady_frames_of_the_garden_allocate_nothing()
+    public void SteadyFramesOfTheGardenAllocateNothing()
     {
         using var host = new HeadlessHost();
         Screen.SetSize(540, 960);

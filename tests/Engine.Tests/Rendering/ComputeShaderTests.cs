@@ -23,7 +23,7 @@ public class ComputeShaderTests
         }));
 
     [Fact]
-    public void Dispatches_run_the_kernel_on_bound_buffers_and_are_recorded_while_recording()
+    public void DispatchesRunTheKernelOnBoundBuffersAndAreRecordedWhileRecording()
     {
         var shader = MakeShader();
         using var buffer = new ComputeBuffer(10, sizeof(int));
@@ -47,7 +47,7 @@ public class ComputeShaderTests
     }
 
     [Fact]
-    public void Missing_kernels_unbound_and_released_buffers_fail_with_names()
+    public void MissingKernelsUnboundAndReleasedBuffersFailWithNames()
     {
         var shader = MakeShader();
         var missing = Assert.Throws<ArgumentException>(() => shader.FindKernel("Sort"));
@@ -71,7 +71,7 @@ public class ComputeShaderTests
     [InlineData(0, 4)]
     [InlineData(4, 6)]
     [InlineData(4, 0)]
-    public void Bad_buffer_shapes_and_ranges_are_refused(int count, int stride)
+    public void BadBufferShapesAndRangesAreRefused(int count, int stride)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new ComputeBuffer(count, stride));
         using var buffer = new ComputeBuffer(4, 8);
@@ -81,7 +81,7 @@ public class ComputeShaderTests
     }
 
     [Fact]
-    public void Property_ids_are_stable_per_name_and_a_copy_starts_unbound()
+    public void PropertyIdsAreStablePerNameAndACopyStartsUnbound()
     {
         Assert.Equal(ComputeShader.PropertyToId("Values"), s_values);
         Assert.NotEqual(s_values, s_add);

@@ -5,7 +5,7 @@ namespace Engine.Tests.Rendering;
 public class TilemapAndLightTests
 {
     [Fact]
-    public void A_tilemap_keeps_tiles_by_cell_until_cleared()
+    public void ATilemapKeepsTilesByCellUntilCleared()
     {
         using var host = new HeadlessHost();
         var map = new SceneObject("grid").AddComponent<Tilemap>();
@@ -25,7 +25,7 @@ public class TilemapAndLightTests
     [InlineData(45f, 45f)]
     [InlineData(180f, 180f)]
     [InlineData(200f, 180f)]
-    public void Spot_angles_are_kept_within_1_and_180(float set, float stored)
+    public void SpotAnglesAreKeptWithin1And180(float set, float stored)
     {
         using var host = new HeadlessHost();
         var light = new SceneObject("lamp").AddComponent<Light>();

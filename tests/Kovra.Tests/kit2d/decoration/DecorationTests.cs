@@ -66,7 +66,7 @@ public class DecorationTests
 
     [Theory]
     [MemberData(nameof(Catalogues))]
-    public void Without_a_visual_set_every_node_shows_the_missing_sprite_from_its_bottom_left(string why, bool withCatalogue, int setId)
+    public void WithoutAVisualSetEveryNodeShowsTheMissingSpriteFromItsBottomLeft(string why, bool withCatalogue, int setId)
     {
         using var host = new HeadlessHost();
         DecorationSet? catalogue = null;
@@ -90,7 +90,7 @@ public class DecorationTests
     }
 
     [Fact]
-    public void Nodes_show_their_visuals_tinted_and_mirrored_and_a_missing_id_alone_shows_magenta()
+    public void NodesShowTheirVisualsTintedAndMirroredAndAMissingIdAloneShowsMagenta()
     {
         using var host = new HeadlessHost();
         var catalogue = DataAsset.Create<DecorationSet>();
@@ -116,7 +116,7 @@ public class DecorationTests
     }
 
     [Fact]
-    public void An_own_visual_set_wins_over_the_catalogue_and_is_one_resource()
+    public void AnOwnVisualSetWinsOverTheCatalogueAndIsOneResource()
     {
         using var host = new HeadlessHost();
         var own = Set(Picture("fern"));
@@ -133,7 +133,7 @@ public class DecorationTests
     }
 
     [Fact]
-    public void Updating_refreshes_sprite_renderers_in_place_and_replaces_other_renderers_in_their_slot()
+    public void UpdatingRefreshesSpriteRenderersInPlaceAndReplacesOtherRenderersInTheirSlot()
     {
         using var host = new HeadlessHost();
         var set = Set(Picture("bush"));
@@ -158,7 +158,7 @@ public class DecorationTests
     }
 
     [Fact]
-    public void Zero_nodes_still_make_the_empty_group_at_the_element_position()
+    public void ZeroNodesStillMakeTheEmptyGroupAtTheElementPosition()
     {
         using var host = new HeadlessHost();
         var data = new DecorationComponent.Data();
@@ -169,7 +169,7 @@ public class DecorationTests
     }
 
     [Fact]
-    public void The_adapter_registry_knows_sprites_by_exact_type_and_refuses_a_second_entry()
+    public void TheAdapterRegistryKnowsSpritesByExactTypeAndRefusesASecondEntry()
     {
         var adapters = VisualSet.Adapters;
         Assert.IsType<SpriteAdapter>(adapters.GetAdapter(typeof(Sprite)));

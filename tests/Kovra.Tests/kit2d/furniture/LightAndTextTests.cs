@@ -18,7 +18,7 @@ public class LightAndTextTests
     }
 
     [Fact]
-    public void A_default_light_is_a_white_point_light_of_range_10_named_by_its_colour()
+    public void ADefaultLightIsAWhitePointLightOfRange10NamedByItsColour()
     {
         using var host = new HeadlessHost();
         var data = PlayLight(host, new LightComponent.Data { position = new Vector3(1f, 2f, 0f) });
@@ -35,7 +35,7 @@ public class LightAndTextTests
     [InlineData(0, 200f, 180f, 7f)]
     [InlineData(0, 60f, 60f, 7f)]
     [InlineData(1, 60f, 30f, 10f)]
-    public void Spot_angles_are_clamped_and_directional_lights_keep_the_engine_values(int type, float spotAngle, float angle, float range)
+    public void SpotAnglesAreClampedAndDirectionalLightsKeepTheEngineValues(int type, float spotAngle, float angle, float range)
     {
         using var host = new HeadlessHost();
         var light = PlayLight(host, new LightComponent.Data { type = type, spotAngle = spotAngle, range = 7f, shadows = 2, indirectMultiplier = 0.5f }).Renderer!.Light;
@@ -44,7 +44,7 @@ public class LightAndTextTests
     }
 
     [Fact]
-    public void Inputs_switch_recolour_without_renaming_and_dim_the_light()
+    public void InputsSwitchRecolourWithoutRenamingAndDimTheLight()
     {
         using var host = new HeadlessHost();
         var data = PlayLight(host, new LightComponent.Data());
@@ -66,7 +66,7 @@ public class LightAndTextTests
     }
 
     [Fact]
-    public void A_text_element_drives_its_template_texts_and_any_input_replaces_the_text()
+    public void ATextElementDrivesItsTemplateTextsAndAnyInputReplacesTheText()
     {
         using var host = new HeadlessHost();
         var template = SceneObject.CreateTemplate("Sign");

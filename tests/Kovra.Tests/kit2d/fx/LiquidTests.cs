@@ -33,11 +33,11 @@ public class LiquidTests
     [InlineData(65, 128)]
     [InlineData(2048, 2048)]
     [InlineData(2049, 4096)]
-    public void Capacities_are_powers_of_two_of_at_least_64(int count, int capacity) =>
+    public void CapacitiesArePowersOfTwoOfAtLeast64(int count, int capacity) =>
         Assert.Equal(capacity, Liquid.GetMinCapacityForCount(count));
 
     [Fact]
-    public void The_first_frame_dispatches_the_contract_sequence_with_its_group_counts()
+    public void TheFirstFrameDispatchesTheContractSequenceWithItsGroupCounts()
     {
         using var host = new HeadlessHost();
         var (_, data) = Play(host, new Liquid.Data { walls = new[] { Box(2f) } });
@@ -64,7 +64,7 @@ public class LiquidTests
     }
 
     [Fact]
-    public void Spawns_are_cut_to_the_free_room_and_only_that_range_is_uploaded()
+    public void SpawnsAreCutToTheFreeRoomAndOnlyThatRangeIsUploaded()
     {
         using var host = new HeadlessHost();
         var (_, data) = Play(host, new Liquid.Data { maxParticleCount = 64, initialParticleCount = 34, walls = new[] { Box(2f) } });
@@ -85,7 +85,7 @@ public class LiquidTests
     }
 
     [Fact]
-    public void Walls_become_closed_edges_and_no_walls_run_with_a_wall_count_of_0()
+    public void WallsBecomeClosedEdgesAndNoWallsRunWithAWallCountOf0()
     {
         using var host = new HeadlessHost();
         var triangle = new Liquid.Polygon { points = new[] { new Vector2(0, 0), new Vector2(1, 1), new Vector2(2, 0) } };
@@ -103,7 +103,7 @@ public class LiquidTests
     }
 
     [Fact]
-    public void The_container_motion_dispatch_runs_only_when_the_motion_changes()
+    public void TheContainerMotionDispatchRunsOnlyWhenTheMotionChanges()
     {
         using var host = new HeadlessHost();
         var (_, data) = Play(host, new Liquid.Data { walls = new[] { Box(2f) } });
@@ -128,7 +128,7 @@ public class LiquidTests
     [InlineData(0, 1f / 60f)]
     [InlineData(-5, 1f / 60f)]
     [InlineData(120, 1f / 120f)]
-    public void The_step_follows_the_refresh_rate_and_a_missing_rate_counts_as_60_hz(int hz, float step)
+    public void TheStepFollowsTheRefreshRateAndAMissingRateCountsAs60Hz(int hz, float step)
     {
         using var host = new HeadlessHost();
         Screen.RefreshRate = hz;
@@ -138,7 +138,7 @@ public class LiquidTests
     [Theory]
     [InlineData(false, "no compute shader")]
     [InlineData(true, "no kernel \"HashKeys\"")]
-    public void A_missing_shader_or_kernel_fails_start_naming_the_element_and_kernel(bool withShader, string message)
+    public void AMissingShaderOrKernelFailsStartNamingTheElementAndKernel(bool withShader, string message)
     {
         using var host = new HeadlessHost();
         using var logs = Log.Capture();
@@ -163,7 +163,7 @@ public class LiquidTests
     }
 
     [Fact]
-    public void Ending_the_level_frees_the_buffers_the_kernel_arrays_and_the_colour_map()
+    public void EndingTheLevelFreesTheBuffersTheKernelArraysAndTheColourMap()
     {
         using var host = new HeadlessHost();
         var (player, data) = Play(host, new Liquid.Data { walls = new[] { Box(2f) } });
@@ -179,7 +179,7 @@ public class LiquidTests
     }
 
     [Fact]
-    public void A_walled_box_of_256_particles_settles_within_ten_seconds_without_errors()
+    public void AWalledBoxOf256ParticlesSettlesWithinTenSecondsWithoutErrors()
     {
         using var host = new HeadlessHost();
         using var logs = Log.Capture();

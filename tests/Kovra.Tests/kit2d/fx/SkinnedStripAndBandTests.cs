@@ -9,7 +9,7 @@ namespace Kovra.Tests.Kit2D.Fx;
 public class SkinnedStripAndBandTests
 {
     [Fact]
-    public void A_three_piece_strip_has_its_quads_bind_poses_texture_rows_and_bounds()
+    public void AThreePieceStripHasItsQuadsBindPosesTextureRowsAndBounds()
     {
         using var host = new HeadlessHost();
         var skin = new SceneObject("strip").AddComponent<SkinnedMeshRenderer>();
@@ -38,7 +38,7 @@ public class SkinnedStripAndBandTests
     }
 
     [Fact]
-    public void The_strip_rebuilds_only_on_real_changes()
+    public void TheStripRebuildsOnlyOnRealChanges()
     {
         using var host = new HeadlessHost();
         var strip = new SceneObject("strip").AddComponent<SkinnedProcedural>();
@@ -82,7 +82,7 @@ public class SkinnedStripAndBandTests
     }
 
     [Fact]
-    public void Each_bone_but_the_last_sits_on_its_mass_and_the_last_on_the_start_point()
+    public void EachBoneButTheLastSitsOnItsMassAndTheLastOnTheStartPoint()
     {
         using var host = new HeadlessHost();
         var band = Band(host);
@@ -103,7 +103,7 @@ public class SkinnedStripAndBandTests
     [Theory]
     [InlineData(ElasticBand.DataType.Linear)]
     [InlineData(ElasticBand.DataType.Circlar)]
-    public void A_snap_back_lasts_ten_frames_moves_the_anchor_and_then_following_resumes(ElasticBand.DataType type)
+    public void ASnapBackLastsTenFramesMovesTheAnchorAndThenFollowingResumes(ElasticBand.DataType type)
     {
         using var host = new HeadlessHost();
         var band = Band(host, type);
@@ -127,7 +127,7 @@ public class SkinnedStripAndBandTests
     }
 
     [Fact]
-    public void Bones_on_one_point_keep_their_rotation()
+    public void BonesOnOnePointKeepTheirRotation()
     {
         using var host = new HeadlessHost();
         var band = Band(host);

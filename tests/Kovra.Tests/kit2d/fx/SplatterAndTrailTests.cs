@@ -12,14 +12,14 @@ public class SplatterAndTrailTests
     [InlineData(0.25f, 0.5f)]
     [InlineData(1f, 1f)]
     [InlineData(1.75f, 0.5f)]
-    public void Splats_fade_in_hold_and_fade_out(float age, float alpha)
+    public void SplatsFadeInHoldAndFadeOut(float age, float alpha)
     {
         var splats = new SplatterParticles { lifeTime = 2f, fadeInTime = 0.5f, fadeOutTime = 0.5f };
         Assert.Equal(alpha, splats.Fade(age), 5);
     }
 
     [Fact]
-    public void Splats_are_one_mesh_of_quads_and_expire_after_their_life()
+    public void SplatsAreOneMeshOfQuadsAndExpireAfterTheirLife()
     {
         using var host = new HeadlessHost();
         var filter = new SceneObject("splats").AddComponent<MeshFilter>();
@@ -58,7 +58,7 @@ public class SplatterAndTrailTests
     [Theory]
     [InlineData(4, new[] { 0.25f, 0.5f, 0.75f, 1f }, new[] { 0f, 1f / 3f, 2f / 3f, 1f })]
     [InlineData(1, new[] { 1f }, new[] { 0f })]
-    public void Afterimages_stand_at_the_poses_of_their_times_coloured_newest_to_oldest(int shadows, float[] ago, float[] shade)
+    public void AfterimagesStandAtThePosesOfTheirTimesColouredNewestToOldest(int shadows, float[] ago, float[] shade)
     {
         using var host = new HeadlessHost();
         var trail = new MeshTrail { color = Ramp(), time = 1f, shadowCount = shadows };
@@ -90,7 +90,7 @@ public class SplatterAndTrailTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_camera_facing_object_turns_against_or_with_the_camera(bool inverted)
+    public void ACameraFacingObjectTurnsAgainstOrWithTheCamera(bool inverted)
     {
         using var host = new HeadlessHost();
         var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag };

@@ -41,11 +41,11 @@ public class GridInfoTests
 
     [Theory]
     [MemberData(nameof(Compactions))]
-    public void Cells_compact_into_row_runs_stacked_by_equal_extent((int, int, int)[] cells, string atoms) =>
+    public void CellsCompactIntoRowRunsStackedByEqualExtent((int, int, int)[] cells, string atoms) =>
         Assert.Equal(atoms, Text(Cells(cells).GetOptimizedAtoms()));
 
     [Fact]
-    public void Atoms_round_trip_and_the_ids_they_use_come_out_ascending()
+    public void AtomsRoundTripAndTheIdsTheyUseComeOutAscending()
     {
         var grid = new GridInfo();
         grid.Init(new[] { Atom(0, 0, 3, 1, 4), Atom(0, 1, 3, 1, 4), Atom(5, 5, 1, 1, 1) });
@@ -57,7 +57,7 @@ public class GridInfoTests
     }
 
     [Fact]
-    public void Adding_reports_a_replaced_id()
+    public void AddingReportsAReplacedId()
     {
         var grid = new GridInfo();
         var cell = new GridInfo.Int2(1, 1);
@@ -73,7 +73,7 @@ public class GridInfoTests
     [InlineData(3.5f, -0.5f, 1f, 0f, 3, 0)]
     [InlineData(1.5f, 1.49f, 0f, 0f, 2, 1)]
     [InlineData(-0.5f, 0f, 0f, 0f, 0, 0)]
-    public void Points_round_to_the_nearest_cell_with_halves_to_even(float x, float y, float ox, float oy, int cx, int cy)
+    public void PointsRoundToTheNearestCellWithHalvesToEven(float x, float y, float ox, float oy, int cx, int cy)
     {
         var grid = new GridInfo();
         grid.AddToGrid(x, y, 1, new Vector2(ox, oy));
@@ -83,7 +83,7 @@ public class GridInfoTests
     [Theory]
     [InlineData(0f, 0f, 0f, 5f, "")]
     [InlineData(2f, 3f, 0f, 1f, "(0,1) (1,1) (2,1) (0,2) (1,2) (2,2) (0,3) (1,3) (2,3)")]
-    public void Rectangles_fill_only_when_the_corners_differ_on_both_axes(float x1, float y1, float x2, float y2, string cells)
+    public void RectanglesFillOnlyWhenTheCornersDifferOnBothAxes(float x1, float y1, float x2, float y2, string cells)
     {
         var grid = new GridInfo();
         grid.InsertRectangle(new Vector2(x1, y1), new Vector2(x2, y2), 1, Vector2.Zero);
@@ -96,7 +96,7 @@ public class GridInfoTests
     [InlineData(0f, 0f, 4f, 2f, "(0,0) (1,0) (2,1) (3,2) (4,2)")]
     [InlineData(0f, 0f, 0f, 3f, "(0,0) (0,1) (0,2) (0,3)")]
     [InlineData(0f, 0f, 1f, 3f, "(0,0) (0,1) (1,2) (1,3)")]
-    public void Lines_fill_one_cell_per_column_or_per_row(float x1, float y1, float x2, float y2, string cells)
+    public void LinesFillOneCellPerColumnOrPerRow(float x1, float y1, float x2, float y2, string cells)
     {
         var grid = new GridInfo();
         grid.InsertLine(new Vector2(x1, y1), new Vector2(x2, y2), 1, Vector2.Zero);
@@ -104,7 +104,7 @@ public class GridInfoTests
     }
 
     [Fact]
-    public void Cells_order_by_row_then_column_and_refuse_other_values()
+    public void CellsOrderByRowThenColumnAndRefuseOtherValues()
     {
         Assert.Equal(99991336.0f, GridInfo.GetSlope(new Vector2(2f, 0f), new Vector2(2f, 7f)));
         Assert.True(new GridInfo.Int2(5, 0).CompareTo(new GridInfo.Int2(0, 1)) < 0);

@@ -54,7 +54,7 @@ public class TileLayerTests
     }
 
     [Fact]
-    public void A_tile_mesh_holds_one_sprite_copy_per_cell_of_its_id()
+    public void ATileMeshHoldsOneSpriteCopyPerCellOfItsId()
     {
         using var host = new HeadlessHost();
         var grid = new GridInfo();
@@ -82,7 +82,7 @@ public class TileLayerTests
     }
 
     [Fact]
-    public void A_layer_draws_each_id_once_and_makes_one_box_per_atom_on_the_physics_root()
+    public void ALayerDrawsEachIdOnceAndMakesOneBoxPerAtomOnThePhysicsRoot()
     {
         using var host = new HeadlessHost();
         var set = DataAsset.Create<DecorationSet>();
@@ -109,7 +109,7 @@ public class TileLayerTests
     }
 
     [Fact]
-    public void A_tile_id_without_a_skin_is_reported_once_and_its_colliders_are_still_built()
+    public void ATileIdWithoutASkinIsReportedOnceAndItsCollidersAreStillBuilt()
     {
         using var host = new HeadlessHost();
         using var logs = Log.Capture();
@@ -123,7 +123,7 @@ public class TileLayerTests
     }
 
     [Fact]
-    public void The_layer_rectangle_spans_every_atom()
+    public void TheLayerRectangleSpansEveryAtom()
     {
         var data = new TilemapComponent.Data { atoms = new[] { Atom(0, 0, 2, 1, 1), Atom(-1, 3, 1, 2, 1) } };
         var r = data.SelfRect;
@@ -132,7 +132,7 @@ public class TileLayerTests
     }
 
     [Fact]
-    public void New_rules_and_mesh_settings_have_their_defaults()
+    public void NewRulesAndMeshSettingsHaveTheirDefaults()
     {
         var rule = new RuleTile.Rule();
         Assert.Equal(new int[8], rule.neighbors);

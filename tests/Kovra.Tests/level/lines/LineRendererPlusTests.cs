@@ -15,7 +15,7 @@ public class LineRendererPlusTests
     [InlineData(0, 1)]
     [InlineData(-3, 1)]
     [InlineData(4, 4)]
-    public void Piece_counts_are_at_least_one(int set, int stored)
+    public void PieceCountsAreAtLeastOne(int set, int stored)
     {
         using var host = new HeadlessHost();
         var line = LineFixture.Make();
@@ -26,7 +26,7 @@ public class LineRendererPlusTests
     }
 
     [Fact]
-    public void The_default_line_has_five_unit_pieces_and_rows_at_every_strip_end()
+    public void TheDefaultLineHasFiveUnitPiecesAndRowsAtEveryStripEnd()
     {
         using var host = new HeadlessHost();
         var line = LineFixture.Make();
@@ -43,7 +43,7 @@ public class LineRendererPlusTests
     }
 
     [Fact]
-    public void Stitches_put_rows_inside_pieces_and_a_looped_middle_is_one_strip()
+    public void StitchesPutRowsInsidePiecesAndALoopedMiddleIsOneStrip()
     {
         using var host = new HeadlessHost();
         var line = LineFixture.Make();
@@ -65,7 +65,7 @@ public class LineRendererPlusTests
     }
 
     [Fact]
-    public void A_mesh_rebuild_alone_keeps_the_bind_poses_of_the_pieces()
+    public void AMeshRebuildAloneKeepsTheBindPosesOfThePieces()
     {
         using var host = new HeadlessHost();
         var line = LineFixture.Make();
@@ -87,7 +87,7 @@ public class LineRendererPlusTests
 
     [Theory]
     [MemberData(nameof(BadSetups))]
-    public void A_bad_setup_is_reported_once_a_step_and_the_request_stays(string fault, string message)
+    public void ABadSetupIsReportedOnceAStepAndTheRequestStays(string fault, string message)
     {
         using var host = new HeadlessHost();
         using var logs = Log.Capture();
@@ -113,7 +113,7 @@ public class LineRendererPlusTests
     }
 
     [Fact]
-    public void Setting_equal_values_requests_nothing()
+    public void SettingEqualValuesRequestsNothing()
     {
         using var host = new HeadlessHost();
         var line = LineFixture.Make();
@@ -131,7 +131,7 @@ public class LineRendererPlusTests
     }
 
     [Fact]
-    public void Physics_gives_each_piece_a_body_and_hinges_it_to_the_next_at_its_end()
+    public void PhysicsGivesEachPieceABodyAndHingesItToTheNextAtItsEnd()
     {
         using var host = new HeadlessHost();
         var line = LineFixture.Make();

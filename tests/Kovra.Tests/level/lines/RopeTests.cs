@@ -12,7 +12,7 @@ public class RopeTests
     private static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
 
     [Fact]
-    public void A_constructed_chain_lays_its_links_along_x_with_capsules_along_each_link()
+    public void AConstructedChainLaysItsLinksAlongXWithCapsulesAlongEachLink()
     {
         using var host = new HeadlessHost();
         var physics = new SceneObject("rope").AddComponent<RopePhysics>();
@@ -27,7 +27,7 @@ public class RopeTests
     }
 
     [Fact]
-    public void Wrong_points_and_thickness_and_external_mode_are_reported_and_change_nothing()
+    public void WrongPointsAndThicknessAndExternalModeAreReportedAndChangeNothing()
     {
         using var host = new HeadlessHost();
         using var logs = Log.Capture();
@@ -59,7 +59,7 @@ public class RopeTests
     }
 
     [Fact]
-    public void A_rope_of_no_links_keeps_one_link_on_two_points()
+    public void ARopeOfNoLinksKeepsOneLinkOnTwoPoints()
     {
         using var host = new HeadlessHost();
         var rope = MakeRope();
@@ -73,7 +73,7 @@ public class RopeTests
     }
 
     [Fact]
-    public void A_rope_of_zero_thickness_is_refused_by_the_chain_and_laid_at_the_least_width()
+    public void ARopeOfZeroThicknessIsRefusedByTheChainAndLaidAtTheLeastWidth()
     {
         using var host = new HeadlessHost();
         using var logs = Log.Capture();
@@ -87,7 +87,7 @@ public class RopeTests
     [Theory]
     [InlineData(true, true)]
     [InlineData(true, false)]
-    public void A_level_rope_is_a_hinged_chain_pinned_to_the_bodies_its_outputs_answer(bool startPinned, bool endPinned)
+    public void ALevelRopeIsAHingedChainPinnedToTheBodiesItsOutputsAnswer(bool startPinned, bool endPinned)
     {
         using var host = new HeadlessHost();
         var left = new SceneObject("left").AddComponent<Rigidbody2D>();

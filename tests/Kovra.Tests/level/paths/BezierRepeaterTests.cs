@@ -46,7 +46,7 @@ public class BezierRepeaterTests
     [InlineData(2, new[] { 1f, 3f })]
     [InlineData(0, new float[0])]
     [InlineData(-2, new float[0])]
-    public void Poses_step_along_the_path_and_stop_before_its_end(int stepPerSpawn, float[] xs)
+    public void PosesStepAlongThePathAndStopBeforeItsEnd(int stepPerSpawn, float[] xs)
     {
         using var host = new HeadlessHost();
         var poses = new BezierRepeaterComponent.PoseEnumerator(Repeater(stepPerSpawn), Pose.Identity);
@@ -54,7 +54,7 @@ public class BezierRepeaterTests
     }
 
     [Fact]
-    public void Poses_face_along_the_path_and_follow_the_holder_pose()
+    public void PosesFaceAlongThePathAndFollowTheHolderPose()
     {
         using var host = new HeadlessHost();
         var data = new BezierRepeaterComponent.Data
@@ -69,7 +69,7 @@ public class BezierRepeaterTests
     }
 
     [Fact]
-    public void Validity_needs_templates_two_points_a_step_and_live_entries()
+    public void ValidityNeedsTemplatesTwoPointsAStepAndLiveEntries()
     {
         using var host = new HeadlessHost();
         Assert.True(Repeater(1).IsValid());
@@ -85,7 +85,7 @@ public class BezierRepeaterTests
     }
 
     [Fact]
-    public void Starting_the_element_places_nothing()
+    public void StartingTheElementPlacesNothing()
     {
         using var host = new HeadlessHost();
         var empty = LevelRun.Play(host, new LevelBuilder().BuildLevel("bare"), "bare");
