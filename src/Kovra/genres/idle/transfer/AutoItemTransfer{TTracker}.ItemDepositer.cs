@@ -1,6 +1,6 @@
 namespace Kovra.IdleGame;
 
-public partial class AutoItemDepositer
+public abstract partial class AutoItemTransfer<TTracker>
 {
     /// <summary>One stack in contact: when the contact began, its rate and the items moved so far.</summary>
     public struct ItemDepositer
