@@ -50,6 +50,9 @@ internal sealed class RunnerWorld : IDisposable
         Character = GameComponentBasicRunner.GetForPlayer(Player)!.MainCharacter!;
         Gun = new SceneObject("gun", Character.Transform).AddComponent<TestWeapon>();
         Character.WeaponOwner!.SetMainWeapon(Gun, false);
+
+        // The gun came after the run started: it fires as the run's guns do.
+        Character.WeaponOwner.FireEnabled = Character.IsRunActive;
     }
 
     public BaseLevelPlayer Player => World.Player!;
