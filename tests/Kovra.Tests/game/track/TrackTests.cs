@@ -1,9 +1,11 @@
+using System.Linq;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.UI;
 using Kovra.Bramblecast;
 using Kovra.HyperCasualSetup;
+using Kovra.Tests.Game.Character;
 using Kovra.Tests.Screens;
 using LevelBuilder = global::Bramblecast.Content.Levels.LevelBuilder;
 
@@ -109,5 +111,51 @@ public class TrackTests
 
         Assert.Equal(new[] { (0, 0), (1, 1), (1, 1), (2, 2), (3, 3), (4, 7) }, queued);
         Assert.True(spawn.Opened);
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 3)]
+    public void EveryTouchShakesStunsAndPushesTheRunnerBackAndTheLastOneBreaksTheObjectWithoutPay(bool obstacle, int touches)
+    {
+        using var r = new RunnerWorld();
+        var o = r.Trigger(obstacle ? "obstacle" : "block", Vector3.Zero);
+        var block = obstacle ? null : o.AddComponent<Block>();
+        var barrier = obstacle ? o.AddComponent<Obstacle>() : null;
+        if (barrier is not null)
+        {
+            (barrier.triggerCount, barrier.stunTime) = (3, 0.5f);
+            r.Join(barrier);
+        }
+        else
+        {
+            block!.stunTime = 0.5f;
+            block.Init(r.Player, 10f, 5f);
+        }
+
+        bool Broken() => obstacle ? !o.ActiveSelf : block!.IsBurst;
+        var broken = new System.Collections.Generic.List<bool>();
+        for (int i = 0; i < touches; i++)
+        {
+            r.Enter(Vector3.Zero);
+            Assert.True(r.Character.stunModule!.Enabled && r.Character.pushBackModule!.Enabled);
+            Assert.False(r.Character.WeaponOwner!.FireEnabled);
+            broken.Add(Broken());
+            r.Leave();
+
+            // The guns pause for the stun time only.
+            r.Wait(0.6f);
+            Assert.True(r.Character.WeaponOwner.FireEnabled);
+        }
+
+        Assert.Equal(Enumerable.Range(1, touches).Select(t => t == touches), broken);
+        Assert.Equal(0f, r.Player.Score);
+        if (block is not null)
+        {
+            // The burst block lets shots through and never pays.
+            Assert.False(o.GetComponent<Collider>()!.Enabled);
+            Shoot(r.World, 20f);
+            Assert.Equal((10f, 0f), (block.health, r.Player.Score));
+        }
     }
 }
