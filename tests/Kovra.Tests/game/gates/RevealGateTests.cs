@@ -17,10 +17,12 @@ public class RevealGateTests
         public ProbeItem Positive = null!;
         public ProbeItem Negative = null!;
         public Text Value = null!;
+        public SceneObject Green = null!;
+        public SceneObject Red = null!;
     }
 
-    /// <summary>A Power gate at the origin worth 1, gaining 0.05 a point of damage, held by a guard of 20 health without an animator.</summary>
-    private static Guarded Gate(RunnerWorld r)
+    /// <summary>A Power gate at the origin gaining 0.05 a point of damage, held by a guard of 20 health without an animator.</summary>
+    private static Guarded Gate(RunnerWorld r, float initValue = 1f)
     {
         var o = r.Trigger("reveal gate", Vector3.Zero);
         var g = new Guarded
@@ -29,12 +31,15 @@ public class RevealGateTests
             Negative = new SceneObject("negative", o.Transform).AddComponent<ProbeItem>(),
             Value = new SceneObject("value", o.Transform).AddComponent<Text>(),
             Guard = new SceneObject("guard", o.Transform).AddComponent<MutantReveal>(),
+            Green = new SceneObject("positive model", o.Transform),
+            Red = new SceneObject("negative model", o.Transform),
         };
         (g.Guard.stunTime, g.Guard.pushBackTime) = (1.5f, 0.5f);
         g.Gate = o.AddComponent<RevealGate>();
         (g.Gate.gatePositive, g.Gate.gateNegative, g.Gate.revealComponent) = (g.Positive, g.Negative, g.Guard);
-        g.Gate.classicGateModule.valueText = g.Value;
-        g.Gate.Initialize(r.Player, new RevealGateData { type = RevealGate.GateType.Power, revealHealth = 20f, initValue = 1f, increaseFactor = 0.05f });
+        var board = g.Gate.classicGateModule;
+        (board.valueText, board.positiveModel, board.negativeModel) = (g.Value, g.Green, g.Red);
+        g.Gate.Initialize(r.Player, new RevealGateData { type = RevealGate.GateType.Power, revealHealth = 20f, initValue = initValue, increaseFactor = 0.05f });
         return g;
     }
 
@@ -63,12 +68,16 @@ public class RevealGateTests
         Assert.Equal(0f, r.Gun.Damage.AdditionValue);
     }
 
-    [Fact]
-    public void OnceTheGuardIsDeadThreeShotsOf10RaiseTheGateTo2Point5AndTheBoardShowsIt()
+    [Theory]
+    [InlineData(1f, 2.5f, "1.0", "2.5", true, 1, 0)]
+    [InlineData(-1.5f, 0f, "-1.5", "0.0", false, 0, 0)]
+    [InlineData(-2f, -0.5f, "-2.0", "-0.5", false, 0, 1)]
+    public void OnceTheGuardIsDeadThreeShotsOf10RaiseTheValueByTheirShareTheBoardFollowsAndTakingItAddsIt(
+        float initValue, float value, string before, string after, bool green, int positiveEffects, int negativeEffects)
     {
         using var r = new RunnerWorld();
-        var g = Gate(r);
-        Assert.Equal("1.0", g.Value.Text);
+        var g = Gate(r, initValue);
+        Assert.Equal((before, initValue > 0f), (g.Value.Text, g.Green.ActiveSelf));
         TrackTests.Shoot(r.World, 10f);
         TrackTests.Shoot(r.World, 10f);
 
@@ -77,17 +86,17 @@ public class RevealGateTests
         Assert.True(g.Guard.SceneObject.ActiveSelf);
         r.Host.Step(RunnerWorld.Frame);
         Assert.True(g.Gate.IsRevealed);
-        Assert.Equal(1f, g.Gate.Value);
+        Assert.Equal(initValue, g.Gate.Value);
 
         for (int i = 0; i < 3; i++)
         {
             TrackTests.Shoot(r.World, 10f);
         }
 
-        Assert.Equal((2.5f, "2.5"), (g.Gate.Value, g.Value.Text));
+        Assert.Equal((value, after, green, !green), (g.Gate.Value, g.Value.Text, g.Green.ActiveSelf, g.Red.ActiveSelf));
         r.Enter(Vector3.Zero);
-        Assert.Equal(2.5f, r.Gun.Damage.AdditionValue, 4);
-        Assert.Equal((1, 0), (g.Positive.Calls.Count, g.Negative.Calls.Count));
+        Assert.Equal(value, r.Gun.Damage.AdditionValue, 4);
+        Assert.Equal((positiveEffects, negativeEffects), (g.Positive.Calls.Count, g.Negative.Calls.Count));
         Assert.False(r.Character.stunModule!.Enabled);
         Assert.True(g.Gate.characterTriggered);
     }
