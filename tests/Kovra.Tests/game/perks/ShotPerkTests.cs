@@ -62,4 +62,32 @@ public class ShotPerkTests
             Assert.Equal(hits.Select(h => h * shot), targets.Select(t => t.Hits.Count));
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TripleShotsWithMegaShotAreAllBigAndStrongAndExtraShotsSpawnNoMoreShotAfterShot(bool megaFirst)
+    {
+        using var r = new WeaponTests.Range(damage: 10f);
+        var mega = DataAsset.Create<MegaShotPerk>();
+        (mega.extraDamageFactor, mega.scaleFactor) = (2f, 1.5f);
+        var triple = DataAsset.Create<TripleShootPerk>();
+        var perks = Perks(r);
+        perks.Add(megaFirst ? mega : triple);
+        perks.Add(megaFirst ? triple : mega);
+        var shots = new System.Collections.Generic.List<AProjectile>();
+        r.Owner.WeaponFired += (_, p) => shots.Add(p);
+        var spawner = ElementSpawner<AProjectile>.Get(r.Player, out _);
+        for (int volley = 0; volley < 3; volley++)
+        {
+            // Each volley starts from a pool whose idle shots include the last volley's extra ones.
+            shots.Clear();
+            r.Weapon.Fire();
+            Assert.Equal(3, shots.Count);
+            Assert.Equal(3, shots.Distinct().Count());
+            Assert.All(shots, p => Assert.Equal((1.5f, 20f, true), (p.Transform.LocalScale.X, p.Props.damage, p.IsActive)));
+            r.World.Host.Run(90, 1f / 60f);
+            Assert.Equal(0, spawner.Count);
+        }
+    }
 }
