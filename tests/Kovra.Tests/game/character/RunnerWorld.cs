@@ -28,7 +28,8 @@ internal sealed class RunnerWorld : IDisposable
 
     /// <param name="perkExperiences">The perk thresholds of the run.</param>
     /// <param name="more">Further elements, added after the runner (key 0) and the character (key 1).</param>
-    public RunnerWorld(float[]? perkExperiences = null, Action<LevelBuilder>? more = null)
+    /// <param name="configure">Changes to the flow's screens before the game starts.</param>
+    public RunnerWorld(float[]? perkExperiences = null, Action<LevelBuilder>? more = null, Action<Kovra.HyperCasualSetup.UI.MenuManager>? configure = null)
     {
         Gate.Last_Gate_Collect_Time = float.NegativeInfinity;
         WallGate.Last_Gate_Collect_Time = float.NegativeInfinity;
@@ -36,6 +37,7 @@ internal sealed class RunnerWorld : IDisposable
         {
             MainMenu = false,
             Levels = 1,
+            Configure = configure,
             Level = _ =>
             {
                 var b = new LevelBuilder();
