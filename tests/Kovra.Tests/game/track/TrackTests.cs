@@ -2,6 +2,7 @@ using System.Linq;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.UI;
 using Kovra.Bramblecast;
 using Kovra.HyperCasualSetup;
@@ -156,6 +157,45 @@ public class TrackTests
             Assert.False(o.GetComponent<Collider>()!.Enabled);
             Shoot(r.World, 20f);
             Assert.Equal((10f, 0f), (block.health, r.Player.Score));
+        }
+    }
+
+    [Fact]
+    public void AnOpenScrewStopsShotsWithoutDamageThenClosesWholeAndOpensForItsPiecesAgain()
+    {
+        using var w = RunLevel();
+        w.Settle(w.Hud);
+        var player = w.Player!;
+        var o = Target(player, "screw");
+        var screw = o.AddComponent<CorkScrew>();
+        screw.healthText = new SceneObject("health", o.Transform).AddComponent<TextMesh3D>();
+        var piece = SceneObject.CreateTemplate("piece").AddComponent<GunPiece>();
+        var reference = DataAsset.Create<GunPieceRef>();
+        reference.prefab = piece;
+        piece.pRef = reference;
+        var spawn = screw.spawnModule;
+        (spawn.amount, spawn.openAmount, spawn.spawnDelay, spawn.openDelay, spawn.piece) = (2, 1, 0.1f, 0.5f, piece);
+        screw.Start(new Kovra.Core.BaseComponent.InitArgs(new(), player.Transform, player, 0, 0));
+        screw.SetHealth(10f);
+        var pieces = ElementSpawner<GunPiece>.Get(player, out _);
+
+        for (int opening = 1; opening <= 2; opening++)
+        {
+            Shoot(w, 5f);
+            Assert.Equal("5.0", screw.healthText.Text);
+            Shoot(w, 5f);
+
+            // No health left reads the maximum.
+            Assert.Equal((1f, "10.0"), (screw.Progress, screw.healthText.Text));
+            w.RunUntil(() => spawn.Opened, 120, 1f / 60f);
+            Shoot(w, 5f);
+            Assert.Equal((0f, 1f), (screw.health.Current, screw.Progress));
+            w.RunUntil(() => !spawn.Opened, 120, 1f / 60f);
+            Assert.Equal((10f, 0f, "10.0"), (screw.health.Current, screw.Progress, screw.healthText.Text));
+
+            // Two pieces over the opening and one more when fully open, every time.
+            w.Host.Run(30, 1f / 60f);
+            Assert.Equal(3 * opening, pieces.Count);
         }
     }
 }
