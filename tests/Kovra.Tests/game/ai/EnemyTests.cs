@@ -217,4 +217,23 @@ public class EnemyTests
             Assert.Equal(7f, target.Hits[0]);
         }
     }
+
+    [Fact]
+    public void AnArmedEnemyStopsFiringAtItsDeath()
+    {
+        using var r = new RunnerWorld();
+        var template = SceneObject.CreateTemplate("gunner");
+        var gunner = template.AddComponent<RangeCharacter>();
+        (gunner.col, gunner.maxHealth) = (template.AddComponent<CapsuleCollider>(), 20f);
+        var weapons = template.AddComponent<WeaponOwner>();
+        (gunner.WeaponOwner, weapons.character) = (weapons, gunner);
+        ElementSpawner<AICharacter>.Get(r.Player, out _).Pop(gunner, Vector3.Zero, Quaternion.Identity, out var enemy);
+        enemy.WeaponOwner!.SetMainWeapon(new SceneObject("enemy gun").AddComponent<TestWeapon>(), false);
+        enemy.WeaponOwner.FireEnabled = true;
+        var hit = new DamageData(null, null, 10f);
+        enemy.TakeDamage(ref hit);
+        Assert.True(enemy.WeaponOwner.FireEnabled);
+        enemy.TakeDamage(ref hit);
+        Assert.False(enemy.WeaponOwner.FireEnabled);
+    }
 }

@@ -49,7 +49,7 @@ public class SpawnerTests
                 spawnInfos = new[]
                 {
                     new SoldierSpawnerComponent.Data.SpawnInfo { enemyRes = soldier, amount = 2, delayAfterComplete = 0.5f, spawnLocalPoint = new Vector3(1f, 0f, 0f) },
-                    new SoldierSpawnerComponent.Data.SpawnInfo { enemyRes = soldier, amount = 1 },
+                    new SoldierSpawnerComponent.Data.SpawnInfo { enemyRes = soldier, amount = 2, delayBetweenEnemies = 0.5f },
                 },
             };
         });
@@ -80,7 +80,15 @@ public class SpawnerTests
         r.Enter(at - new Vector3(0f, 0f, 6f), 60);
         Assert.Equal(2, pool.Count);
         r.Enter(at - new Vector3(0f, 0f, 4f), 1);
-        Assert.Equal((3, 2), (pool.Count, spawner.SpawnIndex));
+        Assert.Equal((3, 1), (pool.Count, spawner.SpawnIndex));
+
+        // One by one: the second follows half a second later, and that was the last.
+        r.Wait(0.45f);
+        Assert.Equal(3, pool.Count);
+        r.Wait(0.1f);
+        Assert.Equal((4, 2), (pool.Count, spawner.SpawnIndex));
+        r.Wait(1f);
+        Assert.Equal(4, pool.Count);
     }
 
     [Theory]

@@ -36,8 +36,8 @@ public class TrackTests
         return o;
     }
 
-    /// <summary>Fires one projectile of the player's side straight at the origin and lets it fly.</summary>
-    internal static void Shoot(FlowWorld w, float damage)
+    /// <summary>Fires one projectile of the player's side (or another) straight at the origin and lets it fly.</summary>
+    internal static AProjectile Shoot(FlowWorld w, float damage, int team = 0)
     {
         var o = new SceneObject("bullet", w.Player!.Transform);
         o.Tag = AProjectile.c_tag;
@@ -48,9 +48,16 @@ public class TrackTests
         o.AddComponent<Rigidbody>().IsKinematic = true;
         var bullet = o.AddComponent<ClassicProjectile>();
         bullet.speed = 20f;
-        var shooter = new SceneObject("shooter").AddComponent<DummyShooter>();
-        bullet.Init(new AProjectile.Properties { owner = shooter, range = 10f, direction = Vector3.UnitZ, damage = damage }, w.Player);
+        var shooter = new SceneObject("shooter");
+        IDamagable owner = team == 0 ? shooter.AddComponent<DummyShooter>() : shooter.AddComponent<DummyTarget>();
+        if (owner is DummyTarget enemy)
+        {
+            enemy.team = team;
+        }
+
+        bullet.Init(new AProjectile.Properties { owner = owner, range = 10f, direction = Vector3.UnitZ, damage = damage }, w.Player);
         w.RunUntil(() => !bullet.IsActive, 60, 1f / 60f);
+        return bullet;
     }
 
     [Fact]
@@ -115,31 +122,40 @@ public class TrackTests
     }
 
     [Theory]
-    [InlineData(false, 2)]
-    [InlineData(true, 3)]
-    public void EveryTouchShakesStunsAndPushesTheRunnerBackAndTheLastOneBreaksTheObjectWithoutPay(bool obstacle, int touches)
+    [InlineData("block", 2, true)]
+    [InlineData("obstacle", 3, true)]
+    [InlineData("crate", 1, false)]
+    public void EveryTouchShakesAndStunsTheRunnerAndTheLastOneBreaksTheObjectWithoutPay(string kind, int touches, bool pushes)
     {
         using var r = new RunnerWorld();
-        var o = r.Trigger(obstacle ? "obstacle" : "block", Vector3.Zero);
-        var block = obstacle ? null : o.AddComponent<Block>();
-        var barrier = obstacle ? o.AddComponent<Obstacle>() : null;
-        if (barrier is not null)
+        var o = r.Trigger(kind, Vector3.Zero);
+        Block? block = null;
+        switch (kind)
         {
-            (barrier.triggerCount, barrier.stunTime) = (3, 0.5f);
-            r.Join(barrier);
-        }
-        else
-        {
-            block!.stunTime = 0.5f;
-            block.Init(r.Player, 10f, 5f);
+            case "block":
+                block = o.AddComponent<Block>();
+                block.stunTime = 0.5f;
+                block.Init(r.Player, 10f, 5f);
+                break;
+            case "obstacle":
+                var barrier = o.AddComponent<Obstacle>();
+                (barrier.triggerCount, barrier.stunTime) = (3, 0.5f);
+                r.Join(barrier);
+                break;
+            default:
+                o.AddComponent<Rigidbody>().IsKinematic = true;
+                var crate = o.AddComponent<Destructible>();
+                (crate.col, crate.StunnedDuration) = (o.GetComponent<Collider>(), 0.5f);
+                r.Join(crate);
+                break;
         }
 
-        bool Broken() => obstacle ? !o.ActiveSelf : block!.IsBurst;
+        bool Broken() => block is not null ? block.IsBurst : !o.ActiveSelf;
         var broken = new System.Collections.Generic.List<bool>();
         for (int i = 0; i < touches; i++)
         {
             r.Enter(Vector3.Zero);
-            Assert.True(r.Character.stunModule!.Enabled && r.Character.pushBackModule!.Enabled);
+            Assert.Equal((true, pushes), (r.Character.stunModule!.Enabled, r.Character.pushBackModule!.Enabled));
             Assert.False(r.Character.WeaponOwner!.FireEnabled);
             broken.Add(Broken());
             r.Leave();
@@ -158,6 +174,20 @@ public class TrackTests
             Shoot(r.World, 20f);
             Assert.Equal((10f, 0f), (block.health, r.Player.Score));
         }
+    }
+
+    [Fact]
+    public void EnemyShotsNeitherWearABlockNorStopAtIt()
+    {
+        using var w = RunLevel();
+        w.Settle(w.Hud);
+        var block = Target(w.Player!, "block").AddComponent<Block>();
+        block.Init(w.Player, 10f, 5f);
+        var bullet = Shoot(w, 6f, team: 1);
+        Assert.Equal(10f, block.health);
+        Assert.InRange(bullet.Transform.Position.Z, 7.5f, 8.5f);
+        Shoot(w, 6f);
+        Assert.Equal(4f, block.health);
     }
 
     [Fact]
