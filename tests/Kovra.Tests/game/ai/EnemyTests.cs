@@ -236,4 +236,37 @@ public class EnemyTests
         enemy.TakeDamage(ref hit);
         Assert.False(enemy.WeaponOwner.FireEnabled);
     }
+
+    [Theory]
+    [InlineData(4.9f, true)]
+    [InlineData(5.1f, false)]
+    public void AMeleeEnemyOfSight25SeesATargetWithinFiveUnits(float gap, bool seen)
+    {
+        using var r = new RunnerWorld();
+        var template = SceneObject.CreateTemplate("brawler");
+        var brawler = template.AddComponent<TargetBasedCharacter>();
+        brawler.col = template.AddComponent<BoxCollider>();
+        brawler.sightDistance = 25f;
+        var controller = new Engine.Animation.AnimatorController("brawler");
+        controller.AddParameter(brawler.hasTargetParameter, Engine.Animation.AnimatorControllerParameterType.Bool);
+        controller.AddParameter(brawler.targetDistanceParameter, Engine.Animation.AnimatorControllerParameterType.Float);
+        brawler.animator = template.AddComponent<Engine.Animation.Animator>();
+        brawler.animator.Controller = controller;
+        ElementSpawner<AICharacter>.Get(r.Player, out _).Pop(brawler, Vector3.Zero, Quaternion.Identity, out var enemy);
+
+        // Unit boxes: the gap between their faces is what counts.
+        var target = new SceneObject("target", r.Player.Transform);
+        target.Transform.Position = new Vector3(0f, 0f, gap + 1f);
+        target.AddComponent<BoxCollider>();
+        ((TargetBasedCharacter)enemy).SetTarget(target.AddComponent<DummyTarget>());
+        r.Host.Run(2, RunnerWorld.Frame);
+        var animator = enemy.animator!;
+        Assert.Equal(gap * gap, animator.GetFloat(brawler.targetDistanceParameter), 3);
+        Assert.Equal(seen, animator.GetBool(brawler.hasTargetParameter));
+
+        // A target that died is out of sight.
+        target.GetComponent<DummyTarget>()!.alive = false;
+        r.Host.Run(2, RunnerWorld.Frame);
+        Assert.False(animator.GetBool(brawler.hasTargetParameter));
+    }
 }
