@@ -49,13 +49,14 @@ internal static class GameFixtures
 public class DummyTarget : Behaviour, IDamagable
 {
     public int team = 1;
+    public bool alive = true;
     public readonly System.Collections.Generic.List<float> Hits = new();
 
     public BaseLevelPlayer? Player => null;
 
     public int Team => team;
 
-    public bool IsAlive => true;
+    public bool IsAlive => alive;
 
     public bool TakeDamage(ref DamageData data)
     {

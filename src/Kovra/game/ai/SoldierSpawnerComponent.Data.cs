@@ -64,6 +64,8 @@ public partial class SoldierSpawnerComponent
                 _levelStarted ??= LevelStarted;
                 _gc.LevelStarted += _levelStarted;
             }
+
+            WarnOfGroupsWithoutSoldiers(initData);
         }
 
         public void LevelStarted()
@@ -131,6 +133,19 @@ public partial class SoldierSpawnerComponent
             var rotation = Engine.Rotation.Euler(e.X, e.Y - 180f, e.Z);
             _spawner.Pop(enemyRes, worldPos + localPosition, rotation, out var enemy);
             _player.RoutineManager.DoAction(_joinRoad ??= JoinRoad, 5f * Time.DeltaTime, null, enemy);
+        }
+
+        // A group without a template still takes its turn and its pause, releasing nobody: the level plays on.
+        private void WarnOfGroupsWithoutSoldiers(in InitArgs initData)
+        {
+            for (int i = 0; i < spawnInfos.Length; i++)
+            {
+                if (!spawnInfos[i].enemyRes.Exists() && spawnInfos[i].amount > 0)
+                {
+                    Log.Warning("The soldier spawner element " + initData.componentId + " has no soldier template for group " + i +
+                                "; that group releases nobody.", initData.player);
+                }
+            }
         }
 
         // Every soldier of a spawner stands at its road place, so the spawner's one tracker serves them all.

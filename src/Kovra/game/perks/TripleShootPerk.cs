@@ -12,9 +12,13 @@ public class TripleShootPerk : ShotPerk
     [NonSerialized] public AProjectile? spawnedProjectile1;
     [NonSerialized] public AProjectile? spawnedProjectile2;
 
+    // True while this perk announces its own extra shots. The extra shots are told apart by that, not by
+    // the two shots remembered: the pool hands a spent extra shot out again as a later plain shot.
+    [NonSerialized] private bool _raising;
+
     protected override void Fired(AWeapon weapon, AProjectile projectile)
     {
-        if (ReferenceEquals(projectile, spawnedProjectile1) || ReferenceEquals(projectile, spawnedProjectile2))
+        if (_raising)
         {
             return;
         }
@@ -46,7 +50,15 @@ public class TripleShootPerk : ShotPerk
                 spawnedProjectile2 = extra;
             }
 
-            weapon.RaiseFired(extra);
+            _raising = true;
+            try
+            {
+                weapon.RaiseFired(extra);
+            }
+            finally
+            {
+                _raising = false;
+            }
         }
     }
 }

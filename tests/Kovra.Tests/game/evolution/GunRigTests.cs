@@ -71,4 +71,35 @@ public class GunRigTests
         conveyor.UpdateUI();
         Assert.Equal("0 / 10", conveyor.progressText.Text);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 3f)]
+    [InlineData(2f, 0f)]
+    [InlineData(2f, 3f)]
+    public void APieceRidesIntoItsSlotAndCountsOnceAlsoWhenItStartsInLineWithTheSlotOnAnAxis(float aside, float behind)
+    {
+        using var host = new HeadlessHost();
+        var rig = new SceneObject("rig");
+        var conveyor = rig.AddComponent<Conveyor>();
+        var box = new SceneObject("box", rig.Transform).AddComponent<BulletBox>();
+        box.startPoint = new SceneObject("slot 0", box.Transform).Transform;
+        box.startPoint.Position = new Vector3(0f, 1f, 5f);
+        (box.row, box.col) = (1, 3);
+        box.Init(null);
+        conveyor.box = box;
+        var tracker = new WeaponCraftComponent.Data { weaponExperiences = new[] { 10f, 20f }, weaponItemSet = GameFixtures.Weapons(3) };
+        tracker.GetWeapon(0, 5f, out _);
+        conveyor.weaponCrafter = tracker;
+
+        var piece = new SceneObject("piece").AddComponent<GunPiece>();
+        piece.Transform.Position = box.startPoint.Position + new Vector3(aside, 0f, behind);
+        conveyor.AddItem(piece);
+        host.Run(180, 1f / 60f);
+
+        Assert.Empty(conveyor.items);
+        Assert.Same(box.Transform, piece.Transform.Parent);
+        Kovra.Tests.Foundation.Utilities.Approx.Equal(box.startPoint.Position, piece.Transform.Position, 1e-4f);
+        Assert.Equal(piece.experience, tracker.CurrentExperience);
+    }
 }

@@ -12,7 +12,7 @@ namespace Kovra.Tests.Game.Weapons;
 public class WeaponTests
 {
     /// <summary>A level with a shooter at the origin facing +z, holding one weapon firing pooled projectiles.</summary>
-    private sealed class Range : System.IDisposable
+    internal sealed class Range : System.IDisposable
     {
         public readonly FrameWorld World = new();
         public readonly BaseLevelPlayer Player;
