@@ -144,6 +144,38 @@ public class PrefabCache<T> where T : Component
         idle.count = count;
     }
 
+    /// <summary>
+    /// Makes new instances under the parent until the template has at least <paramref name="count"/> idle
+    /// ones (deactivated when the cache deactivates, not recorded); idle instances beyond it are kept.
+    /// Each new instance is handed to <paramref name="made"/> when given.
+    /// </summary>
+    public void EnsureIdle(T template, int count, Transform? parent, Action<T>? made = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var idle = IdleListOf(template);
+        if (idle.count >= count)
+        {
+            return;
+        }
+
+        if (idle.array.Length < count)
+        {
+            idle.Capacity = count;
+        }
+
+        while (idle.count < count)
+        {
+            T created = EngineObject.Instantiate(template, parent);
+            if (_deactivate)
+            {
+                created.SceneObject.SetActive(false);
+            }
+
+            made?.Invoke(created);
+            idle.array[idle.count++] = created;
+        }
+    }
+
     private void Prepare(T template, T instance)
     {
         if (_deactivate)

@@ -59,10 +59,23 @@ public partial class SoldierSpawnerComponent
             worldPos = CalculatePose(initData).Position;
             _gc = GameComponentBasicRunner.GetForPlayer(initData.player);
             _spawner = ElementSpawner<AICharacter>.Get(initData.player, out _);
+            ReserveSoldiers(_spawner);
             if (_gc is not null)
             {
                 _levelStarted ??= LevelStarted;
                 _gc.LevelStarted += _levelStarted;
+            }
+        }
+
+        // A soldier goes back to the pool only a while after its death, so every soldier of the spawner may be out at once.
+        private void ReserveSoldiers(ElementSpawner<AICharacter> spawner)
+        {
+            for (int i = 0; i < spawnInfos.Length; i++)
+            {
+                if (spawnInfos[i].enemyRes is { } template && spawnInfos[i].amount > 0)
+                {
+                    spawner.Reserve(template, spawnInfos[i].amount);
+                }
             }
         }
 

@@ -19,6 +19,9 @@ public class ElementSpawner<P> where P : Component
 
     private readonly PrefabCache<P> _cache = new(true, true);
     private readonly List<P> _instances = new();
+    private readonly Dictionary<P, int> _reserved = new();
+
+    private static readonly Action<P> s_warmUp = static instance => (instance as IPoolWarmUp)?.WarmUp();
 
     public ElementSpawner(LevelPlayer player)
     {
@@ -69,6 +72,21 @@ public class ElementSpawner<P> where P : Component
         }
 
         _instances.Add(instance);
+    }
+
+    /// <summary>
+    /// Adds to what the level may hand out of the template at once and makes idle copies up to the sum of
+    /// what was reserved, so that the level's frames take copies instead of making them. Call it while the
+    /// level loads.
+    /// </summary>
+    public void Reserve<T>(T template, int count) where T : P
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _reserved.TryGetValue(template, out int reserved);
+        reserved += count;
+        _reserved[template] = reserved;
+        _cache.EnsureIdle(template, reserved, player.Transform, s_warmUp);
     }
 
     /// <summary>Deactivates the instance and keeps it idle for the template.</summary>

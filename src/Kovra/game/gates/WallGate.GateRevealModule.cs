@@ -60,6 +60,7 @@ public partial class WallGate
         public void SetHealth(float health)
         {
             currentHealth = _totalHealth = health;
+            NumberTexts.WarmTenths(-Gate.WarmSpan, health);
             _threshold = health - percent * health / 100f;
         }
 

@@ -24,13 +24,18 @@ public partial struct HealthBarModule
             return;
         }
 
-        if (!_notifier.Exists())
+        WarmUp();
+        _notifier!.SetEnabled(mainRenderer, health, HealthBarCanvas.Manager.Get(player, index));
+        _notifier.offset = offset;
+    }
+
+    /// <summary>Adds the notifier the bar needs now, ahead of the first <see cref="SetEnabled"/> (a pooled unit made while its level loads).</summary>
+    public void WarmUp()
+    {
+        if (mainRenderer.Exists() && !_notifier.Exists())
         {
             _notifier = mainRenderer.SceneObject.AddComponent<Notifier>();
         }
-
-        _notifier.SetEnabled(mainRenderer, health, HealthBarCanvas.Manager.Get(player, index));
-        _notifier.offset = offset;
     }
 
     public readonly void UpdateHealth(Health health)
