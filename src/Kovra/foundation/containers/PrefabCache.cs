@@ -176,6 +176,9 @@ public class PrefabCache<T> where T : Component
         }
     }
 
+    /// <summary>Makes room to remember this many handed-out instances without growing.</summary>
+    public void EnsureReferenceCapacity(int count) => _activeReferences?.EnsureCapacity(count);
+
     private void Prepare(T template, T instance)
     {
         if (_deactivate)

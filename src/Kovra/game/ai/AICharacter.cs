@@ -185,10 +185,11 @@ public partial class AICharacter : Behaviour, IComponentExtension, IWeaponOwner,
         Init();
     }
 
-    public void WarmUp()
+    public virtual void WarmUp()
     {
         _flashMaterial ??= FlashMaterial();
         healthBarModule.WarmUp();
+        _weaponOwner?.Init();
     }
 
     public void SetMaxHealth(float value)

@@ -16,6 +16,12 @@ public class PathDependCharacter : AICharacter
 
     public override void Init() => HasTracker = false;
 
+    public override void WarmUp()
+    {
+        base.WarmUp();
+        Tracker.PreparePath();
+    }
+
     /// <summary>Takes a copy of the tracker; the first time it also keeps its offset from the road.</summary>
     public void SetTracker(in RoadTracker tracker, bool firstTime)
     {

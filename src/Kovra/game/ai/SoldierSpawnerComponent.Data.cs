@@ -60,6 +60,7 @@ public partial class SoldierSpawnerComponent
             _gc = GameComponentBasicRunner.GetForPlayer(initData.player);
             _spawner = ElementSpawner<AICharacter>.Get(initData.player, out _);
             ReserveSoldiers(_spawner);
+            _tracker.PreparePath();
             if (_gc is not null)
             {
                 _levelStarted ??= LevelStarted;

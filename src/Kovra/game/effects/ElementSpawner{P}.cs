@@ -20,6 +20,7 @@ public class ElementSpawner<P> where P : Component
     private readonly PrefabCache<P> _cache = new(true, true);
     private readonly List<P> _instances = new();
     private readonly Dictionary<P, int> _reserved = new();
+    private int _reservedTotal;
 
     private static readonly Action<P> s_warmUp = static instance => (instance as IPoolWarmUp)?.WarmUp();
 
@@ -64,8 +65,8 @@ public class ElementSpawner<P> where P : Component
         var parent = player.Transform;
         instance = (T)_cache.Pop(template, parent);
         var transform = instance.Transform;
-        transform.SetPositionAndRotation(position, rotation);
-        transform.LocalScale = Vector3.One;
+        { transform.SetPositionAndRotation(position, rotation);
+        transform.LocalScale = Vector3.One; }
         if (instance.GetComponent<IComponentExtension>() is { } extension)
         {
             extension.Start(new BaseComponent.InitArgs(null!, parent, player, 0, 0));
@@ -86,6 +87,9 @@ public class ElementSpawner<P> where P : Component
         _reserved.TryGetValue(template, out int reserved);
         reserved += count;
         _reserved[template] = reserved;
+        _reservedTotal += count;
+        _instances.EnsureCapacity(_reservedTotal);
+        _cache.EnsureReferenceCapacity(_reservedTotal);
         _cache.EnsureIdle(template, reserved, player.Transform, s_warmUp);
     }
 
