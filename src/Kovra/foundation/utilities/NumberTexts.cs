@@ -11,7 +11,7 @@ namespace Kovra;
 public static class NumberTexts
 {
     /// <summary>Distinct texts kept of each kind; past it a text is made afresh (still right, no longer free).</summary>
-    public const int Capacity = 8192;
+    public const int Capacity = 16384;
 
     [ThreadStatic] private static Dictionary<long, string>? t_tenths;
     [ThreadStatic] private static Dictionary<long, string>? t_wholes;

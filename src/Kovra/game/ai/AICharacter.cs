@@ -185,11 +185,17 @@ public partial class AICharacter : Behaviour, IComponentExtension, IWeaponOwner,
         Init();
     }
 
-    public virtual void WarmUp()
+    public virtual void WarmUp(LevelPlayer player)
     {
         _flashMaterial ??= FlashMaterial();
-        healthBarModule.WarmUp();
+        healthBarModule.WarmUp(player);
         _weaponOwner?.Init();
+        if (animator is not null)
+        {
+            var behaviours = t_behaviours ??= new List<BaseBehavior>();
+            animator.GetBehaviours(behaviours);
+            behaviours.Clear();
+        }
     }
 
     public void SetMaxHealth(float value)

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Kovra.Core;
 using Kovra.HyperCasualSetup.RoadGenerator;
 
 namespace Kovra.Bramblecast;
@@ -16,9 +17,9 @@ public class PathDependCharacter : AICharacter
 
     public override void Init() => HasTracker = false;
 
-    public override void WarmUp()
+    public override void WarmUp(LevelPlayer player)
     {
-        base.WarmUp();
+        base.WarmUp(player);
         Tracker.PreparePath();
     }
 

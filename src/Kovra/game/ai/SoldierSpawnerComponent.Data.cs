@@ -76,6 +76,9 @@ public partial class SoldierSpawnerComponent
                 if (spawnInfos[i].enemyRes is { } template && spawnInfos[i].amount > 0)
                 {
                     spawner.Reserve(template, spawnInfos[i].amount);
+
+                    // Each soldier out runs its join-the-road action and later its death and release actions.
+                    _player?.RoutineManager.Reserve(2 * spawnInfos[i].amount);
                 }
             }
         }

@@ -22,7 +22,7 @@ public class ElementSpawner<P> where P : Component
     private readonly Dictionary<P, int> _reserved = new();
     private int _reservedTotal;
 
-    private static readonly Action<P> s_warmUp = static instance => (instance as IPoolWarmUp)?.WarmUp();
+    private Action<P>? _warmUp;
 
     public ElementSpawner(LevelPlayer player)
     {
@@ -64,6 +64,12 @@ public class ElementSpawner<P> where P : Component
         ArgumentNullException.ThrowIfNull(template);
         var parent = player.Transform;
         instance = (T)_cache.Pop(template, parent);
+
+        // Room for every copy made, in the frame that makes one.
+        if (_instances.Capacity < _cache.Made)
+        {
+            _instances.Capacity = Math.Max(_cache.Made, _instances.Capacity * 2);
+        }
         var transform = instance.Transform;
         { transform.SetPositionAndRotation(position, rotation);
         transform.LocalScale = Vector3.One; }
@@ -90,7 +96,7 @@ public class ElementSpawner<P> where P : Component
         _reservedTotal += count;
         _instances.EnsureCapacity(_reservedTotal);
         _cache.EnsureReferenceCapacity(_reservedTotal);
-        _cache.EnsureIdle(template, reserved, player.Transform, s_warmUp);
+        _cache.EnsureIdle(template, reserved, player.Transform, _warmUp ??= instance => (instance as IPoolWarmUp)?.WarmUp(player));
     }
 
     /// <summary>Deactivates the instance and keeps it idle for the template.</summary>

@@ -1,3 +1,5 @@
+using Kovra.Core;
+
 namespace Kovra.Bramblecast;
 
 /// <summary>
@@ -7,5 +9,5 @@ namespace Kovra.Bramblecast;
 public interface IPoolWarmUp
 {
     /// <summary>Called once on the idle, deactivated instance right after it was made.</summary>
-    void WarmUp();
+    void WarmUp(LevelPlayer player);
 }
