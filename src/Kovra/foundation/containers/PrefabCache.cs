@@ -158,15 +158,15 @@ public class PrefabCache<T> where T : Component
     }
 
     /// <summary>
-    /// Makes new instances under the parent until the template has at least <paramref name="count"/> idle
-    /// ones (deactivated when the cache deactivates, not recorded); idle instances beyond it are kept.
-    /// Each new instance is handed to <paramref name="made"/> when given.
+    /// Makes new idle instances under the parent until the cache has made at least <paramref name="count"/> of
+    /// the template, handed out or idle (deactivated when the cache deactivates, not recorded), with room in
+    /// the idle list for all of them. Each new instance is handed to <paramref name="made"/> when given.
     /// </summary>
-    public void EnsureIdle(T template, int count, Transform? parent, Action<T>? made = null)
+    public void EnsureMade(T template, int count, Transform? parent, Action<T>? made = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         var idle = IdleListOf(template);
-        if (idle.count >= count)
+        if (idle.made >= count)
         {
             return;
         }
@@ -176,7 +176,7 @@ public class PrefabCache<T> where T : Component
             idle.Capacity = count;
         }
 
-        while (idle.count < count)
+        while (idle.made < count)
         {
             T created = EngineObject.Instantiate(template, parent);
             if (_deactivate)

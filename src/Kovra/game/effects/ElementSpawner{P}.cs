@@ -82,9 +82,9 @@ public class ElementSpawner<P> where P : Component
     }
 
     /// <summary>
-    /// Adds to what the level may hand out of the template at once and makes idle copies up to the sum of
-    /// what was reserved, so that the level's frames take copies instead of making them. Call it while the
-    /// level loads.
+    /// Adds to what the level may hand out of the template at once and makes copies until there are as many
+    /// as reserved in all, so that the level's frames take copies instead of making them. Call it while the
+    /// level loads, or in the one frame that raises what is needed.
     /// </summary>
     public void Reserve<T>(T template, int count) where T : P
     {
@@ -96,7 +96,7 @@ public class ElementSpawner<P> where P : Component
         _reservedTotal += count;
         _instances.EnsureCapacity(_reservedTotal);
         _cache.EnsureReferenceCapacity(_reservedTotal);
-        _cache.EnsureIdle(template, reserved, player.Transform, _warmUp ??= instance => (instance as IPoolWarmUp)?.WarmUp(player));
+        _cache.EnsureMade(template, reserved, player.Transform, _warmUp ??= instance => (instance as IPoolWarmUp)?.WarmUp(player));
     }
 
     /// <summary>Deactivates the instance and keeps it idle for the template.</summary>
