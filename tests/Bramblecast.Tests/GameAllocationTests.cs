@@ -30,6 +30,12 @@ public class GameAllocationTests
 
     private const long OneOffBytes = 64 * 1024;
 
+    /// <summary>
+    /// Plays the last level by script from Play to the win and measures every frame of its fights after two
+    /// seconds: a frame allocates nothing unless the physics solver's own storage grows in its steps, a pool
+    /// makes a copy (and the copy's body joins the physics the frame after), the save is written or the perk
+    /// menu opens or closes; beyond those only a few one-off frames may. The end rows' stretch is reported.
+    /// </summary>
     [Fact]
     public void LevelTenAllocatesInItsFightsOnlyWhereAStoreGrowsAtANewHigh()
     {
@@ -76,7 +82,7 @@ public class GameAllocationTests
             bool saved = written != lastSave;
             lastSave = written;
 
-            // The first seconds fill the bullet, trail and effect pools.
+            // The HUD opens and the first shots go out in the first two seconds after Play.
             if (frame++ < WarmUpFrames)
             {
                 return;
