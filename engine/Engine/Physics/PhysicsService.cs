@@ -219,11 +219,11 @@ public sealed partial class PhysicsService : EngineService
             Park(native);
             b.Native = null;
         }
-        else
+        else if (_world is { } world)
         {
             // A body switched off before its first step (a pooled copy made while its level loads) leaves a
             // parked solver body behind too, which it takes when it is switched on in the run.
-            Park(NativeWorld.CreateRigidBody());
+            Park(world.CreateRigidBody());
         }
 
         b.ClearTransientState();
