@@ -21,6 +21,9 @@ internal sealed class BehaviourTypeInfo
 
     private static BehaviourTypeInfo Build(Type t)
     {
+        // The contact callbacks are looked up by reflection too: done now, with the type's first instance,
+        // and not in the step where one of its objects first touches something.
+        Physics.ContactCallbackCache.Get(t);
         return new BehaviourTypeInfo
         {
             HasStart = Overrides(t, "Start"),

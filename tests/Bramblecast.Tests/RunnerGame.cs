@@ -157,7 +157,9 @@ internal sealed class RunnerGame : IDisposable
     /// From the start screen to the win: taps start, keeps to the course's good lanes with a steering finger,
     /// and in a perk menu buys what it can afford; fails when the level does not end within the limit.
     /// </summary>
-    public RunRecord PlayToWin(float limit = 80f)
+    /// <param name="limit">Seconds of frames the level may take.</param>
+    /// <param name="step">Plays one frame of the run in place of a plain step (a test that measures frames).</param>
+    public RunRecord PlayToWin(float limit = 80f, Action? step = null)
     {
         Tap(Await<LevelStartMenu>().playButton);
         Await<GameHud>(2f);
@@ -189,7 +191,14 @@ internal sealed class RunnerGame : IDisposable
 
             float distance = course.Distance(runner.RoadPieceIndex, runner.RoadPiecePercentage);
             finger.Steer(runner.SideOffset, run.EndSequenceCamera is { Active: true } ? 0f : course.Lane(distance));
-            Host.Step(Frame);
+            if (step is null)
+            {
+                Host.Step(Frame);
+            }
+            else
+            {
+                step();
+            }
         }
 
         finger.Lift();

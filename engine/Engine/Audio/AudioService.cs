@@ -14,6 +14,17 @@ public sealed class AudioService : EngineService
     private readonly Stack<AudioVoice> _pool = new(32);
     private IAudioBackend? _backend;
 
+    /// <summary>Voices made with the service, so the first sounds of a run take them from the pool.</summary>
+    public const int InitialVoices = 32;
+
+    public AudioService()
+    {
+        for (int i = 0; i < InitialVoices; i++)
+        {
+            _pool.Push(new AudioVoice());
+        }
+    }
+
     /// <summary>The backend whose device is open; null when sound is not heard.</summary>
     public IAudioBackend? Backend => _backend;
 

@@ -17,7 +17,7 @@ public sealed partial class PhysicsService
     private readonly Dictionary<PairKey, ContactPair> _pairsByKey = new(128);
     private readonly List<ContactPair> _pairs = new(128);
     private readonly List<ContactPair> _newPairs = new(32);
-    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly Stack<ContactPair> _pairPool = new(512);
     private readonly List<PairEvent> _events = new(128);
     private readonly List<(FixedJoint Joint, float Force)> _breaks = new();
     private readonly List<IDynamicTreeProxy> _candidates = new(64);

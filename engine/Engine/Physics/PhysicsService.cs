@@ -219,6 +219,12 @@ public sealed partial class PhysicsService : EngineService
             Park(native);
             b.Native = null;
         }
+        else if (_world is { } world)
+        {
+            // A body switched off before its first step (a pooled copy made while its level loads) leaves a
+            // parked solver body behind too, which it takes when it is switched on in the run.
+            Park(world.CreateRigidBody());
+        }
 
         b.ClearTransientState();
         _bodies.Remove(b);

@@ -177,17 +177,17 @@ internal sealed class ShapeCooker
                 case PartKind.Box:
                     output.Add(placed
                         ? Spare<ColliderBoxShape>(p) ?? new ColliderBoxShape(p.Owner, p.Size)
-                        : new ColliderTransformedShape(p.Owner, new BoxShape(p.Size), translation, Rotation(p.Rotation)));
+                        : SpareTransformed<BoxShape>(p, translation) ?? new ColliderTransformedShape(p.Owner, new BoxShape(p.Size), translation, Rotation(p.Rotation)));
                     break;
                 case PartKind.Sphere:
                     output.Add(translation.LengthSquared() < 1e-12f
                         ? Spare<ColliderSphereShape>(p) ?? new ColliderSphereShape(p.Owner, p.Size.X)
-                        : new ColliderTransformedShape(p.Owner, new SphereShape(p.Size.X), translation, JMatrix.Identity));
+                        : SpareTransformed<SphereShape>(p, translation, identity: true) ?? new ColliderTransformedShape(p.Owner, new SphereShape(p.Size.X), translation, JMatrix.Identity));
                     break;
                 case PartKind.Capsule:
                     output.Add(placed
                         ? Spare<ColliderCapsuleShape>(p) ?? new ColliderCapsuleShape(p.Owner, p.Size.X, p.Size.Y)
-                        : new ColliderTransformedShape(p.Owner, new CapsuleShape(p.Size.X, p.Size.Y), translation, Rotation(p.Rotation)));
+                        : SpareTransformed<CapsuleShape>(p, translation) ?? new ColliderTransformedShape(p.Owner, new CapsuleShape(p.Size.X, p.Size.Y), translation, Rotation(p.Rotation)));
                     break;
                 case PartKind.Hull:
                     p.Hull!.Shift = -(JVector)origin;
@@ -204,16 +204,68 @@ internal sealed class ShapeCooker
     private static T? Spare<T>(in Part p) where T : RigidBodyShape
     {
         var spares = p.Owner.SpareShapes;
+        int other = -1;
         for (int i = 0; i < spares.Count; i++)
         {
-            if (spares[i] is T shape && SameSize(shape, p.Size))
+            if (spares[i] is T shape)
+            {
+                if (SameSize(shape, p.Size))
+                {
+                    spares.RemoveAt(i);
+                    return shape;
+                }
+
+                other = other < 0 ? i : other;
+            }
+        }
+
+        // A collider whose size changes (a scale tween, say) takes its old shape at the new size: it is off
+        // every body while it is spare, so nothing holds its bounds.
+        if (other >= 0 && Resize(spares[other], p.Size))
+        {
+            var resized = (T)spares[other];
+            spares.RemoveAt(other);
+            return resized;
+        }
+
+        return null;
+    }
+
+    /// <summary>An offset shape of the part's kind that its collider had before, moved and sized to the part; null when there is none.</summary>
+    private static ColliderTransformedShape? SpareTransformed<T>(in Part p, Vector3 translation, bool identity = false) where T : RigidBodyShape
+    {
+        var spares = p.Owner.SpareShapes;
+        for (int i = 0; i < spares.Count; i++)
+        {
+            if (spares[i] is ColliderTransformedShape { OriginalShape: T inner } shape && (SameSize(inner, p.Size) || Resize(inner, p.Size)))
             {
                 spares.RemoveAt(i);
+                shape.Translation = translation;
+                shape.Transformation = identity ? JMatrix.Identity : Rotation(p.Rotation);
                 return shape;
             }
         }
 
         return null;
+    }
+
+    private static bool Resize(RigidBodyShape shape, Vector3 size)
+    {
+        switch (shape)
+        {
+            case BoxShape box:
+                box.Size = size;
+                return true;
+            case SphereShape sphere:
+                sphere.Radius = size.X;
+                return true;
+            case CapsuleShape capsule:
+                capsule.Radius = size.X;
+                capsule.Length = size.Y;
+                return true;
+            default:
+                return false;
+        }
     }
 
     private static bool SameSize(RigidBodyShape shape, Vector3 size) => shape switch

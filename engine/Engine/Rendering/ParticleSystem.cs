@@ -343,6 +343,15 @@ public class ParticleSystem : Renderer
         }
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+
+        // The particles' first storage comes with the switch-on (a pooled effect's: while its level loads), not
+        // with its first burst in a frame of the run.
+        EnsureCapacity(1);
+    }
+
     protected override void OnDisable()
     {
         base.OnDisable();

@@ -14,7 +14,7 @@ public sealed class RenderRegistry : EngineService
     private readonly SlotList<Renderer> _renderers = new(256, static r => ref r.RegistryIndex);
     private readonly List<ViewFrustum> _frustums = new(4);
     private readonly SlotList<Renderer> _framed = new(64, static r => ref r.FrameIndex);
-    private readonly List<Renderer> _changed = new();
+    private readonly List<Renderer> _changed = new(256);
     private readonly List<Camera> _drawn = new(4);
     private readonly List<MeshDraw> _meshDraws = new(16);
     private readonly List<MaterialPropertyBlock> _blockPool = new(4);

@@ -174,6 +174,18 @@ public class TrailRenderer : Renderer
         UpdateBounds();
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+
+        // The points' first storage comes with the switch-on (a pooled trail's: while its level loads), not
+        // with the trail's first move in a frame of the run.
+        if (_points.Length == 0)
+        {
+            Grow();
+        }
+    }
+
     protected override void OnDisable()
     {
         base.OnDisable();

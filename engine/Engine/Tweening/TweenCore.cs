@@ -54,7 +54,7 @@ internal sealed class TweenCore
     public Vector3 ShakeDirection;
 
     // Sequence: entries in order; an entry is a tween (with the id it had when appended) or an interval.
-    public readonly List<SequenceEntry> Entries = new();
+    public readonly List<SequenceEntry> Entries = new(4);
     public int Current;
 
     public void Reset()

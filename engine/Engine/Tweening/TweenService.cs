@@ -16,6 +16,17 @@ public sealed class TweenService : EngineService
     private int _nextId;
     private uint _random = 0x9E3779B9u;
 
+    /// <summary>Tween states made with the service: a burst of effects up to this many takes them from the pool.</summary>
+    public const int InitialPool = 64;
+
+    public TweenService()
+    {
+        for (int i = 0; i < InitialPool; i++)
+        {
+            _free.Push(new TweenCore());
+        }
+    }
+
     /// <summary>Tweens and sequences running (those inside a sequence included).</summary>
     public int ActiveCount
     {

@@ -150,4 +150,46 @@ public class PhysicsAllocationTests
 
         Assert.Equal(0, AllocationProbe.Measure(() => host.Step(PhysicsScene.Step), warmUp: 300, runs: 120));
     }
+
+    /// <summary>Grows and shrinks its object every step, as a scale tween does.</summary>
+    private sealed class Pulser : Behaviour
+    {
+        private float _t;
+
+        protected override void FixedUpdate()
+        {
+            _t += Time.DeltaTime;
+            Transform.LocalScale = Vector3.One * (1.5f + MathF.Sin(_t * 3f) * 0.5f);
+        }
+    }
+
+    [Fact]
+    public void CollidersThatChangeSizeOrSitOffTheirBodysCentreTakeTheirOldShapesAgain()
+    {
+        using var host = new HeadlessHost();
+        var centred = PhysicsScene.Box("centred", new Vector3(-4f, 5f, 0f), Vector3.One, false, BodyKind.Kinematic);
+        var offset = PhysicsScene.Box("offset", new Vector3(4f, 5f, 0f), Vector3.One, false, BodyKind.Kinematic);
+        offset.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 0f, 1f);
+        var wall = PhysicsScene.Box("wall", new Vector3(0f, 5f, 6f), Vector3.One, false, BodyKind.None);
+        wall.AddComponent<Pulser>();
+        centred.AddComponent<Pulser>();
+        offset.AddComponent<Pulser>();
+
+        // A pooled bullet whose sphere sits in front of its body's origin, switched off and on again.
+        var shot = PhysicsScene.Sphere("shot", new Vector3(0f, 2f, -6f), 0.2f, true, BodyKind.Dynamic);
+        shot.GetComponent<SphereCollider>()!.Center = new Vector3(0f, 0f, 0.3f);
+        shot.GetComponent<Rigidbody>()!.UseGravity = false;
+        var pool = new SceneObject("pool").AddComponent<Pooler>();
+        pool.Items = new[] { shot, new SceneObject("idle") };
+
+        Assert.Equal(0, AllocationProbe.Measure(() => host.Step(PhysicsScene.Step), warmUp: 100, runs: 100));
+
+        // The shape taken again has the size of its last cooking: a box scaled to 4 is hit 1.8 from its centre, not 2.2.
+        EngineObject.Destroy(centred.GetComponent<Pulser>()!);
+        host.Steps(1);
+        centred.Transform.LocalScale = new Vector3(4f);
+        host.Steps(2);
+        Assert.True(Phys.Raycast(new Vector3(-4f + 1.8f, 20f, 0f), -Vector3.UnitY, out _, 30f));
+        Assert.False(Phys.Raycast(new Vector3(-4f + 2.2f, 20f, 0f), -Vector3.UnitY, out _, 30f));
+    }
 }

@@ -75,6 +75,13 @@ public class AutoIndexedMap<T> : IEnumerable<T>
     }
 
     /// <summary>Stores the element in the lowest free slot and returns that slot's key.</summary>
+    /// <summary>Makes room for keys up to this many, so adding up to them never grows the storage.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        _elements.EnsureCapacity(capacity);
+        _existences.EnsureCapacity(capacity);
+    }
+
     public int AddElement(T element)
     {
         int key = _nextIndex;

@@ -43,6 +43,15 @@ public class ExposedList<T>
         }
     }
 
+    /// <summary>Makes room for at least this many elements (doubling at least), so adds up to it never grow the array.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (array.Length < capacity)
+        {
+            Capacity = Math.Max(capacity, array.Length * 2);
+        }
+    }
+
     /// <summary><c>array[0]</c>, whatever the count.</summary>
     public T First => array[0];
 

@@ -52,6 +52,14 @@ public class PrefabCache<T> where T : Component
         }
 
         T created = EngineObject.Instantiate(template, parent);
+        Made++;
+
+        // Room in the idle list for every copy made, so that pushing them all back never grows it.
+        if (idle.array.Length < ++idle.made)
+        {
+            idle.EnsureCapacity(idle.made);
+        }
+
         Prepare(template, created);
         return created;
     }
@@ -95,6 +103,9 @@ public class PrefabCache<T> where T : Component
         return true;
     }
 
+    /// <summary>Instances this cache has made, of every template.</summary>
+    public int Made { get; private set; }
+
     /// <summary>Whether the instance is handed out and recorded.</summary>
     public bool ContainsInstance(T instance)
     {
@@ -132,6 +143,8 @@ public class PrefabCache<T> where T : Component
         while (idle.count < count)
         {
             T created = EngineObject.Instantiate(template, parent);
+            Made++;
+            idle.made++;
             if (_deactivate)
             {
                 created.SceneObject.SetActive(false);
@@ -143,6 +156,43 @@ public class PrefabCache<T> where T : Component
         Array.Clear(idle.array, count, idle.count - count);
         idle.count = count;
     }
+
+    /// <summary>
+    /// Makes new idle instances under the parent until the cache has made at least <paramref name="count"/> of
+    /// the template, handed out or idle (deactivated when the cache deactivates, not recorded), with room in
+    /// the idle list for all of them. Each new instance is handed to <paramref name="made"/> when given.
+    /// </summary>
+    public void EnsureMade(T template, int count, Transform? parent, Action<T>? made = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var idle = IdleListOf(template);
+        if (idle.made >= count)
+        {
+            return;
+        }
+
+        if (idle.array.Length < count)
+        {
+            idle.Capacity = count;
+        }
+
+        while (idle.made < count)
+        {
+            T created = EngineObject.Instantiate(template, parent);
+            if (_deactivate)
+            {
+                created.SceneObject.SetActive(false);
+            }
+
+            made?.Invoke(created);
+            Made++;
+            idle.made++;
+            idle.array[idle.count++] = created;
+        }
+    }
+
+    /// <summary>Makes room to remember this many handed-out instances without growing.</summary>
+    public void EnsureReferenceCapacity(int count) => _activeReferences?.EnsureCapacity(count);
 
     private void Prepare(T template, T instance)
     {
@@ -188,6 +238,9 @@ public class PrefabCache<T> where T : Component
 
         /// <summary>Free storage for the owner's time stamp; the cache never touches it.</summary>
         public float lastSweepTime;
+
+        /// <summary>Instances of the template the cache made.</summary>
+        internal int made;
 
         /// <summary>Reallocates to the given length, copying the idle elements that fit.</summary>
         public int Capacity

@@ -77,6 +77,14 @@ public partial class ReusableCache : Behaviour
         if (!_disabledList.TryPop(reference, _activeList, this, out var item))
         {
             item = EngineObject.Instantiate(reference);
+
+            // Every copy of the template may sit in either list: both get room for all of them now, in the
+            // frame that makes one, and not in a later frame that moves one.
+            var idle = _disabledList.GetList(reference);
+            var running = _activeList.GetList(reference);
+            int copies = idle.Count + running.Count + 1;
+            idle.EnsureCapacity(copies);
+            running.EnsureCapacity(copies);
         }
 
         var t = item!.Transform;

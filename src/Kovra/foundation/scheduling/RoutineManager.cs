@@ -18,6 +18,19 @@ public partial class RoutineManager
     private float _currentTime;
     private float _deltaTime;
 
+    private int _reserved;
+
+    /// <summary>
+    /// Adds to the routines owners expect to run at once beyond those running now and makes room for them all,
+    /// so that scheduling them later never grows the table (call it while the owner loads).
+    /// </summary>
+    public void Reserve(int routines)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(routines);
+        _reserved += routines;
+        _routines.EnsureCapacity(_routines.Capacity + _reserved);
+    }
+
     /// <summary>Routines in the table, including ones whose end time has passed but which no update has processed yet.</summary>
     public int RoutineCount => _routines.NumberOfElements;
 

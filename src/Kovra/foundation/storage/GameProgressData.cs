@@ -16,6 +16,7 @@ public class GameProgressData
     private object? _t;
     private List<Action<object?>>? _listeners;
     public float cooldown;
+    private RoutineManager.RoutineFinish? _writeAfterCooldown;
     private readonly RoutineManager _routineManager;
     private RoutineManager.Routine _saveRoutine;
     private readonly SaveManager _saveManager;
@@ -118,7 +119,7 @@ public class GameProgressData
             return;
         }
 
-        _saveRoutine = _routineManager.DoRoutine(null, cooldown, (_, _) => Write());
+        _saveRoutine = _routineManager.DoRoutine(null, cooldown, _writeAfterCooldown ??= (_, _) => Write());
     }
 
     /// <summary>Ends a pending cool-down timer at once, which performs its write.</summary>

@@ -11,7 +11,7 @@ namespace Kovra;
 public static class NumberTexts
 {
     /// <summary>Distinct texts kept of each kind; past it a text is made afresh (still right, no longer free).</summary>
-    public const int Capacity = 8192;
+    public const int Capacity = 16384;
 
     [ThreadStatic] private static Dictionary<long, string>? t_tenths;
     [ThreadStatic] private static Dictionary<long, string>? t_wholes;
@@ -47,6 +47,44 @@ public static class NumberTexts
         }
 
         return text;
+    }
+
+    /// <summary>
+    /// Makes now the texts of every tenth from <paramref name="from"/> to <paramref name="to"/>, as
+    /// <see cref="Tenths"/> gives them: an element calls it as its level loads with the values it can show,
+    /// so that its hits in the run only look texts up.
+    /// </summary>
+    public static void WarmTenths(float from, float to, bool plus = false)
+    {
+        if (!float.IsFinite(from) || !float.IsFinite(to))
+        {
+            return;
+        }
+
+        long first = (long)Math.Floor(Math.Min(from, to) * 10.0);
+        long last = (long)Math.Ceiling(Math.Max(from, to) * 10.0);
+        var texts = t_tenths ??= new Dictionary<long, string>();
+        for (long tenths = first; tenths <= last && texts.Count < Capacity; tenths++)
+        {
+            Tenths(tenths / 10f, plus);
+        }
+    }
+
+    /// <summary>Makes now the texts of every whole number from <paramref name="from"/> to <paramref name="to"/> (see <see cref="WarmTenths"/>).</summary>
+    public static void WarmWholes(float from, float to)
+    {
+        if (!float.IsFinite(from) || !float.IsFinite(to))
+        {
+            return;
+        }
+
+        long first = (long)Math.Floor(Math.Min(from, to));
+        long last = (long)Math.Ceiling(Math.Max(from, to));
+        var texts = t_wholes ??= new Dictionary<long, string>();
+        for (long value = first; value <= last && texts.Count < Capacity; value++)
+        {
+            Whole(value);
+        }
     }
 
     /// <summary>A whole number.</summary>

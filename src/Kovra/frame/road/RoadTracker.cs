@@ -280,6 +280,9 @@ public struct RoadTracker : IEnumerator<Pose>
         destination._enumerator = _enumerator.Rebind(path);
     }
 
+    /// <summary>Gives the tracker a curve of its own now, which a later <see cref="CopyTo"/> into it fills instead of making one.</summary>
+    public void PreparePath() => _bezierPath ??= NewPath();
+
     public static Pose TransformPose(Pose pose, Pose parentPose, Vector3 parentScl) =>
         new Pose(pose.Position * parentScl, pose.Rotation).GetInverseTransformedBy(parentPose);
 

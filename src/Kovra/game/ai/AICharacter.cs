@@ -23,7 +23,7 @@ namespace Kovra.Bramblecast;
 /// player's perk experience; at no health left it dies with an effect and goes back to the pool a second
 /// later. Its animator states walk it, chase a target or strike it.
 /// </summary>
-public partial class AICharacter : Behaviour, IComponentExtension, IWeaponOwner, IDamagable, IAnimatorOwner, IPushable
+public partial class AICharacter : Behaviour, IComponentExtension, IWeaponOwner, IDamagable, IAnimatorOwner, IPushable, IPoolWarmUp
 {
     public const string emissionID = Material.EmissionColorProperty;
 
@@ -183,6 +183,19 @@ public partial class AICharacter : Behaviour, IComponentExtension, IWeaponOwner,
         _weaponOwner?.Init();
         experienceModule.Init(this);
         Init();
+    }
+
+    public virtual void WarmUp(LevelPlayer player)
+    {
+        _flashMaterial ??= FlashMaterial();
+        healthBarModule.WarmUp(player);
+        _weaponOwner?.Init();
+        if (animator is not null)
+        {
+            var behaviours = t_behaviours ??= new List<BaseBehavior>();
+            animator.GetBehaviours(behaviours);
+            behaviours.Clear();
+        }
     }
 
     public void SetMaxHealth(float value)

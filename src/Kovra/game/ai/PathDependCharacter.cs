@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Kovra.Core;
 using Kovra.HyperCasualSetup.RoadGenerator;
 
 namespace Kovra.Bramblecast;
@@ -15,6 +16,12 @@ public class PathDependCharacter : AICharacter
     [NonSerialized] public bool GoForward = true;
 
     public override void Init() => HasTracker = false;
+
+    public override void WarmUp(LevelPlayer player)
+    {
+        base.WarmUp(player);
+        Tracker.PreparePath();
+    }
 
     /// <summary>Takes a copy of the tracker; the first time it also keeps its offset from the road.</summary>
     public void SetTracker(in RoadTracker tracker, bool firstTime)

@@ -59,6 +59,8 @@ public partial class SoldierSpawnerComponent
             worldPos = CalculatePose(initData).Position;
             _gc = GameComponentBasicRunner.GetForPlayer(initData.player);
             _spawner = ElementSpawner<AICharacter>.Get(initData.player, out _);
+            ReserveSoldiers(_spawner);
+            _tracker.PreparePath();
             if (_gc is not null)
             {
                 _levelStarted ??= LevelStarted;
@@ -66,6 +68,21 @@ public partial class SoldierSpawnerComponent
             }
 
             WarnOfGroupsWithoutSoldiers(initData);
+        }
+
+        // A soldier goes back to the pool only a while after its death, so every soldier of the spawner may be out at once.
+        private void ReserveSoldiers(ElementSpawner<AICharacter> spawner)
+        {
+            for (int i = 0; i < spawnInfos.Length; i++)
+            {
+                if (spawnInfos[i].enemyRes is { } template && spawnInfos[i].amount > 0)
+                {
+                    spawner.Reserve(template, spawnInfos[i].amount);
+
+                    // Each soldier out runs its join-the-road action and later its death and release actions.
+                    _player?.RoutineManager.Reserve(2 * spawnInfos[i].amount);
+                }
+            }
         }
 
         public void LevelStarted()

@@ -19,6 +19,10 @@ public class ElementSpawner<P> where P : Component
 
     private readonly PrefabCache<P> _cache = new(true, true);
     private readonly List<P> _instances = new();
+    private readonly Dictionary<P, int> _reserved = new();
+    private int _reservedTotal;
+
+    private Action<P>? _warmUp;
 
     public ElementSpawner(LevelPlayer player)
     {
@@ -60,15 +64,39 @@ public class ElementSpawner<P> where P : Component
         ArgumentNullException.ThrowIfNull(template);
         var parent = player.Transform;
         instance = (T)_cache.Pop(template, parent);
+
+        // Room for every copy made, in the frame that makes one.
+        if (_instances.Capacity < _cache.Made)
+        {
+            _instances.Capacity = Math.Max(_cache.Made, _instances.Capacity * 2);
+        }
         var transform = instance.Transform;
-        transform.SetPositionAndRotation(position, rotation);
-        transform.LocalScale = Vector3.One;
+        { transform.SetPositionAndRotation(position, rotation);
+        transform.LocalScale = Vector3.One; }
         if (instance.GetComponent<IComponentExtension>() is { } extension)
         {
             extension.Start(new BaseComponent.InitArgs(null!, parent, player, 0, 0));
         }
 
         _instances.Add(instance);
+    }
+
+    /// <summary>
+    /// Adds to what the level may hand out of the template at once and makes copies until there are as many
+    /// as reserved in all, so that the level's frames take copies instead of making them. Call it while the
+    /// level loads, or in the one frame that raises what is needed.
+    /// </summary>
+    public void Reserve<T>(T template, int count) where T : P
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _reserved.TryGetValue(template, out int reserved);
+        reserved += count;
+        _reserved[template] = reserved;
+        _reservedTotal += count;
+        _instances.EnsureCapacity(_reservedTotal);
+        _cache.EnsureReferenceCapacity(_reservedTotal);
+        _cache.EnsureMade(template, reserved, player.Transform, _warmUp ??= instance => (instance as IPoolWarmUp)?.WarmUp(player));
     }
 
     /// <summary>Deactivates the instance and keeps it idle for the template.</summary>

@@ -1,5 +1,4 @@
 using System;
-using System.Globalization;
 using Engine.Rendering;
 
 namespace Kovra.Bramblecast;
@@ -10,9 +9,6 @@ public partial class RunnerEndSequenceCollectable
     [Serializable]
     public class CollectableText
     {
-        private const int CachedNumbers = 1000;
-        [ThreadStatic] private static string[]? t_numbers;
-
         public TextMesh3D? amountText;
 
         public void Visualize(float amount)
@@ -23,7 +19,7 @@ public partial class RunnerEndSequenceCollectable
             }
 
             amountText.Enabled = true;
-            amountText.Text = Whole((int)amount);
+            amountText.Text = NumberTexts.Whole((int)amount);
         }
 
         public void DisableText()
@@ -32,29 +28,6 @@ public partial class RunnerEndSequenceCollectable
             {
                 amountText.Enabled = false;
             }
-        }
-
-        // Hits change the number often: the texts of small numbers are made once.
-        private static string Whole(int n)
-        {
-            if (n < 0 || n >= CachedNumbers)
-            {
-                return n.ToString(CultureInfo.InvariantCulture);
-            }
-
-            var numbers = t_numbers;
-            if (numbers is null)
-            {
-                numbers = new string[CachedNumbers];
-                for (int i = 0; i < CachedNumbers; i++)
-                {
-                    numbers[i] = i.ToString(CultureInfo.InvariantCulture);
-                }
-
-                t_numbers = numbers;
-            }
-
-            return numbers[n];
         }
     }
 }

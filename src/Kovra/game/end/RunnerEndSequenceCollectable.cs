@@ -47,6 +47,8 @@ public partial class RunnerEndSequenceCollectable : Behaviour
 
     public float Score => _score;
 
+    private const int HoleRoom = 64;
+
     /// <summary>False once shot down.</summary>
     public bool IsStanding => _enabled;
 
@@ -56,9 +58,11 @@ public partial class RunnerEndSequenceCollectable : Behaviour
         _hitAmount = amount;
         _score = score;
         this.index = index;
+        // Hits count the amount down: its texts are made now, and room for the holes they leave.
+        NumberTexts.WarmWholes(0f, amount);
         text.Visualize(amount);
         _enabled = true;
-        holes = new List<AReusableItem>();
+        holes = new List<AReusableItem>(HoleRoom);
     }
 
     /// <summary>The character collecting the target's model; nothing in the run calls it.</summary>

@@ -103,7 +103,7 @@ public partial class Conveyor : Behaviour, IComponentExtension
             float experience = chosen ? crafter!.CurrentExperience : 0f;
             float required = chosen ? crafter!.RequiredExpereince : crafter is { weaponExperiences.Length: > 0 } ? crafter.weaponExperiences[0] : 0f;
             progress = chosen ? crafter!.Progress : 0f;
-            SetText(Round(experience) + seperator + Round(required));
+            SetText(PanelText(experience, required));
             icon = Sprite(next);
         }
         else
@@ -191,6 +191,46 @@ public partial class Conveyor : Behaviour, IComponentExtension
 
     private static float Remaining(float left, float span) => span > 0f ? left / span : 0f;
 
+    // The panel's texts by the two whole numbers they show, made once: every piece that lands changes the panel.
+    [NonSerialized] private Dictionary<long, string>? _panelTexts;
+
+    private string PanelText(float experience, float required)
+    {
+        float e = MathF.Round(experience, MidpointRounding.ToEven);
+        float r = MathF.Round(required, MidpointRounding.ToEven);
+        if (!float.IsFinite(e) || !float.IsFinite(r) || MathF.Abs(e) > int.MaxValue || MathF.Abs(r) > int.MaxValue)
+        {
+            return Round(experience) + seperator + Round(required);
+        }
+
+        long key = ((long)(int)e << 32) | (uint)(int)r;
+        var texts = _panelTexts ??= new Dictionary<long, string>();
+        if (!texts.TryGetValue(key, out var text))
+        {
+            text = Round(experience) + seperator + Round(required);
+            texts[key] = text;
+        }
+
+        return text;
+    }
+
+    /// <summary>Makes the panel's texts for every amount up to each evolution's threshold.</summary>
+    private void WarmPanelTexts()
+    {
+        if (weaponCrafter?.weaponExperiences is not { } thresholds)
+        {
+            return;
+        }
+
+        for (int i = 0; i < thresholds.Length; i++)
+        {
+            for (int e = 0; e <= thresholds[i] && e < 10000; e++)
+            {
+                PanelText(e, thresholds[i]);
+            }
+        }
+    }
+
     private static string Round(float value) => MathF.Round(value, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
 
     private Engine.Rendering.Sprite? Sprite(int index) =>
@@ -212,6 +252,7 @@ public partial class Conveyor : Behaviour, IComponentExtension
         }
 
         weaponCrafter = WeaponCraftComponent.Get(Player);
+        WarmPanelTexts();
         UpdateUI();
     }
 

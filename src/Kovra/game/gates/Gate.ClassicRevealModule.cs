@@ -33,7 +33,11 @@ public partial class Gate
         /// <summary>Lowers the health without breaking pieces; nothing in the run calls it.</summary>
         public void DecreaseHealth(float damage) => currentHealth -= damage;
 
-        internal void Init(float health) => currentHealth = _totalHealth = health;
+        internal void Init(float health)
+        {
+            currentHealth = _totalHealth = health;
+            NumberTexts.WarmTenths(-WarmSpan, health);
+        }
 
         public void ClassicUpdateVisual()
         {

@@ -115,6 +115,7 @@ public partial class Gate : Behaviour, IComponentExtension
         }
 
         SetEnableText(gateType);
+        NumberTexts.WarmTenths(initValue - WarmSpan, initValue + WarmSpan, plus: true);
         UpdateVisual();
         revealTitleModule.increaseSpeed = revealIncreaseSpeed;
         revealTitleModule.Init(this);
@@ -164,6 +165,12 @@ public partial class Gate : Behaviour, IComponentExtension
         positiveModel?.SetActive(currentValue >= 0f);
         negativeModel?.SetActive(currentValue < 0f);
     }
+
+    /// <summary>
+    /// How far, either way, from its first value a board's texts are made while the level loads: a board
+    /// rises with every hit it takes, and the last level's strongest guns take one 70 above its start.
+    /// </summary>
+    internal const float WarmSpan = 150f;
 
     internal static string FormatValue(float value) =>
         NumberTexts.Tenths(value, plus: true);

@@ -52,6 +52,8 @@ public partial class RevealGate : Behaviour
         var module = RevealModule;
         IsRevealed = module is null;
         _value = Data.initValue;
+        NumberTexts.WarmTenths(_value - Gate.WarmSpan, _value + Gate.WarmSpan);
+        NumberTexts.WarmWholes(_value - Gate.WarmSpan, _value + Gate.WarmSpan);
         module?.Init(this);
         classicGateModule.gate = this;
         classicGateModule.UpdateText();

@@ -46,6 +46,7 @@ public partial class WallGate
         [NonSerialized] public WallGate? wallGate;
         [NonSerialized] private RoutineManager.RoutineFinish? _shrinkOne;
         [NonSerialized] private RoutineManager.RoutineFinish? _shrinkAll;
+        [NonSerialized] private Action[]? _switchOffs;
 
         public float currentHealth { get; set; }
 
@@ -54,12 +55,23 @@ public partial class WallGate
         /// <summary>The health at which the next burst comes.</summary>
         public float Threshold => _threshold;
 
-        public void Init(WallGate gate) => wallGate = gate;
+        public void Init(WallGate gate)
+        {
+            wallGate = gate;
+
+            // Each brick's switch-off at the end of its shrink, made once with the wall.
+            _switchOffs = new Action[wallParts.Count];
+            for (int i = 0; i < wallParts.Count; i++)
+            {
+                _switchOffs[i] = wallParts[i].Exists() ? SwitchOff(wallParts[i].SceneObject) : static () => { };
+            }
+        }
 
         /// <summary>The level AI's health for the wall; the first burst comes one share below it.</summary>
         public void SetHealth(float health)
         {
             currentHealth = _totalHealth = health;
+            NumberTexts.WarmTenths(-Gate.WarmSpan, health);
             _threshold = health - percent * health / 100f;
         }
 
@@ -150,11 +162,14 @@ public partial class WallGate
         }
 
         // A brick of no size has no shape for the physics: once gone from view it is switched off.
-        private static void Shrink(Rigidbody brick)
+        private void Shrink(Rigidbody brick)
         {
-            var obj = brick.SceneObject;
-            Tweens.ScaleTo(brick.Transform, Vector3.Zero, ShrinkTime).OnComplete(() => obj.SetActive(false));
+            int at = wallParts.IndexOf(brick);
+            var switchOff = _switchOffs is not null && at >= 0 && at < _switchOffs.Length ? _switchOffs[at] : SwitchOff(brick.SceneObject);
+            Tweens.ScaleTo(brick.Transform, Vector3.Zero, ShrinkTime).OnComplete(switchOff);
         }
+
+        private static Action SwitchOff(SceneObject obj) => () => obj.SetActive(false);
 
         private void ShrinkAll(bool completed, object? data)
         {

@@ -92,6 +92,7 @@ public partial class WallGate : Behaviour, IComponentExtension
         }
 
         SetEnableText(gateType);
+        NumberTexts.WarmTenths(initValue - Gate.WarmSpan, initValue + Gate.WarmSpan, plus: true);
         UpdateVisual();
         gateRevealModule.UpdateVisual();
         gateRevealModule.Init(this);

@@ -143,6 +143,23 @@ public class PerkMenuExtension : Behaviour, BaseMenu.IExtension
         }
 
         _shownPieces = pieces;
-        expPieceText.Text = "x" + pieces.ToString(CultureInfo.InvariantCulture);
+        expPieceText.Text = PieceText(pieces);
     }
+
+    // The corner's counts, made once: the count changes as the run goes and each change should only look its text up.
+    private static readonly string[] s_pieceTexts = MakePieceTexts(100);
+
+    private static string[] MakePieceTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            texts[i] = "x" + i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return texts;
+    }
+
+    private static string PieceText(int pieces) =>
+        pieces >= 0 && pieces < s_pieceTexts.Length ? s_pieceTexts[pieces] : "x" + pieces.ToString(CultureInfo.InvariantCulture);
 }

@@ -48,6 +48,7 @@ public class Block : Behaviour
         _player = player;
         this.health = health;
         this.reward = reward;
+        NumberTexts.WarmWholes(0f, health);
         UpdateVisual();
     }
 

@@ -39,7 +39,14 @@ public partial class CorkScrew
         {
             corkScrew = screw;
             elementSpawner = ElementSpawner<GunPiece>.Get(player, out _);
-            spawnQueue = new Queue<SpawnInfo>();
+            int pieces = Math.Max(0, amount) + Math.Max(0, openAmount);
+            spawnQueue = new Queue<SpawnInfo>(pieces);
+
+            // An opening releases its share pieces and the batch, and a caught piece stays in the bullet box.
+            if (piece?.pRef?.prefab is { } template)
+            {
+                elementSpawner.Reserve(template, pieces);
+            }
         }
 
         public void Update()

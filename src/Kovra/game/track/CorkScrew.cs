@@ -76,6 +76,7 @@ public partial class CorkScrew : Behaviour, IComponentExtension
     public void SetHealth(float maxHealth)
     {
         health = new Health(maxHealth);
+        NumberTexts.WarmTenths(0f, maxHealth);
         Revive();
     }
 

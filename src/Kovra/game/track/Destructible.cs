@@ -65,6 +65,7 @@ public class Destructible : Behaviour, IComponentExtension, IDamagable
     public void SetMaxHealth(float value)
     {
         health = new Health(value);
+        NumberTexts.WarmWholes(0f, value);
         UpdateText();
     }
 

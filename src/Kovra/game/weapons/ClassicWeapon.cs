@@ -24,6 +24,12 @@ public class ClassicWeapon : AWeapon, IAnimatorOwner
     [NonSerialized] private IWeaponOwner? _owner;
     [NonSerialized] private float _lastAttackTime;
     [NonSerialized] private bool _warnedUnloaded;
+    [NonSerialized] private int _reservedShots;
+    [NonSerialized] private int _reservedTrails;
+    [NonSerialized] private float _trailTime = -1f;
+
+    /// <summary>A gun fires at most once a frame, and the game runs at 60 frames a second.</summary>
+    private const float MostShotsPerSecond = 60f;
 
     public LevelPlayer? Player { get; private set; }
 
@@ -48,6 +54,45 @@ public class ClassicWeapon : AWeapon, IAnimatorOwner
         Owner = owner;
         float rate = AttackSpeed.CurrentValue;
         _lastAttackTime = Time.Elapsed + (rate > 0f ? Rng.Range(-1f / rate, 0f) : 0f);
+        ReserveShots();
+    }
+
+    /// <summary>
+    /// Keeps the level's pools as large as this gun's shots in the air at once need (its rate times its shots'
+    /// flight over its range, and their trails as long again as they fade): made when the gun is taken up and in
+    /// the frame a gate or perk raises what it needs, never a copy at a time as shots go out.
+    /// </summary>
+    private void ReserveShots()
+    {
+        if (Spawner is null || Player is null || pRef?.prefab is not { } template || template.speed <= 0f)
+        {
+            return;
+        }
+
+        float rate = MathF.Min(AttackSpeed.CurrentValue, MostShotsPerSecond);
+        int shots = (int)MathF.Ceiling(rate * Range.CurrentValue / template.speed) + 1;
+        if (shots > _reservedShots)
+        {
+            Spawner.Reserve(template, shots - _reservedShots);
+            _reservedShots = shots;
+        }
+
+        if (template.trailEffect is not { } trail)
+        {
+            return;
+        }
+
+        if (_trailTime < 0f)
+        {
+            _trailTime = trail.SceneObject.GetComponentInChildren<Engine.Rendering.TrailRenderer>(true) is { } renderer ? renderer.Time : 0f;
+        }
+
+        int trails = shots + (int)MathF.Ceiling(rate * _trailTime);
+        if (trails > _reservedTrails)
+        {
+            ElementSpawner<AReusableItem>.Get(Player, out _).Reserve(trail, trails - _reservedTrails);
+            _reservedTrails = trails;
+        }
     }
 
     public override bool NUpdate()
@@ -56,6 +101,8 @@ public class ClassicWeapon : AWeapon, IAnimatorOwner
         {
             return false;
         }
+
+        ReserveShots();
 
         float rate = AttackSpeed.CurrentValue;
         if (animator.Exists() && parameter != 0)

@@ -74,7 +74,15 @@ public class WeaponOwner : Behaviour
 
     public void Init()
     {
-        _weapons = new List<AWeapon>();
+        // A pooled owner starts again with its old list emptied.
+        if (_weapons is null)
+        {
+            _weapons = new List<AWeapon>();
+        }
+        else
+        {
+            _weapons.Clear();
+        }
     }
 
     /// <summary>

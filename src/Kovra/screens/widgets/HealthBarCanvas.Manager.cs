@@ -26,6 +26,11 @@ public partial class HealthBarCanvas
             return managers.array[index];
         }
 
+        private int _reserved;
+
         public void Add(HealthBarModule.Notifier notifier) => healths.Add(new BarRef { notifier = notifier });
+
+        /// <summary>Makes room for one more bar than reserved before, so that showing them all never grows the list.</summary>
+        public void Reserve() => healths.EnsureCapacity(++_reserved + healths.Count);
     }
 }

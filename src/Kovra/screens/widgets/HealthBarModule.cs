@@ -29,8 +29,27 @@ public partial struct HealthBarModule
             _notifier = mainRenderer.SceneObject.AddComponent<Notifier>();
         }
 
-        _notifier.SetEnabled(mainRenderer, health, HealthBarCanvas.Manager.Get(player, index));
+        _notifier!.SetEnabled(mainRenderer, health, HealthBarCanvas.Manager.Get(player, index));
         _notifier.offset = offset;
+    }
+
+    /// <summary>
+    /// Adds the notifier the bar needs now, ahead of the first <see cref="SetEnabled"/>, and makes room for
+    /// the bar on the level's bar canvas (a pooled unit made while its level loads).
+    /// </summary>
+    public void WarmUp(LevelPlayer player)
+    {
+        if (!mainRenderer.Exists())
+        {
+            return;
+        }
+
+        if (!_notifier.Exists())
+        {
+            _notifier = mainRenderer.SceneObject.AddComponent<Notifier>();
+        }
+
+        HealthBarCanvas.Manager.Get(player, index).Reserve();
     }
 
     public readonly void UpdateHealth(Health health)
