@@ -331,13 +331,7 @@ public sealed partial class Physics2DService
         var native = b.Native!;
         for (int i = 0; i < b.Colliders.Count; i++)
         {
-            var fixtures = b.Colliders[i].Fixtures;
-            for (int k = 0; k < fixtures.Count; k++)
-            {
-                native.Remove(fixtures[k]);
-            }
-
-            fixtures.Clear();
+            ReleaseFixtures(b.Colliders[i]);
         }
 
         var type = ToNative(b.BodyType);
@@ -363,9 +357,7 @@ public sealed partial class Physics2DService
         for (int i = 0; i < b.Colliders.Count; i++)
         {
             var c = b.Colliders[i];
-            _sink.Begin(c.Transform, c, native, position, radians);
-            Report(c, c.Build(_sink), _sink.Made);
-            ConfigureFixtures(c);
+            AttachShapes(c, native, position, radians);
             RelativePose(c, b, out c.SeenRelativePosition, out c.SeenRelativeAngle);
             c.SeenVersion = c.Transform.Version;
             c.SeenScale = c.Transform.LossyScale;
@@ -449,18 +441,24 @@ public sealed partial class Physics2DService
         var carrier = c.Carrier;
         if (carrier is null)
         {
-            carrier = _world!.CreateBody(default, 0f, ABodyType.Static);
-            carrier.Tag = c;
-            carrier.IgnoreCCD = true;
+            if (c.ParkedCarrier is { World: null } parked)
+            {
+                // The carrier of an earlier time on the collider's own: back into the world, with no fixtures yet.
+                carrier = parked;
+                _world!.Add(carrier);
+            }
+            else
+            {
+                carrier = _world!.CreateBody(default, 0f, ABodyType.Static);
+                carrier.Tag = c;
+                carrier.IgnoreCCD = true;
+            }
+
+            c.ParkedCarrier = null;
             c.Carrier = carrier;
         }
 
-        for (int k = 0; k < c.Fixtures.Count; k++)
-        {
-            carrier.Remove(c.Fixtures[k]);
-        }
-
-        c.Fixtures.Clear();
+        ReleaseFixtures(c);
         c.ShapeDirty = false;
         c.SeenVersion = t.Version;
         c.SeenScale = t.LossyScale;
@@ -472,9 +470,7 @@ public sealed partial class Physics2DService
 
         float radians = angle * AetherMath.DegToRad;
         carrier.SetTransform(new AVec(p.X, p.Y), radians);
-        _sink.Begin(t, c, carrier, position, radians);
-        Report(c, c.Build(_sink), _sink.Made);
-        ConfigureFixtures(c);
+        AttachShapes(c, carrier, position, radians);
     }
 
     private void ConfigureFixtures(Collider2D c)
