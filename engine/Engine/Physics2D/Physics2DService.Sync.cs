@@ -303,7 +303,28 @@ public sealed partial class Physics2DService
             angle = 0f;
         }
 
-        var native = _world!.CreateBody(new AVec(p.X, p.Y), angle * AetherMath.DegToRad, ToNative(b.BodyType));
+        ABody native;
+        if (b.ParkedNative is { World: null } parked)
+        {
+            // Back as a new body would come: at the pose, at rest, awake, with no forces; settings and shapes follow.
+            b.ParkedNative = null;
+            native = parked;
+            _world!.Add(native);
+            var type = ToNative(b.BodyType);
+            if (native.BodyType != type)
+            {
+                native.BodyType = type;
+            }
+
+            native.SetTransform(new AVec(p.X, p.Y), angle * AetherMath.DegToRad);
+            native.Awake = false;
+            native.Awake = true;
+        }
+        else
+        {
+            native = _world!.CreateBody(new AVec(p.X, p.Y), angle * AetherMath.DegToRad, ToNative(b.BodyType));
+        }
+
         native.Tag = b;
         if (b.BodyType != RigidbodyType2D.Static)
         {

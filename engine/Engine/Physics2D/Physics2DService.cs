@@ -242,6 +242,7 @@ public sealed partial class Physics2DService : EngineService, IPhysicsWorld2D
             ForgetJointsOf(native);
             _world!.Remove(native);
             b.Native = null;
+            b.ParkedNative = native;
         }
 
         b.ClearTransientState();

@@ -166,6 +166,33 @@ public class Physics2DAllocationTests
         Assert.False(Finds(hand - new Vector2(1.1f, 0f), blade));
     }
 
+    /// <summary>A pooled shot: its object is switched off when it lands and on again at the muzzle for the next throw.</summary>
+    [Fact]
+    public void AShotTakenBackIntoItsPoolAndThrownAgainAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var (_, _, _, struck, _) = Fighter();
+        var shot = Scene2D.Ball("shot", new Vector2(-3f, 1.3f), 0.15f);
+        var body = shot.GetComponent<Rigidbody2D>()!;
+        host.Steps(5);
+
+        void Throw()
+        {
+            shot.SetActive(false);
+            host.Step(Scene2D.Step);
+            shot.Transform.Position = new Vector3(-1.5f, 1.3f, 0f);
+            shot.SetActive(true);
+            body.Velocity = new Vector2(20f, 0f);
+            host.Steps(6);
+        }
+
+        int before = struck.Events;
+        long allocated = AllocationProbe.Measure(Throw, warmUp: 4, runs: 30);
+
+        Assert.Equal(0, allocated);
+        Assert.True(struck.Events - before >= 30, "the shots struck the target " + (struck.Events - before) + " times");
+    }
+
     private static bool Finds(Vector2 point, Collider2D collider)
     {
         var found = new Collider2D[8];
