@@ -306,7 +306,8 @@ public sealed partial class Physics2DService
         ABody native;
         if (b.ParkedNative is { World: null } parked)
         {
-            // Back as a new body would come: at the pose, at rest, awake, with no forces; settings and shapes follow.
+            // The solver body it had before it was switched off, back as a new one would come: at the pose, at rest,
+            // awake, with no forces; its settings and shapes follow.
             b.ParkedNative = null;
             native = parked;
             _world!.Add(native);
@@ -464,7 +465,7 @@ public sealed partial class Physics2DService
         {
             if (c.ParkedCarrier is { World: null } parked)
             {
-                // The carrier of an earlier time on the collider's own: back into the world, with no fixtures yet.
+                // The carrier it had before it was switched off goes back into the world, empty until the shapes go on.
                 carrier = parked;
                 _world!.Add(carrier);
             }
