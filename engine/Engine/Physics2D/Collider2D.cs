@@ -31,8 +31,8 @@ public abstract class Collider2D : Behaviour
     internal readonly List<ShapeVariant2D> Variants = new(0);
     internal int ShapeVersion;
 
-    // The pairs this collider is in, in the order the service keeps them.
-    internal readonly List<ContactPair2D> Pairs = new(2);
+    // The pairs this collider is in, in the order the service keeps them (room for a few: lists that grow in play allocate).
+    internal readonly List<ContactPair2D> Pairs = new(4);
     internal bool ShapeDirty = true;
     internal bool ProblemReported;
     internal int SeenVersion = -1;
