@@ -1,8 +1,10 @@
 using System;
+using System.Collections.Generic;
 using Bramblecast.Content;
 using Bramblecast.Content.Idle;
 using Engine;
 using Kovra.IdleGame;
+using Kovra.IdleGame.UI;
 
 namespace Bramblecast.Tests;
 
@@ -116,5 +118,29 @@ public class IdleShopSceneTests
         g.Release();
         Assert.True(quiet > 1000 && moving > 5 && walking > 1000, quiet + " quiet frames, " + moving + " with crates moving, " + walking + " with customers about");
         Assert.True(allocated == 0, allocated + " bytes allocated over " + quiet + " frames where no amount changed");
+    }
+
+    [Fact]
+    public void RestartsKeepOnePopupMenuAliveAndReleaseTheLastLevelsOne()
+    {
+        using var g = new IdleShopGame();
+        var popups = new List<UnitUpgradePopup>();
+        for (int restart = 0; restart <= 4; restart++)
+        {
+            var pad = g.Player.SceneObject.GetComponentInChildren<PopupOpener>(includeInactive: true)!;
+            var popup = (UnitUpgradePopup)pad.reference.GetInstance(g.Flow)!;
+            Assert.DoesNotContain(popup, popups);
+            popups.Add(popup);
+            int alive = 0;
+            foreach (var p in popups)
+            {
+                alive += p.Exists() ? 1 : 0;
+            }
+
+            Assert.True(alive == 1, alive + " popup menus alive after " + restart + " restarts");
+            var old = g.Player;
+            Assert.True(g.Flow.LevelRestart(null));
+            g.AwaitPlayer(old);
+        }
     }
 }

@@ -7,6 +7,7 @@ using Kovra.Platformer.Character;
 
 namespace Bramblecast.Tests;
 
+[Collection("NonParallel")]
 public class PlatformerSceneTests
 {
     /// <summary>
@@ -105,5 +106,45 @@ public class PlatformerSceneTests
         host.Run(10, 1f / 60f);
         Assert.False(far.Active);
         Assert.Same(start.CameraData, parts.Rig.Data);
+    }
+
+    /// <summary>
+    /// The hero paces the start of the level, turning round every 40 steps and swinging the combo about
+    /// twice a second: each turn mirrors its body and each swing switches a blade trigger on and off.
+    /// </summary>
+    [Fact]
+    public void PacingTurningAndSwingingAtTheStartAllocatesNothingInSteadyFrames()
+    {
+        using var host = new HeadlessHost();
+        var parts = PlatformerScene.BuildParts();
+        var hero = parts.Hero;
+        var sword = hero.SceneObject.GetComponent<MeleeAttack>()!;
+        int step = 0, turns = 0, bladeSteps = 0;
+        float facing = hero.Direction;
+        parts.Hero.SceneObject.GetComponent<PlatformerControls>()!.script = (_, input) =>
+        {
+            for (int i = 0; i < sword.attacks.Length; i++)
+            {
+                bladeSteps += sword.attacks[i].trigger!.Enabled ? 1 : 0;
+            }
+
+            step++;
+            float way = step / 40 % 2 == 0 ? -1f : 1f;
+            input.UpdateActions(false, false, false, false);
+            input.MoveInput = new Vector2(0.6f * way, 0f);
+            input.UpdateAction(PlatformerControls.Melee, step % 25 < 2);
+            hero.Direction = way;
+            turns += hero.Direction != facing ? 1 : 0;
+            facing = hero.Direction;
+        };
+
+        host.Run(600, 1f / 60f);
+        int turnsBefore = turns, bladeBefore = bladeSteps;
+        long bytes = AllocationProbe.Measure(() => host.Step(1f / 60f), warmUp: 60, runs: 300);
+
+        Assert.True(turns - turnsBefore >= 4, turns - turnsBefore + " turns in the window");
+        Assert.True(bladeSteps - bladeBefore >= 10, "the blade was out for " + (bladeSteps - bladeBefore) + " steps in the window");
+        Assert.True(hero.Alive);
+        Assert.Equal(0, bytes);
     }
 }

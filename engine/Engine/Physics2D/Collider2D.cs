@@ -24,7 +24,15 @@ public abstract class Collider2D : Behaviour
     internal Rigidbody2D? Body;
     internal CompositeCollider2D? Composite;
     internal ABody? Carrier;
+    internal ABody? ParkedCarrier;
     internal readonly List<Fixture> Fixtures = new(1);
+
+    // Fixtures built before, kept to be put back when the collider returns or a mirrored pose comes again.
+    internal readonly List<ShapeVariant2D> Variants = new(0);
+    internal int ShapeVersion;
+
+    // The pairs this collider is in, in the order the service keeps them (room for a few: lists that grow in play allocate).
+    internal readonly List<ContactPair2D> Pairs = new(4);
     internal bool ShapeDirty = true;
     internal bool ProblemReported;
     internal int SeenVersion = -1;
@@ -156,6 +164,7 @@ public abstract class Collider2D : Behaviour
     protected void MarkShapeDirty()
     {
         ShapeDirty = true;
+        ShapeVersion++;
         if (Composite is not null)
         {
             Composite.ShapeDirty = true;

@@ -14,6 +14,9 @@ internal sealed class ContactPair2D
     /// <summary>The step in which the pair was last found.</summary>
     public int Stamp;
 
+    /// <summary>Rises with every pair that begins: the pairs of the world, and those of each collider, are kept in this order.</summary>
+    public long Order;
+
     /// <summary>The solver's touching contacts behind a solid pair, this step.</summary>
     public readonly List<Contact> Natives = new(1);
 

@@ -25,6 +25,7 @@ public sealed partial class Physics2DService
     private readonly Collision2D _collision = new(null!, null!, default);
     private readonly QueryReportFixtureDelegate _queryCallback;
     private int _stamp;
+    private long _pairOrder;
 
     /// <summary>Number of pairs touching or overlapping after the last step.</summary>
     internal int PairCount => _pairs.Count;
@@ -151,6 +152,8 @@ public sealed partial class Physics2DService
             else
             {
                 _pairsByKey.Remove(new PairKey(p.A.InstanceId, p.B.InstanceId, p.Trigger));
+                p.A.Pairs.Remove(p);
+                p.B.Pairs.Remove(p);
                 p.Clear();
                 _events.Add((p, PairEventKind.Exit));
             }
@@ -161,7 +164,10 @@ public sealed partial class Physics2DService
         for (int i = 0; i < _newPairs.Count; i++)
         {
             var p = _newPairs[i];
+            p.Order = ++_pairOrder;
             _pairs.Add(p);
+            p.A.Pairs.Add(p);
+            p.B.Pairs.Add(p);
             _events.Add((p, PairEventKind.Enter));
         }
 

@@ -21,6 +21,7 @@ public sealed partial class Physics2DService
     private ContactFilter2D _rayFilter;
     private float _rayLength;
     private int _queryStamp;
+    private int[] _cursors = new int[4];
 
     public int OverlapCircle(Vector2 point, float radius, in ContactFilter2D filter, Collider2D[] results)
     {
@@ -207,62 +208,117 @@ public sealed partial class Physics2DService
         return n;
     }
 
+    /// <summary>
+    /// The pairs of the body's own colliders, in the order the world keeps its pairs (each collider's list
+    /// is in that order, so a merge of them is too): its contact count does not grow with the world's.
+    /// </summary>
     public int GetContacts(Rigidbody2D body, in ContactFilter2D filter, ContactPoint2D[] results)
     {
         ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(results);
-        int n = 0;
-        for (int i = 0; i < _pairs.Count && n < results.Length; i++)
+        var colliders = body.Colliders;
+        int count = colliders.Count;
+        if (count == 0 || results.Length == 0)
         {
-            var p = _pairs[i];
-            bool onA = ReferenceEquals(p.A.Body, body);
-            bool onB = ReferenceEquals(p.B.Body, body);
-            if (onA == onB)
+            return 0;
+        }
+
+        if (count == 1)
+        {
+            var pairs = colliders[0].Pairs;
+            int found = 0;
+            for (int i = 0; i < pairs.Count && found < results.Length; i++)
             {
-                continue;
+                found = AddContacts(pairs[i], body, filter, results, found);
             }
 
-            var self = onA ? p.A : p.B;
-            var other = onA ? p.B : p.A;
-            if (!filter.Passes(other) || !filter.UseTriggers && self.IsTrigger)
+            return found;
+        }
+
+        if (_cursors.Length < count)
+        {
+            _cursors = new int[Math.Max(count, _cursors.Length * 2)];
+        }
+
+        var cursors = _cursors;
+        Array.Clear(cursors, 0, count);
+        int n = 0;
+        while (n < results.Length)
+        {
+            int next = -1;
+            long least = long.MaxValue;
+            for (int k = 0; k < count; k++)
             {
-                continue;
+                var pairs = colliders[k].Pairs;
+                if (cursors[k] < pairs.Count && pairs[cursors[k]].Order < least)
+                {
+                    least = pairs[cursors[k]].Order;
+                    next = k;
+                }
             }
 
-            if (p.Trigger)
+            if (next < 0)
             {
-                // An overlap has no contact points: it reports one, between the two shapes.
-                var sc = self.Bounds.Center;
-                var oc = other.Bounds.Center;
-                var d = new Vector2(sc.X - oc.X, sc.Y - oc.Y);
-                float len = d.Length();
-                var normal = len > 1e-6f ? d / len : Vector2.UnitY;
-                if (filter.PassesNormal(normal))
-                {
-                    results[n++] = new ContactPoint2D
-                    {
-                        Point = new Vector2(oc.X + sc.X, oc.Y + sc.Y) * 0.5f, Normal = normal, Collider = self, OtherCollider = other,
-                    };
-                }
-
-                continue;
+                break;
             }
 
-            for (int k = 0; k < p.Points.Count && n < results.Length; k++)
-            {
-                var point = p.Points[k];
-                if (!onA)
-                {
-                    point.Normal = -point.Normal;
-                    point.RelativeVelocity = -point.RelativeVelocity;
-                }
+            n = AddContacts(colliders[next].Pairs[cursors[next]++], body, filter, results, n);
+        }
 
-                point.Collider = self;
-                point.OtherCollider = other;
-                if (filter.PassesNormal(point.Normal))
+        return n;
+    }
+
+    /// <summary>The pair's contacts for the body, from the body's side, after the first <paramref name="n"/> results; returns the new count.</summary>
+    private static int AddContacts(ContactPair2D p, Rigidbody2D body, in ContactFilter2D filter, ContactPoint2D[] results, int n)
+    {
+        bool onA = ReferenceEquals(p.A.Body, body);
+        bool onB = ReferenceEquals(p.B.Body, body);
+        if (onA == onB)
+        {
+            // Two colliders of the body itself (met once in each one's list), or neither.
+            return n;
+        }
+
+        var self = onA ? p.A : p.B;
+        var other = onA ? p.B : p.A;
+        if (!filter.Passes(other) || !filter.UseTriggers && self.IsTrigger)
+        {
+            return n;
+        }
+
+        if (p.Trigger)
+        {
+            // An overlap has no contact points: it reports one, between the two shapes.
+            var sc = self.Bounds.Center;
+            var oc = other.Bounds.Center;
+            var d = new Vector2(sc.X - oc.X, sc.Y - oc.Y);
+            float len = d.Length();
+            var normal = len > 1e-6f ? d / len : Vector2.UnitY;
+            if (filter.PassesNormal(normal))
+            {
+                results[n++] = new ContactPoint2D
                 {
-                    results[n++] = point;
-                }
+                    Point = new Vector2(oc.X + sc.X, oc.Y + sc.Y) * 0.5f, Normal = normal, Collider = self, OtherCollider = other,
+                };
+            }
+
+            return n;
+        }
+
+        for (int k = 0; k < p.Points.Count && n < results.Length; k++)
+        {
+            var point = p.Points[k];
+            if (!onA)
+            {
+                point.Normal = -point.Normal;
+                point.RelativeVelocity = -point.RelativeVelocity;
+            }
+
+            point.Collider = self;
+            point.OtherCollider = other;
+            if (filter.PassesNormal(point.Normal))
+            {
+                results[n++] = point;
             }
         }
 

@@ -303,7 +303,29 @@ public sealed partial class Physics2DService
             angle = 0f;
         }
 
-        var native = _world!.CreateBody(new AVec(p.X, p.Y), angle * AetherMath.DegToRad, ToNative(b.BodyType));
+        ABody native;
+        if (b.ParkedNative is { World: null } parked)
+        {
+            // The solver body it had before it was switched off, back as a new one would come: at the pose, at rest,
+            // awake, with no forces; its settings and shapes follow.
+            b.ParkedNative = null;
+            native = parked;
+            _world!.Add(native);
+            var type = ToNative(b.BodyType);
+            if (native.BodyType != type)
+            {
+                native.BodyType = type;
+            }
+
+            native.SetTransform(new AVec(p.X, p.Y), angle * AetherMath.DegToRad);
+            native.Awake = false;
+            native.Awake = true;
+        }
+        else
+        {
+            native = _world!.CreateBody(new AVec(p.X, p.Y), angle * AetherMath.DegToRad, ToNative(b.BodyType));
+        }
+
         native.Tag = b;
         if (b.BodyType != RigidbodyType2D.Static)
         {
@@ -331,13 +353,7 @@ public sealed partial class Physics2DService
         var native = b.Native!;
         for (int i = 0; i < b.Colliders.Count; i++)
         {
-            var fixtures = b.Colliders[i].Fixtures;
-            for (int k = 0; k < fixtures.Count; k++)
-            {
-                native.Remove(fixtures[k]);
-            }
-
-            fixtures.Clear();
+            ReleaseFixtures(b.Colliders[i]);
         }
 
         var type = ToNative(b.BodyType);
@@ -363,9 +379,7 @@ public sealed partial class Physics2DService
         for (int i = 0; i < b.Colliders.Count; i++)
         {
             var c = b.Colliders[i];
-            _sink.Begin(c.Transform, c, native, position, radians);
-            Report(c, c.Build(_sink), _sink.Made);
-            ConfigureFixtures(c);
+            AttachShapes(c, native, position, radians);
             RelativePose(c, b, out c.SeenRelativePosition, out c.SeenRelativeAngle);
             c.SeenVersion = c.Transform.Version;
             c.SeenScale = c.Transform.LossyScale;
@@ -449,18 +463,24 @@ public sealed partial class Physics2DService
         var carrier = c.Carrier;
         if (carrier is null)
         {
-            carrier = _world!.CreateBody(default, 0f, ABodyType.Static);
-            carrier.Tag = c;
-            carrier.IgnoreCCD = true;
+            if (c.ParkedCarrier is { World: null } parked)
+            {
+                // The carrier it had before it was switched off goes back into the world, empty until the shapes go on.
+                carrier = parked;
+                _world!.Add(carrier);
+            }
+            else
+            {
+                carrier = _world!.CreateBody(default, 0f, ABodyType.Static);
+                carrier.Tag = c;
+                carrier.IgnoreCCD = true;
+            }
+
+            c.ParkedCarrier = null;
             c.Carrier = carrier;
         }
 
-        for (int k = 0; k < c.Fixtures.Count; k++)
-        {
-            carrier.Remove(c.Fixtures[k]);
-        }
-
-        c.Fixtures.Clear();
+        ReleaseFixtures(c);
         c.ShapeDirty = false;
         c.SeenVersion = t.Version;
         c.SeenScale = t.LossyScale;
@@ -472,9 +492,7 @@ public sealed partial class Physics2DService
 
         float radians = angle * AetherMath.DegToRad;
         carrier.SetTransform(new AVec(p.X, p.Y), radians);
-        _sink.Begin(t, c, carrier, position, radians);
-        Report(c, c.Build(_sink), _sink.Made);
-        ConfigureFixtures(c);
+        AttachShapes(c, carrier, position, radians);
     }
 
     private void ConfigureFixtures(Collider2D c)

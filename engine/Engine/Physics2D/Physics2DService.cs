@@ -242,6 +242,7 @@ public sealed partial class Physics2DService : EngineService, IPhysicsWorld2D
             ForgetJointsOf(native);
             _world!.Remove(native);
             b.Native = null;
+            b.ParkedNative = native;
         }
 
         b.ClearTransientState();
@@ -274,16 +275,10 @@ public sealed partial class Physics2DService : EngineService, IPhysicsWorld2D
         j.Service = null;
     }
 
-    /// <summary>Takes the collider's fixtures out of the solver; its body, if any, rebuilds its mass.</summary>
+    /// <summary>Takes the collider's fixtures out of the solver (kept for its return); its body, if any, rebuilds its mass.</summary>
     private void Detach(Collider2D c)
     {
-        for (int i = 0; i < c.Fixtures.Count; i++)
-        {
-            var f = c.Fixtures[i];
-            f.Body?.Remove(f);
-        }
-
-        c.Fixtures.Clear();
+        ReleaseFixtures(c);
         if (c.Body is { } body)
         {
             body.Colliders.Remove(c);
@@ -295,6 +290,7 @@ public sealed partial class Physics2DService : EngineService, IPhysicsWorld2D
         {
             _world!.Remove(carrier);
             c.Carrier = null;
+            c.ParkedCarrier = carrier;
         }
 
         c.ShapeDirty = true;

@@ -36,6 +36,9 @@ public class Rigidbody2D : Component
     // State kept by the 2D physics service while the body is registered.
     internal Physics2DService? Service;
     internal ABody? Native;
+
+    // The solver body of the last time in the world, kept for the next activation (pooled objects come and go).
+    internal ABody? ParkedNative;
     internal readonly List<Collider2D> Colliders = new(2);
     internal bool ShapesDirty = true;
     internal bool SettingsDirty = true;

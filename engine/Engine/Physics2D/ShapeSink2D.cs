@@ -63,6 +63,20 @@ internal sealed class ShapeSink2D
         _radiusScale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
     }
 
+    /// <summary>Radius multiplier of the current source: the larger of its scale's x and y.</summary>
+    public float RadiusScale => _radiusScale;
+
+    /// <summary>Distance of the carrier's frame from the world origin (along x plus along y), which sets the rounding of <see cref="Frame"/>.</summary>
+    public float Reach => MathF.Abs(_framePosition.X) + MathF.Abs(_framePosition.Y);
+
+    /// <summary>Where the source's local origin and unit axes land in the carrier's frame: every point of a shape follows from these.</summary>
+    public void Frame(out Vector2 origin, out Vector2 axisX, out Vector2 axisY)
+    {
+        origin = ToFrame(Vector2.Zero);
+        axisX = ToFrame(Vector2.UnitX) - origin;
+        axisY = ToFrame(Vector2.UnitY) - origin;
+    }
+
     private Vector2 ToFrame(Vector2 local)
     {
         var w = _source.TransformPoint(new Vector3(local, 0f));

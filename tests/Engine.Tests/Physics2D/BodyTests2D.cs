@@ -262,4 +262,39 @@ public class BodyTests2D
         Assert.True(swept.Position.X < 0f, "the swept body passed to " + swept.Position.X);
         Assert.True(plain.Position.X > 0f, "the plain body stopped at " + plain.Position.X);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyThatSpunOrChangedTypeWhileOffComesBackAsANewOne(bool makeKinematic)
+    {
+        using var host = new HeadlessHost();
+        var box = Scene2D.Box("box", new Vector2(0, 10), Vector2.One);
+        var body = box.GetComponent<Rigidbody2D>()!;
+        body.AngularVelocity = 720f;
+        body.AddTorque(50f);
+        host.Steps(10);
+        box.SetActive(false);
+        host.Steps(2);
+        if (makeKinematic)
+        {
+            body.BodyType = RigidbodyType2D.Kinematic;
+        }
+
+        box.Transform.SetPositionAndRotation(new Vector3(3, 5, 0), Quaternion.Identity);
+        box.SetActive(true);
+        host.Steps(5);
+
+        Assert.Equal(0f, body.AngularVelocity, 3);
+        Assert.Equal(0f, System.MathF.IEEERemainder(body.Rotation, 360f), 3);
+        Assert.Equal(3f, body.Position.X, 4);
+        if (makeKinematic)
+        {
+            Assert.Equal(5f, body.Position.Y, 4);
+        }
+        else
+        {
+            Assert.Equal(-9.81f * Scene2D.Step * 5, body.Velocity.Y, 2);
+        }
+    }
 }

@@ -126,4 +126,43 @@ public class ColliderTests2D
         Assert.True(ball.Transform.Position.Y < -1f);
         Assert.Equal(3f, composite.Bounds.Size.Y + 2f, 3);
     }
+
+    /// <summary>Shapes kept for a collider's return stand for the shape they were built from, never a later one.</summary>
+    [Theory]
+    [InlineData("while off")]
+    [InlineData("while mirrored")]
+    public void AColliderChangedWhileOffOrMirroredComesBackWithItsNewShape(string when)
+    {
+        using var host = new HeadlessHost();
+        var body = Scene2D.Box("body", new Vector2(0f, 5f), Vector2.One, RigidbodyType2D.Kinematic);
+        var arm = new SceneObject("arm", body.Transform);
+        var box = arm.AddComponent<BoxCollider2D>();
+        box.Offset = new Vector2(2f, 0f);
+        var t = body.Transform;
+        var filter = ContactFilter2D.NoFilter();
+        var found = new Collider2D[4];
+        host.Steps(2);
+        for (int round = 0; round < 2; round++)
+        {
+            if (when == "while off")
+            {
+                box.Enabled = false;
+                host.Steps(1);
+                box.Size = new Vector2(1f + round + 1f, 1f);
+                box.Enabled = true;
+            }
+            else
+            {
+                t.LocalScale = new Vector3(-1f, 1f, 1f);
+                host.Steps(1);
+                box.Size = new Vector2(1f + round + 1f, 1f);
+                t.LocalScale = Vector3.One;
+            }
+
+            host.Steps(1);
+            float half = (1f + round + 1f) * 0.5f;
+            Assert.Equal(1, Phys2D.OverlapCircle(new Vector2(2f + half - 0.1f, 5f), 0.05f, filter, found));
+            Assert.Equal(0, Phys2D.OverlapCircle(new Vector2(2f + half + 0.1f, 5f), 0.05f, filter, found));
+        }
+    }
 }

@@ -225,4 +225,37 @@ public class ContactTests2D
         Assert.Equal(expected, names);
         Assert.Equal("wall", wall.Name);
     }
+
+    [Theory]
+    [InlineData(8, new[] { "near", "low", "far" })]
+    [InlineData(2, new[] { "near", "low" })]
+    public void ABodysContactsComeInTheOrderItsPairsBeganAcrossItsColliders(int room, string[] expected)
+    {
+        using var host = new HeadlessHost();
+
+        // The cart's own box runs low, a child box high; the zones are met high, low, high.
+        var cart = Scene2D.Box("cart", Vector2.Zero, Vector2.One, RigidbodyType2D.Kinematic).GetComponent<Rigidbody2D>()!;
+        var top = new SceneObject("top", cart.Transform);
+        top.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        top.AddComponent<BoxCollider2D>();
+        Scene2D.Box("near", new Vector2(6f, 3f), new Vector2(10f, 1f), null, trigger: true);
+        Scene2D.Box("low", new Vector2(8f, 0f), new Vector2(10f, 1f), null, trigger: true);
+        Scene2D.Box("far", new Vector2(7f, 3f), new Vector2(4f, 1f), null, trigger: true);
+        Scene2D.Box("bystander", new Vector2(7f, 0f), Vector2.One, RigidbodyType2D.Kinematic);
+        for (int i = 1; i <= 60; i++)
+        {
+            cart.Position = new Vector2(i * 0.1f, 0f);
+            host.Steps(1);
+        }
+
+        var contacts = new ContactPoint2D[room];
+        int n = cart.GetContacts(ContactFilter2D.NoFilter(), contacts);
+        var names = new List<string>();
+        for (int i = 0; i < n; i++)
+        {
+            names.Add(contacts[i].OtherCollider!.Name);
+        }
+
+        Assert.Equal(expected, names);
+    }
 }

@@ -87,4 +87,116 @@ public class Physics2DAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(counter.Events > 0 && sweeper.Hits > 0);
     }
+
+    /// <summary>A fighter standing on the floor with a trigger blade held out in front on a child, a ball in the blade's reach, and a lone static gate.</summary>
+    private static (Collider2D Blade, Collider2D Body, Collider2D Gate, Counter Struck, SceneObject Fighter) Fighter()
+    {
+        Scene2D.Ground(0f, 30f);
+        var fighter = Scene2D.Box("fighter", new Vector2(0f, 1f), new Vector2(0.8f, 2f));
+        fighter.GetComponent<Rigidbody2D>()!.FreezeRotation = true;
+        var hand = new SceneObject("hand", fighter.Transform);
+        hand.Transform.LocalPosition = new Vector3(0.2f, 0.3f, 0f);
+        var blade = hand.AddComponent<BoxCollider2D>();
+        blade.IsTrigger = true;
+        blade.Offset = new Vector2(0.8f, 0f);
+        blade.Size = new Vector2(1f, 0.3f);
+        var target = Scene2D.Ball("target", new Vector2(1.1f, 1.3f), 0.3f, RigidbodyType2D.Kinematic);
+        var struck = target.AddComponent<Counter>();
+        var gate = Scene2D.Box("gate", new Vector2(10f, 2f), new Vector2(0.5f, 4f), body: null);
+        return (blade, fighter.GetComponent<BoxCollider2D>()!, gate.GetComponent<BoxCollider2D>()!, struck, fighter);
+    }
+
+    [Theory]
+    [InlineData("blade")]
+    [InlineData("body")]
+    [InlineData("gate")]
+    public void SwitchingAColliderOffAndOnAgainAllocatesNothing(string which)
+    {
+        using var host = new HeadlessHost();
+        var (blade, body, gate, struck, _) = Fighter();
+        var collider = which switch { "blade" => blade, "body" => body, _ => gate };
+        host.Steps(20);
+
+        void Toggle()
+        {
+            collider.Enabled = false;
+            host.Step(Scene2D.Step);
+            collider.Enabled = true;
+            host.Step(Scene2D.Step);
+        }
+
+        int before = struck.Events;
+        long allocated = AllocationProbe.Measure(Toggle, warmUp: 5, runs: 50);
+
+        Assert.Equal(0, allocated);
+        var center = collider.Bounds.Center;
+        Assert.True(Finds(new Vector2(center.X, center.Y), collider), "the collider is not back in the world");
+        if (which == "blade")
+        {
+            // Every swing struck again: an enter and an exit per toggle.
+            Assert.True(struck.Events - before >= 100, struck.Events - before + " trigger events in the toggles");
+        }
+    }
+
+    [Fact]
+    public void MirroringABodyBackAndForthAllocatesNothingAndTurnsItsShapes()
+    {
+        using var host = new HeadlessHost();
+        var (blade, _, _, _, fighter) = Fighter();
+        var t = fighter.Transform;
+        host.Steps(20);
+
+        void Turn()
+        {
+            var s = t.LocalScale;
+            t.LocalScale = new Vector3(-s.X, s.Y, s.Z);
+            host.Steps(3);
+        }
+
+        long allocated = AllocationProbe.Measure(Turn, warmUp: 4, runs: 40);
+        Assert.Equal(0, allocated);
+
+        Turn();
+        var hand = new Vector2(t.Position.X, t.Position.Y + 0.3f);
+        Assert.True(t.LocalScale.X < 0f);
+        Assert.False(Finds(hand + new Vector2(1.1f, 0f), blade));
+        Assert.True(Finds(hand - new Vector2(1.1f, 0f), blade));
+        Turn();
+        Assert.True(Finds(hand + new Vector2(1.1f, 0f), blade));
+        Assert.False(Finds(hand - new Vector2(1.1f, 0f), blade));
+    }
+
+    /// <summary>A pooled shot: its object is switched off when it lands and on again at the muzzle for the next throw.</summary>
+    [Fact]
+    public void AShotTakenBackIntoItsPoolAndThrownAgainAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var (_, _, _, struck, _) = Fighter();
+        var shot = Scene2D.Ball("shot", new Vector2(-3f, 1.3f), 0.15f);
+        var body = shot.GetComponent<Rigidbody2D>()!;
+        host.Steps(5);
+
+        void Throw()
+        {
+            shot.SetActive(false);
+            host.Step(Scene2D.Step);
+            shot.Transform.Position = new Vector3(-1.5f, 1.3f, 0f);
+            shot.SetActive(true);
+            body.Velocity = new Vector2(20f, 0f);
+            host.Steps(6);
+        }
+
+        int before = struck.Events;
+        long allocated = AllocationProbe.Measure(Throw, warmUp: 4, runs: 30);
+
+        Assert.Equal(0, allocated);
+        Assert.True(struck.Events - before >= 30, "the shots struck the target " + (struck.Events - before) + " times");
+    }
+
+    private static bool Finds(Vector2 point, Collider2D collider)
+    {
+        var found = new Collider2D[8];
+        int n = Phys2D.OverlapCircle(point, 0.05f, ContactFilter2D.NoFilter(), found);
+        return Array.IndexOf(found, collider, 0, n) >= 0;
+    }
 }

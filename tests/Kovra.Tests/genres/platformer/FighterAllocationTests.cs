@@ -51,8 +51,7 @@ public class FighterAllocationTests
 
     /// <summary>
     /// The hero runs on and jumps, two foes chase it by their rules, and a hit lands every second: walking,
-    /// jumping, ground and wall queries, rule selection and scripts, damage and poise. Swings and turns are
-    /// left out of the window: switching a collider on or off and mirroring a body rebuild its 2D shapes.
+    /// jumping, ground and wall queries, rule selection and scripts, damage and poise.
     /// </summary>
     [Fact]
     public void ThreeFightersChasingAndHittingAllocateNothingInASteadyStep()
@@ -88,6 +87,51 @@ public class FighterAllocationTests
         long bytes = AllocationProbe.Measure(() => FighterRig.Steps(host, 1), warmUp: 50, runs: 200);
         Assert.True(left.Health < 1e7f, "no hit landed, so the fight measured nothing");
         Assert.True(left.CurrentVelocity.X > 0.5f && right.CurrentVelocity.X > 0.5f, "the foes are not chasing");
+        Assert.True(hero.Alive && left.Alive && right.Alive);
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>
+    /// The hero paces to and fro, turning round each time, and swings its sword every 0.6 s while two foes
+    /// chase it: every swing switches its blade trigger on and off and every turn mirrors its body.
+    /// </summary>
+    [Fact]
+    public void AFighterTurningRoundAndSwingingAllocatesNothingInASteadyStep()
+    {
+        using var host = FighterRig.Host();
+        var setup = GameSetup.NewSetup(false);
+        FighterRig.Box(new Vector2(-30f, -1f), new Vector2(400f, 0f));
+        int step = 0, turns = 0;
+        float facing = 1f;
+        MeleeAttack? sword = null;
+        var hero = FighterRig.Fighter(new Vector2(0f, 0.01f), (o, ch) =>
+        {
+            var control = o.AddComponent<ScriptedControl>();
+            control.Script = c =>
+            {
+                step++;
+                float way = step / 40 % 2 == 0 ? 1f : -1f;
+                c.Input.MoveInput = new Vector2(0.4f * way, 0f);
+                c.Direction = way;
+                turns += c.Direction != facing ? 1 : 0;
+                facing = c.Direction;
+                c.Input.UpdateAction(0, step % 30 < 2);
+            };
+            ch.DamageHandler = o.AddComponent<GenericDamageHandler>();
+            ch.SetModules(new EngineObject?[] { o.AddComponent<Side2DMove>() }, null, new EngineObject?[] { control });
+            sword = Sword(o);
+            ch.States = new[] { new Character2D.InputMapping { module = sword } };
+        }, setup, 0, health: 1e7f, poise: 1e7f);
+        var left = Foe(new Vector2(-2f, 0.01f), setup);
+        var right = Foe(new Vector2(2.5f, 0.01f), setup);
+
+        FighterRig.Steps(host, 300);
+        int turnsBefore = turns;
+        float healthBefore = left.Health + right.Health;
+        long bytes = AllocationProbe.Measure(() => FighterRig.Steps(host, 1), warmUp: 50, runs: 200);
+
+        Assert.True(turns - turnsBefore >= 4, turns - turnsBefore + " turns in the window");
+        Assert.True(left.Health + right.Health < healthBefore, "no swing landed in the window");
         Assert.True(hero.Alive && left.Alive && right.Alive);
         Assert.Equal(0, bytes);
     }

@@ -15,6 +15,7 @@ public class PopupOpener<T> : TriggerUnitExtension where T : BaseMenu
     [NonSerialized] private IPopup? _popup;
     [NonSerialized] private AGameContext? _context;
     [NonSerialized] private bool _open;
+    [NonSerialized] private PopupReference<T>? _held;
 
     public override string TriggerTag => _popup?.TriggerTag ?? c_tag;
 
@@ -46,6 +47,11 @@ public class PopupOpener<T> : TriggerUnitExtension where T : BaseMenu
     {
         _context = unit.Spawner?.Player?.Context;
         var manager = MenuManager;
+        if (manager is not null)
+        {
+            HoldReference();
+        }
+
         _popup = manager is null ? null : reference.GetInstance(manager) as IPopup;
     }
 
@@ -57,6 +63,7 @@ public class PopupOpener<T> : TriggerUnitExtension where T : BaseMenu
             return;
         }
 
+        HoldReference();
         reference.SetVisibility(manager, true);
         _popup?.OnOpen(this);
         _open = true;
@@ -72,13 +79,29 @@ public class PopupOpener<T> : TriggerUnitExtension where T : BaseMenu
         Close();
     }
 
-    /// <summary>A pad that goes away with its level takes its open popup with it.</summary>
+    /// <summary>A pad that goes away with its level closes its open popup and gives the menu back, so that restarts do not pile menus up.</summary>
     protected override void OnDestroy()
     {
         if (_open)
         {
             Close();
         }
+
+        _held?.Release();
+        _held = null;
+    }
+
+    /// <summary>Counts this pad among the users of its reference's menu (once; a reference assigned later replaces the old one).</summary>
+    private void HoldReference()
+    {
+        if (ReferenceEquals(_held, reference))
+        {
+            return;
+        }
+
+        _held?.Release();
+        reference.Hold();
+        _held = reference;
     }
 
     private void Close()

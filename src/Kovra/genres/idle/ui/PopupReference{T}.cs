@@ -1,4 +1,5 @@
 using System;
+using Engine;
 using Kovra.UI;
 
 namespace Kovra.IdleGame.UI;
@@ -10,6 +11,7 @@ public class PopupReference<T> where T : BaseMenu
     public T? menuRes;
 
     [NonSerialized] private SubMenuManager<T>? _menu;
+    [NonSerialized] private int _holders;
 
     public bool IsLoaded => _menu is not null;
 
@@ -40,5 +42,32 @@ public class PopupReference<T> where T : BaseMenu
 
         EnsureLoad(manager);
         _menu?.SetEnabled(visible);
+    }
+
+    /// <summary>A pad starts using the menu; it gives it back through <see cref="Release"/> when it goes.</summary>
+    public void Hold() => _holders++;
+
+    /// <summary>
+    /// A pad that used the menu is gone. When none is left the menu instance is destroyed (it leaves its
+    /// manager with it) and the next use makes it again: a level restarted over and over keeps one menu.
+    /// </summary>
+    public void Release()
+    {
+        if (_holders > 0)
+        {
+            _holders--;
+        }
+
+        if (_holders > 0 || _menu is null)
+        {
+            return;
+        }
+
+        var menu = _menu.Menu;
+        _menu = null;
+        if (menu.Exists())
+        {
+            EngineObject.Destroy(menu.SceneObject);
+        }
     }
 }

@@ -151,4 +151,32 @@ public class UpgraderTests
         rig.Rig.Run(0.2f);
         Assert.True(opener.IsOpen);
     }
+
+    [Fact]
+    public void APopupMenuSharedByPadsLastsWhileAnyOfThemIsLeft()
+    {
+        using var rig = Level(0, out int key);
+        var unit = Spawner(rig.Rig, key);
+        var reference = new PopupReference<BaseMenu> { menuRes = Popup() };
+        var pads = new PopupOpener<BaseMenu>[2];
+        for (int i = 0; i < pads.Length; i++)
+        {
+            var box = new SceneObject("shared pad " + i, rig.Rig.Player.Transform);
+            box.Transform.Position = new Vector3(-6f - 3f * i, 0f, 0f);
+            var trigger = box.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            pads[i] = PopupOpener<BaseMenu>.AssignPopup(trigger, unit.UnitInstance!, reference)!;
+        }
+
+        rig.Rig.Run(0.1f);
+        var menu = reference.GetInstance(rig.Rig.World.Flow)!;
+        EngineObject.Destroy(pads[0].SceneObject);
+        rig.Rig.Run(0.1f);
+        Assert.True(menu.Exists() && reference.IsLoaded);
+
+        EngineObject.Destroy(pads[1].SceneObject);
+        rig.Rig.Run(0.1f);
+        Assert.False(menu.Exists());
+        Assert.False(reference.IsLoaded);
+    }
 }
