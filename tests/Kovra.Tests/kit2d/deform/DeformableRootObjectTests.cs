@@ -143,6 +143,8 @@ public class DeformableRootObjectTests
     [InlineData(4f, 0f, 1f, 4f, 4f)]
     [InlineData(4f, 2f, 0.5f, 1.3f, 4f / 3f)]
     [InlineData(4f, 1f, 0f, 4f, 4f)]
+    [InlineData(4f, float.NaN, 1f, 4.01f, -1f)]
+    [InlineData(4f, float.NaN, 1f, 4f, 4f)]
     public void BreakableDamageFallsOffWithTheMeanContactDistance(float impulse, float distance, float falloff, float threshold, float expectedDamage)
     {
         using var host = new HeadlessHost();
@@ -153,9 +155,11 @@ public class DeformableRootObjectTests
         root.breakables![0].onDamageCallbacks += (part, d) => damages.Add(d);
         host.Step(Step);
 
-        // Two contacts at the given distance on either side of the plank: their mean is the distance.
+        // Two contacts at the given distance on either side of the plank: their mean is the distance. A hit
+        // without contact points (NaN rows) counts as one at the plank's position.
         var at = plank.Transform.Position;
-        ListenerOf(plank).Receive(0, impulse, new[] { at + new Vector3(distance, 0f, 0f), at + new Vector3(0f, -distance, 0f) }, 0);
+        var contacts = float.IsNaN(distance) ? Array.Empty<Vector3>() : new[] { at + new Vector3(distance, 0f, 0f), at + new Vector3(0f, -distance, 0f) };
+        ListenerOf(plank).Receive(0, impulse, contacts, 0);
 
         bool breaks = expectedDamage >= 0f;
         Assert.Equal(breaks, root.breakables[0].Broken);
