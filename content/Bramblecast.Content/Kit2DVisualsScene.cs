@@ -4,12 +4,14 @@ using Bramblecast.Content.Kit2D;
 using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Assets;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Kovra;
 using Kovra.Core;
 using Kovra.Core.Components;
 using Kovra.Fx;
+using Kovra.HyperCasualSetup.MeshDeformer;
 
 namespace Bramblecast.Content;
 
@@ -17,8 +19,9 @@ namespace Bramblecast.Content;
 /// A side-view garden of the 2D level kit's visuals, played as a level over a decoration set: tile-layer
 /// ground and a floating ledge drawn by rule tiles (and solid through their colliders), bushes, flowers
 /// and stones placed by a decoration element (one stone's id is missing, so it shows the magenta
-/// placeholder), two lamps switched and recoloured by the switches below, a sign counting the presses and
-/// a fence whose posts stand at the poses of a repeater along a path.
+/// placeholder), two lamps switched and recoloured by the switches below, a sign counting the presses,
+/// a fence whose posts stand at the poses of a repeater along a path, and a wooden crate dropped on the
+/// ground that dents where it lands and where the player's pebbles strike it.
 /// </summary>
 public static class Kit2DVisualsScene
 {
@@ -146,7 +149,8 @@ public static class Kit2DVisualsScene
         dragger.LiquidId = liquidId;
 
         var handle = BuildBand(camera);
-        BuildSplats(camera, dragger, handle);
+        var crate = BuildCrate(camera);
+        BuildSplats(camera, dragger, handle, crate);
         BuildFirefly();
 
         var overlay = new SceneObject("Overlay").AddComponent<VisualsOverlay>();
@@ -196,7 +200,7 @@ public static class Kit2DVisualsScene
     }
 
     /// <summary>Paint splats where the player taps: one mesh of fading sprite quads.</summary>
-    private static void BuildSplats(Camera camera, TankDragger tank, BandHandle handle)
+    private static void BuildSplats(Camera camera, TankDragger tank, BandHandle handle, CrateTapper crate)
     {
         var o = new SceneObject("Splats");
         var filter = o.AddComponent<MeshFilter>();
@@ -206,6 +210,7 @@ public static class Kit2DVisualsScene
         painter.Camera = camera;
         painter.Tank = tank;
         painter.Handle = handle;
+        painter.Crate = crate;
         painter.splats = new SplatterParticles
         {
             sprites = new[] { sprite }, fadeInTime = 0.12f, fadeOutTime = 1.5f, size = 1.3f, lifeTime = 6f,
@@ -242,6 +247,95 @@ public static class Kit2DVisualsScene
         handle.Rest = rest;
         pin.Transform.Position = new Vector3(0f, 0f, -0.3f);
         return handle;
+    }
+
+    /// <summary>
+    /// A crate dropped at the start onto an unseen 3D ground along the tile ground's top; it only falls, so
+    /// pebbles dent it without knocking it away. Its sides dent (the crate is its own
+    /// deformable), a red board on its front breaks into three pieces under a hard hit and a tag on its side
+    /// hangs from a joint that the landing's jolt wears through. A tap on the crate throws a pebble at it.
+    /// </summary>
+    private static CrateTapper BuildCrate(Camera camera)
+    {
+        var ground = new SceneObject("Crate Ground");
+        ground.Transform.Position = new Vector3(0f, GroundTop - 1f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(12f, 2f, 6f);
+
+        const float size = 1.3f;
+        var wood = new Material(Material.LitShader) { Name = "crate", MainTexture = SpritePainter.CrateFace("crate side", new Color32(196, 140, 84, 255)) };
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(-2.3f, GroundTop + 3f, 0f);
+        crate.Transform.Rotation = Rotation.Euler(0f, 25f, 0f);
+        var filter = crate.AddComponent<MeshFilter>();
+        filter.SharedMesh = CrateMesh.Box("crate", new Vector3(size), 12);
+        crate.AddComponent<MeshRenderer>().SharedMaterial = wood;
+        crate.AddComponent<BoxCollider>().Size = new Vector3(size);
+        var body = crate.AddComponent<Rigidbody>();
+        body.Mass = 2f;
+        body.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+
+        var red = new Material(Material.LitShader) { Name = "crate board", Color = new Color(0.86f, 0.3f, 0.24f) };
+        var board = CratePart(crate.Transform, "Crate Board", new Vector3(0f, 0.1f, -0.5f * size - 0.035f), new Vector3(1.12f, 0.3f, 0.06f), red, 0.2f);
+        var pieces = new MeshFilter[3];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var piece = CratePart(board.Transform, "Board Piece", new Vector3((i - 1) * 0.374f, 0f, 0f), new Vector3(0.365f, 0.3f, 0.06f), red, 0.07f);
+            pieces[i] = piece.GetComponent<MeshFilter>()!;
+        }
+
+        var paper = new Material(Material.LitShader) { Name = "crate tag", Color = new Color(0.93f, 0.88f, 0.74f) };
+        var tag = CratePart(crate.Transform, "Crate Tag", new Vector3(0.5f * size + 0.025f, 0.15f, -0.15f), new Vector3(0.04f, 0.36f, 0.26f), paper, 0.1f);
+
+        var root = crate.AddComponent<DeformableRootObject>();
+        root.deformables = new[]
+        {
+            new DeformableRootObject.Deformable
+            {
+                minDeformRadius = 0.5f, maxDeformDistance = 0.16f, damageFalloff = 1f, damageMultiplier = 1f, minDamageTreshold = 2.5f, meshFilter = filter,
+            },
+        };
+        root.breakables = new[]
+        {
+            new DeformableRootObject.Breakable
+            {
+                breakTreshold = 11f, meshFilter = board.GetComponent<MeshFilter>(), pieces = pieces, piecesPhysicMaterial = new PhysicsMaterial("splinters", 0.8f),
+            },
+        };
+        root.breakableJoints = new[]
+        {
+            new DeformableRootObject.BreakableJoint
+            {
+                minTensionTreshold = 4f, tensionMultiplier = 1f, totalDurability = 0.4f, body = tag.GetComponent<Rigidbody>(),
+            },
+        };
+
+        var stone = new Material(Material.LitShader) { Name = "pebble", Color = new Color(0.62f, 0.62f, 0.68f) };
+        var pebbles = new Rigidbody[4];
+        var bag = new SceneObject("Pebbles").Transform;
+        for (int i = 0; i < pebbles.Length; i++)
+        {
+            var pebble = Part(bag, "Pebble", PrimitiveKind.Sphere, new Vector3(0f, -40f, 0f), new Vector3(0.26f), stone);
+            pebble.AddComponent<SphereCollider>();
+            pebbles[i] = pebble.AddComponent<Rigidbody>();
+            pebbles[i].Mass = 1.5f;
+        }
+
+        var tapper = new SceneObject("Crate Tapper").AddComponent<CrateTapper>();
+        tapper.Camera = camera;
+        tapper.Crate = root;
+        tapper.Pebbles = pebbles;
+        return tapper;
+    }
+
+    /// <summary>A box-shaped part of the crate with its own body (its collider, joint and listener come from the crate's root).</summary>
+    private static SceneObject CratePart(Transform parent, string name, Vector3 at, Vector3 size, Material material, float mass)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = at;
+        o.AddComponent<MeshFilter>().SharedMesh = CrateMesh.Box(name, size, 1);
+        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        o.AddComponent<Rigidbody>().Mass = mass;
+        return o;
     }
 
     /// <summary>A glowing firefly flying over the garden with afterimages behind it.</summary>

@@ -5,12 +5,13 @@ using Kovra.Fx;
 
 namespace Bramblecast.Content.Kit2D;
 
-/// <summary>Leaves a paint splat wherever the player taps the garden (not on the tank or the switches); splats fade after a while.</summary>
+/// <summary>Leaves a paint splat wherever the player taps the garden (not on the tank, the crate or the switches); splats fade after a while.</summary>
 public sealed class SplatPainter : Behaviour
 {
     public Camera? Camera;
     public TankDragger? Tank;
     public BandHandle? Handle;
+    public CrateTapper? Crate;
     public SplatterParticles splats;
 
     /// <summary>Lower share of the screen kept for the switches.</summary>
@@ -32,7 +33,7 @@ public sealed class SplatPainter : Behaviour
         }
 
         var w = Camera.ScreenToWorldPoint(new Vector3(p.X, p.Y, -Camera.Transform.Position.Z));
-        if ((Tank is not null && Tank.Dragging) || (Handle is not null && Handle.Held))
+        if ((Tank is not null && Tank.Dragging) || (Handle is not null && Handle.Held) || (Crate is not null && Crate.Covers(w)))
         {
             return;
         }

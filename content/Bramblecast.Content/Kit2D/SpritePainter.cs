@@ -163,6 +163,37 @@ public static class SpritePainter
         return sprite;
     }
 
+    /// <summary>A crate side: planks with dark seams inside a frame of boards, a diagonal brace and a nail at each corner.</summary>
+    public static Texture2D CrateFace(string name, Color32 wood, int size = 64)
+    {
+        var texture = new Texture2D(size, size) { Name = name };
+        var frame = Shade(wood, 0.78f);
+        int border = size / 8;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                int hash = (x * 73856093) ^ (y * 19349663);
+                float grain = 0.94f + 0.06f * ((hash >> 3) & 3) / 3f;
+                bool rim = x < border || y < border || x >= size - border || y >= size - border;
+                bool brace = !rim && System.Math.Abs(x - y) < border / 2 + 1;
+                bool seam = !rim && !brace && (y - border) % ((size - 2 * border) / 3) == 0;
+                var c = rim || brace ? frame : wood;
+                if (seam || ((rim || brace) && (x == border || y == border || x == size - border - 1 || y == size - border - 1)))
+                {
+                    c = Shade(wood, 0.55f);
+                }
+
+                bool nail = (x < border || x >= size - border) && (y < border || y >= size - border) &&
+                    System.Math.Abs((x % (size - border)) - border / 2) <= 1 && System.Math.Abs((y % (size - border)) - border / 2) <= 1;
+                texture.SetPixel(x, y, nail ? new Color32(70, 66, 64, 255) : Shade(c, grain));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
     private static Color32 Shade(Color32 c, float f) =>
         new((byte)Math.Clamp(c.R * f, 0f, 255f), (byte)Math.Clamp(c.G * f, 0f, 255f), (byte)Math.Clamp(c.B * f, 0f, 255f), c.A);
 }

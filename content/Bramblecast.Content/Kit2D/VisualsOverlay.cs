@@ -69,7 +69,7 @@ public sealed class VisualsOverlay : Behaviour
         float top = Screen.Height * 0.035f;
         Gui.Label(new Rect(2f, top + 2f, width, 50f), "Lantern Garden", _shadow);
         Gui.Label(new Rect(0f, top, width, 50f), "Lantern Garden", _title);
-        Gui.Label(new Rect(0f, top + 48f, width, 26f), "drag the tank, pull the band, switch the lamps", _caption);
+        Gui.Label(new Rect(0f, top + 48f, width, 26f), "drag the tank, pull the band, tap the crate", _caption);
 
         float margin = width * 0.04f;
         float gap = width * 0.02f;
