@@ -152,6 +152,7 @@ public static class Kit2DVisualsScene
         var crate = BuildCrate(camera);
         BuildSplats(camera, dragger, handle, crate);
         BuildFirefly();
+        RichPlaque(regular);
 
         var overlay = new SceneObject("Overlay").AddComponent<VisualsOverlay>();
         overlay.Player = player;
@@ -486,6 +487,21 @@ public static class Kit2DVisualsScene
             new TextMeshVisual.TextReference { text = shadow, updateColor = false },
         };
         return visual;
+    }
+
+    /// <summary>A small camera-facing line of rich world text under the sign: a bold, coloured word and an italic one.</summary>
+    private static void RichPlaque(Font font)
+    {
+        var o = new SceneObject("Rich Plaque");
+        o.Transform.Position = new Vector3(0f, 4.35f, 0f);
+        o.AddComponent<LookAtCamera>().inverted = true;
+        var text = new SceneObject("Face", o.Transform).AddComponent<RichTextMesh3D>();
+        (text.Font, text.FontSize, text.CharacterSize) = (font, 48, 0.09f);
+        (text.Anchor, text.Alignment) = (TextAnchor.MiddleCenter, TextAlignment.Center);
+        var plaque = o.AddComponent<TMPTextReference>();
+        plaque.texts = new[] { new TMPTextReference.TextReference { text = text, updateColor = true } };
+        plaque.Text = "<b><color=#FF9BC0>Tap</color></b> the night sky to <i>splat</i>";
+        plaque.Color = new Color(0.93f, 0.95f, 1f);
     }
 
     private static TextMesh3D Text(Transform parent, string name, Vector3 at, Color color)

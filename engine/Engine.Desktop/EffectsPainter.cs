@@ -234,18 +234,21 @@ internal sealed class EffectsPainter
                 var q = quads[i];
                 uint id = _owner.TextureOf(q.Page).Id;
                 Rect uv = q.Uv;
+                RlColor qc = q.HasColor ? DrawSpace.ToBytes(q.Tinted(tint)) : c;
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.SetTexture(id);
                 Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Corner(Vector3.Transform(new Vector3(q.Min.X, q.Min.Y, 0f), toWorld), uv.XMin, uv.YMin);
-                Corner(Vector3.Transform(new Vector3(q.Max.X, q.Min.Y, 0f), toWorld), uv.XMax, uv.YMin);
-                Corner(Vector3.Transform(new Vector3(q.Max.X, q.Max.Y, 0f), toWorld), uv.XMax, uv.YMax);
-                Corner(Vector3.Transform(new Vector3(q.Min.X, q.Max.Y, 0f), toWorld), uv.XMin, uv.YMax);
+                Rlgl.Color4ub(qc.R, qc.G, qc.B, qc.A);
+                Corner(Local(q.BottomLeft, toWorld), uv.XMin, uv.YMin);
+                Corner(Local(q.BottomRight, toWorld), uv.XMax, uv.YMin);
+                Corner(Local(q.TopRight, toWorld), uv.XMax, uv.YMax);
+                Corner(Local(q.TopLeft, toWorld), uv.XMin, uv.YMax);
                 Rlgl.End();
             }
         }
     }
+
+    private static Vector3 Local(Vector2 p, Matrix4x4 toWorld) => Vector3.Transform(new Vector3(p.X, p.Y, 0f), toWorld);
 
     private static void PaintLines(IReadOnlyList<DebugLine> lines)
     {

@@ -9,8 +9,9 @@ namespace Engine.Rendering;
 /// Text standing in the scene: glyph quads from the UI's font atlases, laid out in the object's local
 /// x-y plane and read from its front (-z side). One em is <see cref="FontSize"/> × <see cref="CharacterSize"/>
 /// × 0.1 world units; the atlas is rasterised at <see cref="FontSize"/> pixels per em. Lines break at '\n'.
+/// The rich variant (<see cref="RichTextMesh3D"/>) reads the UI's markup instead of drawing it.
 /// </summary>
-public class TextMesh3D : Renderer
+public partial class TextMesh3D : Renderer
 {
     /// <summary>World units per font pixel at character size 1.</summary>
     public const float UnitsPerPixel = 0.1f;
@@ -138,6 +139,9 @@ public class TextMesh3D : Renderer
 
     public override bool HasContent => Quads.Count > 0;
 
+    /// <summary>Whether the text's markup (bold, italic, colour and size tags) is read rather than drawn.</summary>
+    protected virtual bool RichTextEnabled => false;
+
     private void Build()
     {
         var font = _font is { IsDestroyed: false } f ? f : Font.Default;
@@ -152,6 +156,12 @@ public class TextMesh3D : Renderer
         _localBounds = default;
         if (font is null || font.IsDestroyed || _text.Length == 0)
         {
+            return;
+        }
+
+        if (RichTextEnabled)
+        {
+            BuildRich(font);
             return;
         }
 

@@ -12,7 +12,7 @@ namespace Engine.UI;
 public abstract class TextGraphic : Graphic, ILayoutElement
 {
     /// <summary>Horizontal shear of italic glyphs per unit of height.</summary>
-    private const float ItalicSlant = 0.2f;
+    internal const float ItalicSlant = 0.2f;
 
     [SerializeField] private string _text = string.Empty;
     [SerializeField] private Font? _font;

@@ -42,7 +42,7 @@ public class TMPTextReference : Behaviour
     [Serializable]
     public struct TextReference
     {
-        public TextMesh3D? text;
+        public RichTextMesh3D? text;
         public bool updateColor;
     }
 }

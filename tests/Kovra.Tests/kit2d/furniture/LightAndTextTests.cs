@@ -96,4 +96,31 @@ public class LightAndTextTests
         data.HandleInput(null, 0, null);
         Assert.Equal(string.Empty, texts[1].Text);
     }
+
+    [Fact]
+    public void ARichTextReferenceDrivesItsMarkedUpTextsAsOne()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateTemplate("Rich Sign");
+        var face = new SceneObject("Face", template.Transform).AddComponent<RichTextMesh3D>();
+        var shadow = new SceneObject("Shadow", template.Transform).AddComponent<RichTextMesh3D>();
+        shadow.Color = new Color(0f, 0f, 0f, 0.5f);
+        var reference = template.AddComponent<TMPTextReference>();
+        reference.texts = new[] { new TMPTextReference.TextReference { text = face, updateColor = true }, new TMPTextReference.TextReference { text = shadow } };
+
+        var sign = EngineObject.Instantiate(reference);
+        sign.Text = "<b>Lamps</b> <color=#FFB347>on</color>";
+        sign.Color = new Color(0.2f, 1f, 0.4f, 1f);
+        var texts = new System.Collections.Generic.List<RichTextMesh3D>();
+        sign.SceneObject.GetComponentsInChildren(texts);
+
+        Assert.Equal("<b>Lamps</b> <color=#FFB347>on</color>", sign.Text);
+        Assert.All(texts, t => Assert.Equal("<b>Lamps</b> <color=#FFB347>on</color>", t.Text));
+        Assert.Equal((new Color(0.2f, 1f, 0.4f, 1f), new Color(0f, 0f, 0f, 0.5f)), (sign.Color, texts[1].Color));
+        Assert.Equal(Color.White, face.Color);
+
+        var empty = new SceneObject("Empty").AddComponent<TMPTextReference>();
+        empty.Text = "ignored";
+        Assert.Equal((string.Empty, Color.White), (empty.Text, empty.Color));
+    }
 }

@@ -188,16 +188,18 @@ public partial class LiquidSimulationComponent
             ReadErrors();
         }
 
-        public void BitonicSortGpu(int count)
+        public void BitonicSortGpu(int count) => BitonicSortGpu(_runtimeShader!, _sort, count);
+
+        /// <summary>The sort network's passes over the first <paramref name="count"/> entries, one dispatch of the merge kernel each.</summary>
+        public static void BitonicSortGpu(ComputeShader s, int kernel, int count)
         {
-            var s = _runtimeShader!;
             for (int block = 1; block < count; block *= 2)
             {
                 for (int distance = block; distance >= 1; distance /= 2)
                 {
                     s.SetInt("sortPass1", block);
                     s.SetInt("sortPass2", distance);
-                    s.Dispatch(_sort, count / c_particleThreadCount, 1, 1);
+                    s.Dispatch(kernel, count / c_particleThreadCount, 1, 1);
                 }
             }
         }
