@@ -180,7 +180,9 @@ public class DiscoveryTests
         using var server = new Server("abc", 1, Options(0, clock));
         server.Start();
         using var peer = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        peer.Client.ReceiveTimeout = 300;
+        // The replies that are due get a wide wait (a busy machine may be slow to answer); only the
+        // silence after them is timed short.
+        peer.Client.ReceiveTimeout = 5000;
         var to = new IPEndPoint(IPAddress.Loopback, server.LocalPort);
         var from = new IPEndPoint(IPAddress.Any, 0);
 
@@ -189,20 +191,15 @@ public class DiscoveryTests
             peer.Send(Server.Encode("abc"), to);
         }
 
-        int replies = 0;
-        try
+        for (int i = 0; i < Server.RepliesPerSecond; i++)
         {
-            while (true)
-            {
-                peer.Receive(ref from);
-                replies++;
-            }
-        }
-        catch (SocketException)
-        {
+            Assert.NotEmpty(peer.Receive(ref from));
         }
 
-        Assert.Equal(Server.RepliesPerSecond, replies);
+        peer.Client.ReceiveTimeout = 300;
+        Assert.Throws<SocketException>(() => peer.Receive(ref from));
+
+        peer.Client.ReceiveTimeout = 5000;
         clock.Now += TimeSpan.FromSeconds(1);
         peer.Send(Server.Encode("abc"), to);
         Assert.NotEmpty(peer.Receive(ref from));
