@@ -10,7 +10,7 @@ public static class MenuPalette
     public static readonly Color Leaf = new(0.30f, 0.76f, 0.40f);
     public static readonly Color LeafDark = new(0.13f, 0.34f, 0.22f);
     public static readonly Color Berry = new(0.33f, 0.50f, 0.95f);
-    public static readonly Color Stone = new(0.62f, 0.66f, 0.72f);
+    public static readonly Color Stone = new(0.50f, 0.55f, 0.63f);
     public static readonly Color Card = new(0.99f, 0.98f, 0.95f);
     public static readonly Color Ink = new(0.14f, 0.15f, 0.20f);
     public static readonly Color Muted = new(0.45f, 0.48f, 0.55f);
