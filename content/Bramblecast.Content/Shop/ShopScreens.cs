@@ -77,7 +77,7 @@ public sealed class ShopScreens
         _kit.Panel(ScreenKit.Fill("Drop", stage), new Color(0f, 0f, 0f, 0.22f), 0.8f).RaycastTarget = false;
         ((RectTransform)stage.Find("Drop")!).AnchoredPosition = new Vector2(0f, -6f);
         _kit.Panel(ScreenKit.Fill("Face", stage), new Color(0.90f, 0.96f, 0.92f), 0.8f).RaycastTarget = false;
-        _kit.Picture(ScreenKit.At("Glow", stage, new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(150f, 150f)), _kit.Icons.Disc, new Color(1f, 1f, 1f, 0.75f));
+        _kit.Picture(ScreenKit.At("Glow", stage, new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(136f, 136f)), _kit.Icons.Disc, new Color(1f, 1f, 1f, 0.75f));
         var previewRect = ScreenKit.Fill("Preview", stage, 4f, 4f, 4f, 4f);
         var raw = previewRect.SceneObject.AddComponent<RawImage>();
         raw.Color = Color.White;
