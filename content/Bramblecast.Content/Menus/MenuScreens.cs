@@ -131,7 +131,8 @@ public sealed class MenuScreens
         var levelText = root.SceneObject.AddComponent<LevelTextExtension>();
         levelText.text = new TextReference { texts = new[] { level.front, level.shadow } };
 
-        var counter = _kit.CoinCounter(ScreenKit.At("Score", root, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(150f, 50f)), 26f);
+        // Narrow enough to leave a gap beside a corner chip on its row (the game's perk pieces).
+        var counter = _kit.CoinCounter(ScreenKit.At("Score", root, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(136f, 50f)), 26f);
         var score = root.SceneObject.AddComponent<ScoreExtension>();
         score.formatString = scoreFormat;
         score.subscribeLevelScoreChanges = true;
