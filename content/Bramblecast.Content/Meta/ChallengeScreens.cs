@@ -265,9 +265,9 @@ public sealed class ChallengeScreens
     {
         var root = MenuScreens.Root("Challenge Pause", MenuScreens.PopupOrder, 0.25f, 0.2f, panel: "Card");
         _screens.Dim(root);
-        var card = _screens.Card(root, new Vector2(360f, 380f));
+        var card = _screens.Card(root, new Vector2(360f, 404f));
         _kit.Label(ScreenKit.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(300f, 56f)), "Paused", 44f, MenuPalette.Ink, heavy: true);
-        var line = ScreenKit.At("Count Line", card, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(200f, 44f));
+        var line = ScreenKit.At("Count Line", card, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(160f, 44f));
         _kit.Picture(ScreenKit.At("Medal", line, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(40f, 40f)), _icons.Medal, MenuPalette.GoldDark);
         var count = _kit.Label(ScreenKit.Fill("Count", line, 72f, 0f, 10f, 0f), "0", 32f, MenuPalette.Ink, TextAnchor.MiddleLeft, heavy: true);
         _kit.Label(ScreenKit.At("Hint", card, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(320f, 26f)), "The clock waits for you.", 18f, MenuPalette.Muted);

@@ -573,12 +573,14 @@ public sealed class ShopScreens
                 RowStates.Shown(c, "Buy", true);
                 RowStates.Shown(c, "Owned", false);
                 RowStates.Colour<Image>(c, "Buy/Face", MenuPalette.Amber);
+                RowStates.Colour<Image>(c, "Buy/Lip", Lip(MenuPalette.Amber));
             }),
             (RowStates.Secondary, c =>
             {
                 RowStates.Shown(c, "Buy", true);
                 RowStates.Shown(c, "Owned", false);
                 RowStates.Colour<Image>(c, "Buy/Face", MenuPalette.Stone);
+                RowStates.Colour<Image>(c, "Buy/Lip", Lip(MenuPalette.Stone));
             }),
             (RowStates.Disabled, c =>
             {
@@ -590,6 +592,9 @@ public sealed class ShopScreens
         rect.SceneObject.SetActive(false);
         return element;
     }
+
+    /// <summary>The darker lip under a button face of that colour, as the kit's buttons draw it.</summary>
+    private static Color Lip(Color face) => Color.Lerp(face, MenuPalette.Ink, 0.35f);
 
     // ---- the reward box ----
 
