@@ -245,10 +245,10 @@ public sealed class PeripheryScreens
         _screens.Dim(safe);
         var card = _screens.Card(safe, new Vector2(360f, 400f));
         _kit.Label(ScreenKit.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(320f, 50f)), "Ad break", 38f, MenuPalette.Ink, heavy: true);
-        _kit.Label(ScreenKit.At("Line", card, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(320f, 50f)),
+        _kit.Label(ScreenKit.At("Line", card, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(320f, 50f)),
             "A short ad keeps the game free.\nHere is a thank-you:", 19f, MenuPalette.Muted);
 
-        var money = ScreenKit.At("Bonus", card, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(10f, 60f));
+        var money = ScreenKit.At("Bonus", card, new Vector2(0.5f, 1f), new Vector2(0f, -186f), new Vector2(10f, 60f));
         var amountRect = ScreenKit.At("Amount", money, new Vector2(0.5f), new Vector2(-30f, 0f), new Vector2(120f, 60f));
         amountRect.Pivot = new Vector2(0.5f);
         var amount = _kit.Label(amountRect, "+" + bonus, 44f, MenuPalette.Ink, heavy: true);
@@ -262,7 +262,7 @@ public sealed class PeripheryScreens
         moneyItem.texts = new[] { amount };
         moneyItem.images = new[] { coin };
 
-        var buttonRect = ScreenKit.At("Continue Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(260f, 80f));
+        var buttonRect = ScreenKit.At("Continue Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(260f, 80f));
         var button = _kit.TextButton(buttonRect, "CONTINUE", 32f, MenuPalette.Leaf, MenuPalette.White);
         var buttonItem = buttonRect.SceneObject.AddComponent<UIItem>();
         buttonItem.buttons = new[] { new UIItem.Button { button = button } };
