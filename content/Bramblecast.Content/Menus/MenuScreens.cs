@@ -150,7 +150,7 @@ public sealed class MenuScreens
     }
 
     /// <param name="promptY">Height of the tap prompt's foot above the screen's bottom; higher leaves room for panels below.</param>
-    public LevelStartMenu LevelStart(float promptY = 190f)
+    public LevelStartMenu LevelStart(float promptY = 90f)
     {
         var root = Root("Level Start", StartOrder, 0.25f, 0.2f, panel: null, pulse: "Prompt");
         var area = ScreenKit.Fill("Tap Area", root);
