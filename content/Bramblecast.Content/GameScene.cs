@@ -146,7 +146,8 @@ public static class GameScene
     /// <summary>The flow: loading, HUD, pause, level complete, and the tap-to-start screen (extra menu 0) with the upgrade panel.</summary>
     private static SceneObject Flow(ScreenKit kit, ItemSet upgrades, ItemSet weapons, PerkArt perks, int startLevel)
     {
-        var screens = new MenuScreens(kit);
+        // The flow has no main menu: the tap-to-start screen with its upgrades is where a level ends up.
+        var screens = new MenuScreens(kit) { Home = false };
         var template = SceneObject.CreateTemplate("Level Flow");
         var flow = template.AddComponent<Kovra.HyperCasualSetup.UI.MenuManager>();
         if (startLevel > 0)

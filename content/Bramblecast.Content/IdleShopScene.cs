@@ -61,7 +61,7 @@ public static class IdleShopScene
         set.worlds.Add(market);
         catalog.Register(SetAddress, set);
 
-        var screens = new MenuScreens(kit);
+        var screens = new MenuScreens(kit) { Home = false };
         var template = SceneObject.CreateTemplate("Market Flow");
         var flow = template.AddComponent<Kovra.HyperCasualSetup.UI.MenuManager>();
         flow.loadingMenu.menuRes = screens.Loading();

@@ -145,18 +145,18 @@ public sealed class PerkArt
     {
         var root = MenuScreens.Root("Perk Menu", MenuOrder, 0.25f, 0.2f, panel: "Card");
         _kit.Solid(ScreenKit.Fill("Dim", root), MenuPalette.Dim);
-        var card = ScreenKit.At("Card", root, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(400f, 500f));
+        var card = ScreenKit.At("Card", root, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(400f, 520f));
         var drop = ScreenKit.Fill("Drop", card);
         drop.AnchoredPosition = new Vector2(0f, -8f);
         _kit.Panel(drop, new Color(0f, 0f, 0f, 0.25f), 0.7f).RaycastTarget = false;
         _kit.Panel(ScreenKit.Fill("Face", card), MenuPalette.Card, 0.7f);
-        _kit.Label(ScreenKit.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(340f, 50f)), "POWER UP!", 40f, MenuPalette.Ink, heavy: true);
-        var chip = ScreenKit.At("Pieces", card, new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(120f, 40f));
+        _kit.Label(ScreenKit.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(340f, 50f)), "POWER UP!", 40f, MenuPalette.Ink, heavy: true);
+        var chip = ScreenKit.At("Pieces", card, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(120f, 40f));
         _kit.Panel(chip, new Color(0.12f, 0.14f, 0.2f, 0.9f), 1.6f).RaycastTarget = false;
         _kit.Picture(ScreenKit.At("Cog", chip, new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(32f, 32f)), _icons.PerkPiece, Color.White);
         var pieces = _kit.Label(ScreenKit.Fill("Count", chip, 42f, 0f, 10f, 0f), "0", 26f, MenuPalette.White, TextAnchor.MiddleCenter, heavy: true);
 
-        var list = ScreenKit.At("List", card, new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(370f, 300f));
+        var list = ScreenKit.At("List", card, new Vector2(0.5f, 1f), new Vector2(0f, -132f), new Vector2(370f, 300f));
         var items = new UIItem[3];
         for (int i = 0; i < items.Length; i++)
         {

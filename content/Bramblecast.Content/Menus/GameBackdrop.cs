@@ -44,6 +44,9 @@ public static class GameBackdrop
         // The runner: a capsule with a little gun, and the first gate ahead of it.
         var runner = Runner("Runner", new Color(0.98f, 0.62f, 0.20f), new Color(0.25f, 0.28f, 0.34f), template: false);
         runner.AddComponent<BackdropRunner>();
+
+        // Further up the road than a level's start, so the main menu's level label and play button do not cover it.
+        runner.Transform.LocalPosition = new Vector3(0f, 0f, 4.8f);
         Gate(new Vector3(-0.85f, 0f, 8f), new Color(0.36f, 0.58f, 0.98f));
         Gate(new Vector3(0.85f, 0f, 8f), new Color(0.96f, 0.38f, 0.42f));
         return camera;

@@ -40,6 +40,9 @@ public sealed class MenuScreens
     /// <summary>Adds the gift bar to the level-complete card at a height from its top; none without it.</summary>
     public System.Func<RectTransform, float, AutoGiftMenu>? GiftBar { get; set; }
 
+    /// <summary>Whether the pause and level-complete screens offer a way back to the main menu; a flow without one leaves the button out.</summary>
+    public bool Home { get; set; } = true;
+
     /// <summary>Whether the main menu has the levels and shop buttons.</summary>
     public bool Periphery { get; set; }
 
@@ -73,7 +76,7 @@ public sealed class MenuScreens
 
         var title = ScreenKit.At("Title", content, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(440f, 90f));
         _kit.ShadowLabel(title, "Bramblecast", 60f, MenuPalette.White, drop: 4f);
-        var tagline = ScreenKit.At("Tagline", content, new Vector2(0.5f, 1f), new Vector2(0f, -186f), new Vector2(250f, 36f));
+        var tagline = ScreenKit.At("Tagline", content, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(250f, 36f));
         _kit.Panel(tagline, MenuPalette.Pill, 1.6f).RaycastTarget = false;
         _kit.Label(ScreenKit.Fill("Text", tagline), "steer · shoot · grow", 20f, MenuPalette.White, heavy: true);
 
@@ -128,7 +131,8 @@ public sealed class MenuScreens
         var levelText = root.SceneObject.AddComponent<LevelTextExtension>();
         levelText.text = new TextReference { texts = new[] { level.front, level.shadow } };
 
-        var counter = _kit.CoinCounter(ScreenKit.At("Score", root, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(150f, 50f)), 26f);
+        // Narrow enough to leave a gap beside a corner chip on its row (the game's perk pieces).
+        var counter = _kit.CoinCounter(ScreenKit.At("Score", root, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(136f, 50f)), 26f);
         var score = root.SceneObject.AddComponent<ScoreExtension>();
         score.formatString = scoreFormat;
         score.subscribeLevelScoreChanges = true;
@@ -146,7 +150,7 @@ public sealed class MenuScreens
     }
 
     /// <param name="promptY">Height of the tap prompt's foot above the screen's bottom; higher leaves room for panels below.</param>
-    public LevelStartMenu LevelStart(float promptY = 190f)
+    public LevelStartMenu LevelStart(float promptY = 90f)
     {
         var root = Root("Level Start", StartOrder, 0.25f, 0.2f, panel: null, pulse: "Prompt");
         var area = ScreenKit.Fill("Tap Area", root);
@@ -170,15 +174,20 @@ public sealed class MenuScreens
     {
         var root = Root("Pause Menu", PopupOrder, 0.25f, 0.2f, panel: "Card");
         Dim(root);
-        var card = Card(root, new Vector2(360f, 440f));
+
+        // Buttons stack up from the card's foot; without the menu button the card is one row shorter.
+        float lift = Home ? 86f : 0f;
+        var card = Card(root, new Vector2(360f, 380f + lift));
         _kit.Label(ScreenKit.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(300f, 56f)), "Paused", 44f, MenuPalette.Ink, heavy: true);
-        var line = ScreenKit.At("Score Line", card, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(200f, 40f));
+        var line = ScreenKit.At("Score Line", card, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(140f, 40f));
         _kit.Picture(ScreenKit.At("Coin", line, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(34f, 34f)), _kit.Icons.Coin, Color.White);
         var score = _kit.Label(ScreenKit.Fill("Amount", line, 62f, 0f, 10f, 0f), "0", 30f, MenuPalette.Ink, TextAnchor.MiddleLeft, heavy: true);
 
-        var resume = _kit.TextButton(ScreenKit.At("Continue Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(280f, 76f)), "CONTINUE", 30f, MenuPalette.Leaf, MenuPalette.White);
-        var restart = _kit.TextButton(ScreenKit.At("Restart Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(280f, 66f)), "RESTART", 26f, MenuPalette.Berry, MenuPalette.White);
-        var home = _kit.TextButton(ScreenKit.At("Menu Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(280f, 66f)), "MENU", 26f, MenuPalette.Stone, MenuPalette.White);
+        var resume = _kit.TextButton(ScreenKit.At("Continue Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 134f + lift), new Vector2(280f, 76f)), "CONTINUE", 30f, MenuPalette.Leaf, MenuPalette.White);
+        var restart = _kit.TextButton(ScreenKit.At("Restart Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 42f + lift), new Vector2(280f, 66f)), "RESTART", 26f, MenuPalette.Berry, MenuPalette.White);
+        var home = Home
+            ? _kit.TextButton(ScreenKit.At("Menu Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(280f, 66f)), "MENU", 26f, MenuPalette.Stone, MenuPalette.White)
+            : null;
         return Finish<PauseMenu>(root, m =>
         {
             m.ContinueButton = resume;
@@ -213,8 +222,10 @@ public sealed class MenuScreens
         totalText.scoreText = new TextReference { texts = new[] { total } };
 
         var next = _kit.TextButton(ScreenKit.At("Next Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(290f, 86f)), "NEXT", 38f, MenuPalette.Amber, MenuPalette.Ink);
-        var restart = _kit.TextButton(ScreenKit.At("Restart Button", card, new Vector2(0.5f, 0f), new Vector2(-74f, 34f), new Vector2(138f, 62f)), "RESTART", 22f, MenuPalette.Berry, MenuPalette.White);
-        var home = _kit.TextButton(ScreenKit.At("Menu Button", card, new Vector2(0.5f, 0f), new Vector2(74f, 34f), new Vector2(138f, 62f)), "MENU", 22f, MenuPalette.Stone, MenuPalette.White);
+        var restart = _kit.TextButton(ScreenKit.At("Restart Button", card, new Vector2(0.5f, 0f), new Vector2(Home ? -74f : 0f, 34f), new Vector2(Home ? 138f : 200f, 62f)), "RESTART", 22f, MenuPalette.Berry, MenuPalette.White);
+        var home = Home
+            ? _kit.TextButton(ScreenKit.At("Menu Button", card, new Vector2(0.5f, 0f), new Vector2(74f, 34f), new Vector2(138f, 62f)), "MENU", 22f, MenuPalette.Stone, MenuPalette.White)
+            : null;
         var menu = Finish<GameOverMenu>(root, m =>
         {
             m.goToNextLevel = next;

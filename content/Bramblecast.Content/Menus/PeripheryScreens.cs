@@ -66,9 +66,10 @@ public sealed class PeripheryScreens
         layout.ChildAlignment = TextAnchor.UpperCenter;
         panel.elements.itemRes = LevelTile(grid);
 
-        var left = _kit.IconButton(ScreenKit.At("Previous World", safe, new Vector2(0f, 0.5f), new Vector2(34f, -15f), new Vector2(56f, 56f)),
+        // The card is nearly as wide as the screen: the world arrows flank the swipe hint under it, clear of the tiles.
+        var left = _kit.IconButton(ScreenKit.At("Previous World", safe, new Vector2(0.5f, 0f), new Vector2(-150f, 68f), new Vector2(46f, 46f)),
             _kit.Icons.ChevronLeft, MenuPalette.Card, MenuPalette.Ink);
-        var right = _kit.IconButton(ScreenKit.At("Next World", safe, new Vector2(1f, 0.5f), new Vector2(-34f, -15f), new Vector2(56f, 56f)),
+        var right = _kit.IconButton(ScreenKit.At("Next World", safe, new Vector2(0.5f, 0f), new Vector2(150f, 68f), new Vector2(46f, 46f)),
             _kit.Icons.ChevronRight, MenuPalette.Card, MenuPalette.Ink);
         var hint = _kit.Label(ScreenKit.At("Hint", safe, new Vector2(0.5f, 0f), new Vector2(0f, 76f), new Vector2(400f, 28f)),
             "swipe to change world", 18f, new Color(1f, 1f, 1f, 0.85f), heavy: true);
@@ -91,7 +92,9 @@ public sealed class PeripheryScreens
         tile.SceneObject.SetActive(false);
         var element = tile.SceneObject.AddComponent<LevelElement>();
         var lip = ScreenKit.Fill("Lip", tile, 6f, 30f, 6f, 0f);
-        lip.AnchoredPosition = new Vector2(0f, -5f);
+
+        // The insets already move the lip's centre up; the drop goes on top of that.
+        lip.AnchoredPosition += new Vector2(0f, -5f);
         _kit.Panel(lip, new Color(0f, 0f, 0f, 0.22f), 1.2f).RaycastTarget = false;
         var face = ScreenKit.Fill("Face", tile, 6f, 30f, 6f, 0f);
         var faceImage = _kit.Panel(face, s_tile, 1.2f);
@@ -205,11 +208,11 @@ public sealed class PeripheryScreens
         var root = MenuScreens.Root("Prize Screen", PrizeOrder, 0.3f, 0.2f, panel: "Card");
         var safe = root;
         _screens.Dim(safe);
-        var card = _screens.Card(safe, new Vector2(360f, 500f));
-        _kit.Label(ScreenKit.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(320f, 50f)), "A gift for you!", 34f, MenuPalette.LeafDark, heavy: true);
+        var card = _screens.Card(safe, new Vector2(360f, 524f));
+        _kit.Label(ScreenKit.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(320f, 50f)), "A gift for you!", 34f, MenuPalette.LeafDark, heavy: true);
         _kit.Label(ScreenKit.At("Line", card, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(320f, 30f)), "a new runner to wear", 19f, MenuPalette.Muted);
 
-        var list = ScreenKit.At("Prizes", card, new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(180f, 180f));
+        var list = ScreenKit.At("Prizes", card, new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(176f, 176f));
         var row = ScreenKit.Fill("Prize", list);
         row.SceneObject.SetActive(false);
         var element = row.SceneObject.AddComponent<ListElement>();
@@ -242,10 +245,10 @@ public sealed class PeripheryScreens
         _screens.Dim(safe);
         var card = _screens.Card(safe, new Vector2(360f, 400f));
         _kit.Label(ScreenKit.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -42f), new Vector2(320f, 50f)), "Ad break", 38f, MenuPalette.Ink, heavy: true);
-        _kit.Label(ScreenKit.At("Line", card, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(320f, 50f)),
+        _kit.Label(ScreenKit.At("Line", card, new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(320f, 50f)),
             "A short ad keeps the game free.\nHere is a thank-you:", 19f, MenuPalette.Muted);
 
-        var money = ScreenKit.At("Bonus", card, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(10f, 60f));
+        var money = ScreenKit.At("Bonus", card, new Vector2(0.5f, 1f), new Vector2(0f, -186f), new Vector2(10f, 60f));
         var amountRect = ScreenKit.At("Amount", money, new Vector2(0.5f), new Vector2(-30f, 0f), new Vector2(120f, 60f));
         amountRect.Pivot = new Vector2(0.5f);
         var amount = _kit.Label(amountRect, "+" + bonus, 44f, MenuPalette.Ink, heavy: true);
@@ -259,7 +262,7 @@ public sealed class PeripheryScreens
         moneyItem.texts = new[] { amount };
         moneyItem.images = new[] { coin };
 
-        var buttonRect = ScreenKit.At("Continue Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(260f, 80f));
+        var buttonRect = ScreenKit.At("Continue Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(260f, 80f));
         var button = _kit.TextButton(buttonRect, "CONTINUE", 32f, MenuPalette.Leaf, MenuPalette.White);
         var buttonItem = buttonRect.SceneObject.AddComponent<UIItem>();
         buttonItem.buttons = new[] { new UIItem.Button { button = button } };

@@ -50,10 +50,10 @@ public sealed class ChallengeScreens
     /// <summary>The trophy button on the main menu's left edge that opens the list.</summary>
     public BaseMenu.ExtensionReference OpenButton(RectTransform content, ChallengeListUI list)
     {
-        var rect = ScreenKit.At("Challenges Button", content, new Vector2(0f, 0.5f), new Vector2(14f, 70f), new Vector2(86f, 100f));
+        var rect = ScreenKit.At("Challenges Button", content, new Vector2(0f, 0.5f), new Vector2(22f, 70f), new Vector2(86f, 100f));
         var icon = ScreenKit.At("Icon", rect, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(76f, 76f));
         var button = _kit.IconButton(icon, _icons.Trophy, MenuPalette.Berry, MenuPalette.White);
-        var caption = _kit.ShadowLabel(ScreenKit.At("Caption", rect, new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(110f, 22f)), "CHALLENGES", 14f, MenuPalette.White, drop: 2f);
+        var caption = _kit.ShadowLabel(ScreenKit.At("Caption", rect, new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(110f, 22f)), "CHALLENGES", 13f, MenuPalette.White, drop: 2f);
         caption.front.RaycastTarget = false;
         var open = rect.SceneObject.AddComponent<OpenChallengeUIExtension>();
         open.openMenuButton = button;
@@ -71,8 +71,8 @@ public sealed class ChallengeScreens
         var back = _kit.IconButton(ScreenKit.At("Back Button", root, new Vector2(0f, 1f), new Vector2(46f, -46f), new Vector2(60f, 60f)),
             _kit.Icons.ChevronLeft, MenuPalette.Card, MenuPalette.Ink);
         _kit.ShadowLabel(ScreenKit.At("Title", root, new Vector2(0.5f, 1f), new Vector2(18f, -46f), new Vector2(260f, 60f)), "Challenges", 36f, MenuPalette.White);
-        _kit.Label(ScreenKit.At("Subtitle", root, new Vector2(0.5f, 1f), new Vector2(0f, -98f), new Vector2(400f, 24f)),
-            "New rounds every week · beat a score, win coins", 17f, new Color(1f, 1f, 1f, 0.9f), heavy: true);
+        _kit.Label(ScreenKit.At("Subtitle", root, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(400f, 22f)),
+            "New rounds every week · beat a score, win coins", 15f, new Color(1f, 1f, 1f, 0.9f), heavy: true);
 
         var rows = ScreenKit.At("Rows", root, new Vector2(0.5f, 1f), new Vector2(0f, -134f), new Vector2(420f, 600f));
         var column = rows.SceneObject.AddComponent<VerticalLayout>();
@@ -265,9 +265,9 @@ public sealed class ChallengeScreens
     {
         var root = MenuScreens.Root("Challenge Pause", MenuScreens.PopupOrder, 0.25f, 0.2f, panel: "Card");
         _screens.Dim(root);
-        var card = _screens.Card(root, new Vector2(360f, 380f));
+        var card = _screens.Card(root, new Vector2(360f, 404f));
         _kit.Label(ScreenKit.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(300f, 56f)), "Paused", 44f, MenuPalette.Ink, heavy: true);
-        var line = ScreenKit.At("Count Line", card, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(200f, 44f));
+        var line = ScreenKit.At("Count Line", card, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(160f, 44f));
         _kit.Picture(ScreenKit.At("Medal", line, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(40f, 40f)), _icons.Medal, MenuPalette.GoldDark);
         var count = _kit.Label(ScreenKit.Fill("Count", line, 72f, 0f, 10f, 0f), "0", 32f, MenuPalette.Ink, TextAnchor.MiddleLeft, heavy: true);
         _kit.Label(ScreenKit.At("Hint", card, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(320f, 26f)), "The clock waits for you.", 18f, MenuPalette.Muted);

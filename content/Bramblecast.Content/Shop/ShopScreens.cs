@@ -77,7 +77,7 @@ public sealed class ShopScreens
         _kit.Panel(ScreenKit.Fill("Drop", stage), new Color(0f, 0f, 0f, 0.22f), 0.8f).RaycastTarget = false;
         ((RectTransform)stage.Find("Drop")!).AnchoredPosition = new Vector2(0f, -6f);
         _kit.Panel(ScreenKit.Fill("Face", stage), new Color(0.90f, 0.96f, 0.92f), 0.8f).RaycastTarget = false;
-        _kit.Picture(ScreenKit.At("Glow", stage, new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(150f, 150f)), _kit.Icons.Disc, new Color(1f, 1f, 1f, 0.75f));
+        _kit.Picture(ScreenKit.At("Glow", stage, new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(136f, 136f)), _kit.Icons.Disc, new Color(1f, 1f, 1f, 0.75f));
         var previewRect = ScreenKit.Fill("Preview", stage, 4f, 4f, 4f, 4f);
         var raw = previewRect.SceneObject.AddComponent<RawImage>();
         raw.Color = Color.White;
@@ -530,13 +530,14 @@ public sealed class ShopScreens
         var disc = ScreenKit.At("Disc", rect, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(76f, 76f));
         _kit.Picture(disc, _kit.Icons.Disc, new Color(0.84f, 0.93f, 0.92f));
         var picture = _kit.Picture(ScreenKit.Fill("Picture", disc, 6f, 6f, 6f, 6f), _shop.Icons.Gem, Color.White);
-        var titleRect = ScreenKit.At("Title", rect, new Vector2(0f, 1f), new Vector2(100f, -14f), new Vector2(172f, 30f));
+        // Title and line stop short of the buy button so a long name shrinks instead of touching it.
+        var titleRect = ScreenKit.At("Title", rect, new Vector2(0f, 1f), new Vector2(100f, -14f), new Vector2(164f, 30f));
         titleRect.Pivot = new Vector2(0f, 1f);
         var title = _kit.Label(titleRect, "Offer", 22f, MenuPalette.Ink, TextAnchor.MiddleLeft, heavy: true);
         title.BestFit = true;
         title.BestFitMinSize = 16f;
         title.BestFitMaxSize = 22f;
-        var lineRect = ScreenKit.At("Line", rect, new Vector2(0f, 0f), new Vector2(100f, 12f), new Vector2(172f, 40f));
+        var lineRect = ScreenKit.At("Line", rect, new Vector2(0f, 0f), new Vector2(100f, 12f), new Vector2(164f, 40f));
         lineRect.Pivot = new Vector2(0f, 0f);
         var line = _kit.Label(lineRect, "", 15f, MenuPalette.Muted, TextAnchor.UpperLeft, heavy: true);
         line.HorizontalOverflow = HorizontalWrapMode.Wrap;
@@ -553,10 +554,10 @@ public sealed class ShopScreens
         row.ChildControlHeight = true;
         var iconRect = ScreenKit.Node("Currency", caption);
         var iconLayout = iconRect.SceneObject.AddComponent<LayoutElement>();
-        iconLayout.PreferredWidth = 30f;
-        iconLayout.PreferredHeight = 30f;
+        iconLayout.PreferredWidth = 26f;
+        iconLayout.PreferredHeight = 26f;
         var currency = _kit.Picture(iconRect, _kit.Icons.Coin, Color.White);
-        var price = _kit.Label(ScreenKit.Node("Price", caption), "0", 21f, MenuPalette.Ink, TextAnchor.MiddleCenter, heavy: true);
+        var price = _kit.Label(ScreenKit.Node("Price", caption), "0", 20f, MenuPalette.Ink, TextAnchor.MiddleCenter, heavy: true);
 
         var owned = ScreenKit.At("Owned", rect, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(124f, 48f));
         _kit.Panel(owned, MenuPalette.Leaf, 1.6f).RaycastTarget = false;
@@ -572,12 +573,14 @@ public sealed class ShopScreens
                 RowStates.Shown(c, "Buy", true);
                 RowStates.Shown(c, "Owned", false);
                 RowStates.Colour<Image>(c, "Buy/Face", MenuPalette.Amber);
+                RowStates.Colour<Image>(c, "Buy/Lip", Lip(MenuPalette.Amber));
             }),
             (RowStates.Secondary, c =>
             {
                 RowStates.Shown(c, "Buy", true);
                 RowStates.Shown(c, "Owned", false);
                 RowStates.Colour<Image>(c, "Buy/Face", MenuPalette.Stone);
+                RowStates.Colour<Image>(c, "Buy/Lip", Lip(MenuPalette.Stone));
             }),
             (RowStates.Disabled, c =>
             {
@@ -589,6 +592,9 @@ public sealed class ShopScreens
         rect.SceneObject.SetActive(false);
         return element;
     }
+
+    /// <summary>The darker lip under a button face of that colour, as the kit's buttons draw it.</summary>
+    private static Color Lip(Color face) => Color.Lerp(face, MenuPalette.Ink, 0.35f);
 
     // ---- the reward box ----
 

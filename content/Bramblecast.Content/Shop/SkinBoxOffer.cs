@@ -34,7 +34,7 @@ public sealed class SkinBoxOffer : ShopOffer
     public BoxOpeningMenu.Mode mode = BoxOpeningMenu.Mode.Fast;
 
     protected override string Line(AGameContext context) =>
-        Contents(context) is null ? "every skin is yours!" : "a new runner skin + " + _magnets.count + " magnets";
+        Contents(context) is null ? "every skin is yours!" : "a new runner skin\n+ " + _magnets.count + " magnets";
 
     /// <summary>One skin is drawn per showing of the offer, so what is bought is what was drawn.</summary>
     protected override IReadOnlyList<ShopContent>? Contents(AGameContext context)
