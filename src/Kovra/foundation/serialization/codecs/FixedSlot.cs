@@ -1,0 +1,16 @@
+namespace Kovra.Serialization;
+
+/// <summary>
+/// A field whose bytes in an object are known but for its value: a number or flag read in place at its offset, or
+/// a field that is always written as Null. Such fields are written from the owner's prepared image.
+/// </summary>
+internal enum FixedSlot : byte
+{
+    None,
+    Null,
+    Int32,
+    Single,
+    Boolean,
+    Double,
+    Int64,
+}
