@@ -34,7 +34,7 @@ public partial class LevelPlayer : Behaviour
     // elements made that hold resources, so a load or start that fails can give back the resources of those never
     // started, and how many elements were made, so the start list is made at its size once.
     private readonly List<Piece> _loadingPieces = new();
-    private readonly List<BaseComponent> _loadedOwners = new();
+    private readonly ElementList _loadedOwners = new();
     private int _loadedCount;
 
     // Start state: the innermost element whose start failed, and whether the elements all started.
