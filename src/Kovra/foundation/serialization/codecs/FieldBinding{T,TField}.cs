@@ -43,6 +43,8 @@ internal sealed class FieldBinding<T, TField> : FieldBinding<T>
         }
     }
 
+    public override FixedSlot Straight => _get is null && typeof(TField) == typeof(string) ? FixedSlot.String : Fixed;
+
     public override nint Offset => _offset;
 
     public override void Write(BinarySerializer writer, ref T owner, in Formatter formatter)

@@ -13,4 +13,7 @@ internal enum FixedSlot : byte
     Boolean,
     Double,
     Int64,
+
+    /// <summary>A string field in place: read straight when it holds a string, always written by its binding.</summary>
+    String,
 }

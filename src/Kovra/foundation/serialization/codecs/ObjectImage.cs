@@ -23,7 +23,7 @@ internal sealed class ObjectImage
     /// <summary>The runs in field order; each but possibly the last ends with a field its binding writes.</summary>
     public Run[] Runs { get; }
 
-    /// <summary>Per field, what reading takes straight: its name and tag as written, and where its value goes.</summary>
+    /// <summary>Per field, what reading takes straight (numbers, flags, strings): its name and tag as written, and where its value goes.</summary>
     public Field[] Fields { get; }
 
     public static ObjectImage Build<T>(FieldBinding<T>[] bindings)
@@ -47,6 +47,17 @@ internal sealed class ObjectImage
         {
             var binding = bindings[i];
             bytes.AddRange(binding.NamePayload);
+
+            // Data under this name goes to the last field of the name: only a field that is its own target reads straight.
+            var straight = binding.Straight;
+            if (straight is not (FixedSlot.None or FixedSlot.Null) && ReferenceEquals(binding.ReadTarget, binding))
+            {
+                var head = new byte[binding.NamePayload.Length + 1];
+                binding.NamePayload.CopyTo(head, 0);
+                head[^1] = (byte)Tag(straight);
+                fields[i] = new Field(head, straight, binding.Offset);
+            }
+
             var kind = binding.Fixed;
             if (kind == FixedSlot.None)
             {
@@ -59,15 +70,6 @@ internal sealed class ObjectImage
             bytes.Add((byte)Tag(kind));
             if (kind != FixedSlot.Null)
             {
-                // Data under this name goes to the last field of the name: only a field that is its own target reads straight.
-                if (ReferenceEquals(binding.ReadTarget, binding))
-                {
-                    var head = new byte[binding.NamePayload.Length + 1];
-                    binding.NamePayload.CopyTo(head, 0);
-                    head[^1] = (byte)Tag(kind);
-                    fields[i] = new Field(head, kind, binding.Offset);
-                }
-
                 values.Add(new Value(bytes.Count, kind, binding.Offset));
                 bytes.AddRange(new byte[Size(kind)]);
             }
@@ -89,6 +91,7 @@ internal sealed class ObjectImage
         FixedSlot.Boolean => Code.Byte,
         FixedSlot.Double => Code.Double,
         FixedSlot.Int64 => Code.Int64,
+        FixedSlot.String => Code.String,
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
@@ -118,7 +121,7 @@ internal sealed class ObjectImage
         public int Binding { get; }
     }
 
-    /// <summary>A number or flag as read: the bytes before its value, and where it is in the owner; no head for other fields.</summary>
+    /// <summary>A number, flag or string as read: the bytes before its value, and where it is in the owner; no head for other fields.</summary>
     internal readonly struct Field
     {
         public Field(byte[] head, FixedSlot kind, nint offset)
@@ -147,6 +150,9 @@ internal sealed class ObjectImage
                     break;
                 case FixedSlot.Boolean:
                     Unsafe.As<byte, bool>(ref field) = reader.ReadByte() != 0;
+                    break;
+                case FixedSlot.String:
+                    Unsafe.As<byte, string>(ref field) = reader.ReadString();
                     break;
                 default:
                     Unsafe.As<byte, long>(ref field) = reader.ReadInt64();
