@@ -56,7 +56,7 @@ public partial class LevelPlayer : Behaviour
         _loadingModule = new LoadingModule();
     }
 
-    /// <summary>The level's element dictionary, key to element data.</summary>
+    /// <summary>The level's element map, key to element data.</summary>
     public ElementMap? RootComponents { get; private set; }
 
     public BaseGameContext? GameContext { get; set; }

@@ -176,7 +176,7 @@ internal sealed class ObjectCodec<T> : SlotCodec<T>
         reader.Enter();
 
         // Data written by the same version holds the fields in list order, so the next field is tried first, and
-        // a number or flag whose name and tag stand as this version writes them is read straight into place.
+        // a number, flag or string whose name and tag stand as this version writes them is read straight into place.
         var fields = _image?.Fields;
         int expected = 0;
         for (int i = 0; i < count; i++)
