@@ -87,7 +87,7 @@ public class ReceiverKind : ComponentDefinition<ReceiverKind.Data>
     {
         public string label = "receiver";
         public LogicConnections connections = new();
-        [NonSerialized] public Dictionary<int, BaseComponent>? components;
+        [NonSerialized] public ElementMap? components;
 
         public override LogicConnections? Connections
         {

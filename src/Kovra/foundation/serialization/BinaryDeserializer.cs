@@ -272,6 +272,18 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
         return s;
     }
 
+    /// <summary>Steps over the bytes when they come next; false, with nothing read, otherwise.</summary>
+    internal bool TryTake(ReadOnlySpan<byte> expected)
+    {
+        if (_bytes is null || !_bytes.AsSpan(_position).StartsWith(expected))
+        {
+            return false;
+        }
+
+        _position += expected.Length;
+        return true;
+    }
+
     /// <summary>The bytes of a string payload without decoding them; valid until the next read.</summary>
     internal ReadOnlySpan<byte> ReadNameBytes()
     {

@@ -220,6 +220,16 @@ public sealed class BinarySerializer : BinarySerializationBase
         _position += 9;
     }
 
+    /// <summary>Appends the bytes and gives their place in the buffer, valid until the next write.</summary>
+    internal Span<byte> Append(byte[] bytes)
+    {
+        EnsureAdd(bytes.Length);
+        var place = _buffer.AsSpan(_position, bytes.Length);
+        bytes.AsSpan().CopyTo(place);
+        _position += bytes.Length;
+        return place;
+    }
+
     internal void WriteDirect(byte[] bytes)
     {
         EnsureAdd(bytes.Length);

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 using Kovra.Core;
 using Kovra.HyperCasualSetup;
@@ -14,7 +13,7 @@ public class StartMenuTestComponent : ComponentDefinition<StartMenuTestComponent
     public class Data : BaseComponent
     {
         [SerializeField] private LogicConnections connections = new();
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private BaseLevelPlayer? _player;
 
         /// <summary>Seconds of the physics-step clock before the screen is asked for; 0 asks during the level's start.</summary>

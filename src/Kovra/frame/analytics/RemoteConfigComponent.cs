@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Globalization;
 using Engine;
 using Engine.Platform;
@@ -21,7 +20,7 @@ public class RemoteConfigComponent : ComponentDefinition<RemoteConfigComponent.D
         /// <summary>Send the value once by itself, at the next physics step after the start.</summary>
         public bool autoTrigger;
 
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private float _value;
 
         public float Value => _value;

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 using Kovra.Core;
 
@@ -14,7 +13,7 @@ public class LevelManagerComponent : ComponentDefinition<LevelManagerComponent.D
     public class Data : BaseComponent
     {
         [NonSerialized] private BaseLevelPlayer? _player;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [SerializeField] private LogicConnections _connections = new();
 
         public override LogicConnections? Connections

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -27,7 +26,7 @@ public class PrizeSpawnerComponent : ComponentDefinition<PrizeSpawnerComponent.D
         public ReusableReference collectEffect;
 
         [NonSerialized] private SpriteRenderer? _visual;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private BaseLevelPlayer? _player;
         [NonSerialized] private bool _collected;
         [NonSerialized] private Transform? _parentTR;

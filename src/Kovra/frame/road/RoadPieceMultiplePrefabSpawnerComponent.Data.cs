@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Physics2D;
@@ -32,7 +31,7 @@ public partial class RoadPieceMultiplePrefabSpawnerComponent
         [NonSerialized] private int _elementToSpawn;
         [NonSerialized] private int _object0Id;
         [NonSerialized] private int[]? _eventCounts;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private RoutineManager.RoutineUpdate? _spawnUpdate;
 
         public override LogicConnections? Connections

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -22,7 +21,7 @@ public partial class RunnerCameraComponent
         public LogicConnections? connections;
         public Quaternion rotation = Quaternion.Identity;
         public bool updateMainCamera = true;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private LevelPlayer? _player;
         [NonSerialized] private UpdateRoutines _updateRoutines;
         [NonSerialized] private Target _target;

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -13,7 +12,7 @@ public partial class TrackerTesterComponent
     public class Data : BaseComponent
     {
         public LogicConnections? connections;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private LevelPlayer? _player;
         [NonSerialized] private RoadTracker _tracker;
         [NonSerialized] private Transform? _test;

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 using Kovra.Core;
 using Kovra.Core.Components;
@@ -22,7 +21,7 @@ public partial class AISpawnerComponent
         /// <summary>No lasting effect: the enemy's start resets its health and the level AI sets it.</summary>
         public float health;
 
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private LevelPlayer? _player;
         [NonSerialized] private GameComponentBasicRunner.Data? _gc;
         [NonSerialized] private AWeapon? _weapon;

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Kovra.Core;
@@ -27,7 +26,7 @@ public partial class SoldierSpawnerComponent
         /// <summary>The release radius, squared: 25 means 5 units.</summary>
         public float characterDistance = 25f;
 
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private InitArgs _initData;
         [NonSerialized] private LevelPlayer? _player;
         [NonSerialized] private int _spawnIndex;

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Globalization;
 using Engine;
 using Engine.Rendering;
@@ -26,7 +25,7 @@ public partial class WeaponCraftComponent
 
         [SerializeField] private LogicConnections connections = new();
 
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private int _currentWeaponIndex = -1;
 
         public override LogicConnections? Connections

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Kovra.Core;
@@ -31,7 +30,7 @@ public partial class GateComponent
 
         [SerializeField] private LogicConnections connections = new();
 
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private LevelPlayer? _player;
         [NonSerialized] private Gate? _gate;
 

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Kovra.Core;
@@ -23,7 +22,7 @@ public partial class WallGateComponent
 
         [SerializeField] private LogicConnections connections = new();
 
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private LevelPlayer? _player;
         [NonSerialized] private WallGate? _gate;
 

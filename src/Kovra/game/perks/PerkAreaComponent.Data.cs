@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 using Engine.Physics;
 using Kovra.Core;
@@ -24,7 +23,7 @@ public partial class PerkAreaComponent
         /// <summary>Which group of <see cref="group"/> the area offers.</summary>
         public int index;
 
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private LevelPlayer? _player;
         [NonSerialized] public bool menuOpened;
 

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Kovra.Core;
@@ -41,7 +40,7 @@ public partial class GameComponentBasicRunner
 
         public AIData? AIData;
 
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private readonly TelemetryModule _telemetryModule = new();
         [NonSerialized] private RunnerController? _character;
         [NonSerialized] private MainCharacter? _mainCharacter;

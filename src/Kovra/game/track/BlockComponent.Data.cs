@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 using Kovra.Core;
 using Kovra.Core.Components;
@@ -17,7 +16,7 @@ public partial class BlockComponent
 
         [SerializeField] private LogicConnections connections = new();
 
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private LevelPlayer? _player;
 
         public override LogicConnections? Connections

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 using Engine.Physics;
 using Engine.Physics2D;
@@ -48,7 +47,7 @@ public class CollectableBehaviour : Behaviour, IComponentExtension, ILogicCompon
     [SerializeField] private LogicConnections _connections = new();
 
     private LevelPlayer? _player;
-    private Dictionary<int, BaseComponent>? _components;
+    private ElementMap? _components;
     private bool _collected;
     private AnimationState? _animationState;
     private RoutineManager.RoutineFinish? _onFinish;

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Physics2D;
@@ -39,7 +38,7 @@ public partial class BezierMovementComponent
         [SerializeField] private Quaternion _rotation = Quaternion.Identity;
 
         [NonSerialized] private LevelPlayer? _player;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private ExposedList<ConnectedBody>? _connectedBodies;
         [NonSerialized] private RoutineManager.Routine _routine;
         [NonSerialized] private BezierPath3D? _path;

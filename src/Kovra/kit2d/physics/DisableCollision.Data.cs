@@ -15,7 +15,7 @@ public partial class DisableCollision
         [ThreadStatic] private static Collider2D[]? t_buffer;
 
         [SerializeField] private LogicConnections _connections = new();
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
 
         public override LogicConnections? Connections
         {

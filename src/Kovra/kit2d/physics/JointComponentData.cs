@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Physics2D;
@@ -13,13 +12,13 @@ namespace Kovra.Core.Components;
 [Serializable]
 public abstract class JointComponentData : BaseComponent
 {
-    [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+    [NonSerialized] private ElementMap? _components;
     [NonSerialized] private int _elementId;
 
     /// <summary>The anchored joint the element made; none until it exists.</summary>
     public abstract AnchoredJoint2D? Joint { get; }
 
-    protected Dictionary<int, BaseComponent> Components => _components!;
+    protected ElementMap Components => _components!;
 
     /// <summary>How errors name this element.</summary>
     protected string ElementName => GetType().DeclaringType?.Name + " element " + _elementId;

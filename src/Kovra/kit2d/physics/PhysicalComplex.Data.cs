@@ -35,7 +35,7 @@ public partial class PhysicalComplex
         public event Action<JointData, Vector3>? onBreak;
 
         [SerializeField] private LogicConnections _connections = new();
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private LevelPlayer? _player;
 
         public override LogicConnections? Connections

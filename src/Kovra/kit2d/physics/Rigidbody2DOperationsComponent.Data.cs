@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Physics2D;
@@ -14,7 +13,7 @@ public partial class Rigidbody2DOperationsComponent
         [SerializeField] private LogicConnections _connections = new();
         [NonSerialized] private Rigidbody2D? _body;
         [NonSerialized] private LevelPlayer? _player;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private int _elementId;
 
         public override LogicConnections? Connections

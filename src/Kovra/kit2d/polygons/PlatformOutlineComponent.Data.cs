@@ -26,7 +26,7 @@ public partial class PlatformOutlineComponent
 
         [NonSerialized] private List<IPolygonRenderer>? _renderers;
         [NonSerialized] private LevelPlayer? _player;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private Color _currentColor;
         [NonSerialized] private IPlatformComponentData? _platform;
         [NonSerialized] private int _elementId = -1;

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Physics2D;
@@ -18,7 +17,7 @@ public partial class Rope2DComponent
         public LineRendererPlus.PhysicalProperties physics;
 
         [NonSerialized] private LevelPlayer? _player;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private LineRendererPlus? _line;
         [NonSerialized] private LineRendererPlus.PiecePhysics[]? _pieces;
 

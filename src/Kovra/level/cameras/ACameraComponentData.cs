@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine.Rendering;
 using Kovra.Platformer.Character;
@@ -19,7 +18,7 @@ public abstract class ACameraComponentData : BaseComponent, IRotationOwner, Came
 
     public LevelPlayer? LevelPlayer { get; private set; }
 
-    public Dictionary<int, BaseComponent>? Components { get; private set; }
+    public ElementMap? Components { get; private set; }
 
     public override LogicConnections? Connections
     {

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 
 namespace Kovra.Core.Components;
@@ -14,7 +13,7 @@ public class PieceComponent : ComponentDefinition<PieceComponent.Data>
     public class Data : BaseComponent, IRotationOwner
     {
         public Piece? piece;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [Engine.SerializeField] private LogicConnections _connections = new();
         public Quaternion rotation = Quaternion.Identity;
         [NonSerialized] private InputListener? _listener;
@@ -25,7 +24,7 @@ public class PieceComponent : ComponentDefinition<PieceComponent.Data>
             set => _connections = value ?? new LogicConnections();
         }
 
-        public Dictionary<int, BaseComponent>? Components => _components;
+        public ElementMap? Components => _components;
 
         public Quaternion Rotation
         {
@@ -41,7 +40,7 @@ public class PieceComponent : ComponentDefinition<PieceComponent.Data>
         public override void Start(in InitArgs initData)
         {
             // An element without a piece behaves as an empty piece: its inputs answer nothing.
-            _components ??= new Dictionary<int, BaseComponent>();
+            _components ??= new ElementMap();
             _listener = new InputListener(initData, _connections);
             _components[Piece.InnerConnections.ID] = _listener;
             if (piece is not null)
@@ -73,7 +72,7 @@ public class PieceComponent : ComponentDefinition<PieceComponent.Data>
             _con = connections;
         }
 
-        public Dictionary<int, BaseComponent> Components { get; }
+        public ElementMap Components { get; }
 
         public override LogicConnections? Connections
         {

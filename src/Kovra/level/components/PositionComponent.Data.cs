@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Kovra.Core;
@@ -14,7 +13,7 @@ public partial class PositionComponent
         [SerializeField] private ElementReference _parent = ElementReference.None;
         [NonSerialized] public Transform? parentTransform;
         [SerializeField] private LogicConnections? _connections;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
 
         public ElementReference Parent
         {

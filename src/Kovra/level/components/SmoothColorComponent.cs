@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 
 namespace Kovra.Core.Components;
@@ -17,7 +16,7 @@ public class SmoothColorComponent : ComponentDefinition<SmoothColorComponent.Dat
         [NonSerialized] private Color _currentColor;
         [NonSerialized] private Color _startColor;
         [NonSerialized] private Color _targetColor;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private LevelPlayer? _player;
         [NonSerialized] private RoutineManager.Routine _swapAction;
         [NonSerialized] private RoutineManager.RoutineUpdate? _step;

@@ -44,13 +44,13 @@ public abstract class BaseComponent : ILogicComponent
     /// <summary>Start arguments of an element.</summary>
     public struct InitArgs
     {
-        public Dictionary<int, BaseComponent> components;
+        public ElementMap components;
         public Transform parentTr;
         public LevelPlayer player;
         public int id;
         public int componentId;
 
-        public InitArgs(Dictionary<int, BaseComponent> components, Transform parentTr, LevelPlayer player, int id, int componentId)
+        public InitArgs(ElementMap components, Transform parentTr, LevelPlayer player, int id, int componentId)
         {
             this.components = components;
             this.parentTr = parentTr;

@@ -77,9 +77,32 @@ public class LogicConnections
         return result;
     }
 
+    /// <summary>Fires output <paramref name="id"/> at once to the elements of a loaded piece; the answer of the last receiver, or null.</summary>
+    public object? InvokeSimple(ILogicComponent? sender, int id, object? parameter, ElementMap allComponents)
+    {
+        object? result = null;
+        // The length is read again at every step: a receiver may add a wire to this list.
+        for (int i = 0; i < _connections.Count; i++)
+        {
+            var c = _connections[i];
+            if (c.output != id)
+            {
+                continue;
+            }
+
+            result = Resolve(allComponents, c.target.id).HandleInput(sender, c.input, parameter);
+        }
+
+        return result;
+    }
+
     /// <summary>The lazy form: one receiver is called per advance.</summary>
     public InvokeEnumerator<T> Invoke<T>(ILogicComponent? sender, int id, object? parameter, Dictionary<int, T> allComponents) =>
-        new(_connections, allComponents, sender, id, parameter);
+        new(_connections, allComponents, null, sender, id, parameter);
+
+    /// <summary>The lazy form over the elements of a loaded piece: one receiver is called per advance.</summary>
+    public InvokeEnumerator<BaseComponent> Invoke(ILogicComponent? sender, int id, object? parameter, ElementMap allComponents) =>
+        new(_connections, null, allComponents, sender, id, parameter);
 
     internal static ILogicComponent Resolve<T>(Dictionary<int, T> components, int id)
     {
@@ -94,6 +117,16 @@ public class LogicConnections
         }
 
         return logic;
+    }
+
+    internal static ILogicComponent Resolve(ElementMap components, int id)
+    {
+        if (!components.TryGetValue(id, out var target))
+        {
+            throw new KeyNotFoundException("A wire leads to element " + id + ", which is not in the level.");
+        }
+
+        return target;
     }
 
     /// <summary>The wires of one output, in list order.</summary>
@@ -140,17 +173,19 @@ public class LogicConnections
     public struct InvokeEnumerator<T> : IEnumerator<object?>
     {
         private object? _next;
-        private readonly Dictionary<int, T> _components;
+        private readonly Dictionary<int, T>? _components;
+        private readonly ElementMap? _elements;
         private int _index;
         private readonly object? _parameter;
         private readonly ILogicComponent? _sender;
         private readonly int _output;
         private readonly List<LogicConnection> _connections;
 
-        internal InvokeEnumerator(List<LogicConnection> connections, Dictionary<int, T> components, ILogicComponent? sender, int output, object? parameter)
+        internal InvokeEnumerator(List<LogicConnection> connections, Dictionary<int, T>? components, ElementMap? elements, ILogicComponent? sender, int output, object? parameter)
         {
             _connections = connections;
             _components = components;
+            _elements = elements;
             _sender = sender;
             _output = output;
             _parameter = parameter;
@@ -170,7 +205,8 @@ public class LogicConnections
                     continue;
                 }
 
-                _next = Resolve(_components, c.target.id).HandleInput(_sender, c.input, _parameter);
+                var target = _elements is null ? Resolve(_components!, c.target.id) : Resolve(_elements, c.target.id);
+                _next = target.HandleInput(_sender, c.input, _parameter);
                 return true;
             }
 

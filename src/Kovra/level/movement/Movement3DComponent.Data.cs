@@ -28,7 +28,7 @@ public partial class Movement3DComponent
         [NonSerialized] public UpdateFunction? updateFunction;
         [NonSerialized] public RangeFunction? rangeFunction;
 
-        private Dictionary<int, BaseComponent>? _components;
+        private ElementMap? _components;
 
         [SerializeField] private LogicConnections _connections = new();
 

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Physics2D;
@@ -22,7 +21,7 @@ public partial class MovementModule
         [NonSerialized] private ActionManager.Routine _routine;
         [NonSerialized] private int _selectedIndex = -1;
         [NonSerialized] private LevelPlayer? _player;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private int _nextAddIndex;
         [NonSerialized] private Action<float>? _update;
 

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Kovra.Core;
@@ -40,7 +39,7 @@ public partial class PoseToPose3DComponent
 
         public LogicConnections connections = new();
 
-        private Dictionary<int, BaseComponent>? _components;
+        private ElementMap? _components;
         private LevelPlayer? _player;
 
         public override LogicConnections? Connections

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Physics2D;
@@ -25,7 +24,7 @@ public partial class PoseToPoseMovementComponent
 
         private int _selectedIndex = -1;
         private LevelPlayer? _player;
-        private Dictionary<int, BaseComponent>? _components;
+        private ElementMap? _components;
         private ActionManager.Routine _routine;
         private MovingObject[]? _objects;
         private float _cachedAngle;

@@ -8,11 +8,11 @@ public partial class LevelPlayer
     /// <summary>The started elements that are a T, in start order; allocates nothing.</summary>
     public struct ComponentEnumerator<T> : IEnumerator<T> where T : class
     {
-        private readonly List<BaseComponent> _components;
+        private readonly ElementList _components;
         private int _index;
         private T? _current;
 
-        internal ComponentEnumerator(List<BaseComponent> components)
+        internal ComponentEnumerator(ElementList components)
         {
             _components = components;
             _index = -1;

@@ -23,7 +23,7 @@ public partial class LevelPlayer : Behaviour
     public Level? level;
     [SerializeField] private Transform? _decorationRoot;
     [SerializeField] private Transform? _physicsRoot;
-    private List<BaseComponent>? _components;
+    private ElementList? _components;
     private LevelStateManager? _levelStateManager;
     private readonly LoadingModule _loadingModule;
     private bool _levelStarted;
@@ -34,7 +34,7 @@ public partial class LevelPlayer : Behaviour
     // elements made that hold resources, so a load or start that fails can give back the resources of those never
     // started, and how many elements were made, so the start list is made at its size once.
     private readonly List<Piece> _loadingPieces = new();
-    private readonly List<BaseComponent> _loadedOwners = new();
+    private readonly ElementList _loadedOwners = new();
     private int _loadedCount;
 
     // Start state: the innermost element whose start failed, and whether the elements all started.
@@ -56,8 +56,8 @@ public partial class LevelPlayer : Behaviour
         _loadingModule = new LoadingModule();
     }
 
-    /// <summary>The level's element dictionary, key to element data.</summary>
-    public Dictionary<int, BaseComponent>? RootComponents { get; private set; }
+    /// <summary>The level's element map, key to element data.</summary>
+    public ElementMap? RootComponents { get; private set; }
 
     public BaseGameContext? GameContext { get; set; }
 
@@ -72,7 +72,7 @@ public partial class LevelPlayer : Behaviour
     public RoutineManager FixedRoutineManager { get; }
 
     /// <summary>Every started element in start order; an element's index is its start id.</summary>
-    public List<BaseComponent> AllComponents => _components ??= new List<BaseComponent>();
+    public ElementList AllComponents => _components ??= new ElementList();
 
     public LevelStateManager StateManager => _levelStateManager ??= new LevelStateManager();
 
@@ -213,7 +213,7 @@ public partial class LevelPlayer : Behaviour
     }
 
     /// <summary>Creates the elements of a piece in key order, calls their Load and adds their resources to the group.</summary>
-    public Dictionary<int, BaseComponent>? LoadComponents(AsyncOperationGroup operationGroup, Piece? root)
+    public ElementMap? LoadComponents(AsyncOperationGroup operationGroup, Piece? root)
     {
         if (root is null)
         {
@@ -244,12 +244,12 @@ public partial class LevelPlayer : Behaviour
         }
     }
 
-    private Dictionary<int, BaseComponent> LoadElements(AsyncOperationGroup operationGroup, Piece root)
+    private ElementMap LoadElements(AsyncOperationGroup operationGroup, Piece root)
     {
         var table = root.EnsureComponents();
 
-        // Sized once: a large level grown step by step would copy its large arrays several times.
-        var dict = new Dictionary<int, BaseComponent>(table.Count);
+        // Made once for every key the piece has: keys are its slot numbers.
+        var dict = new ElementMap(table.Capacity);
         var loadArgs = new LoadArgs(this, operationGroup);
         var keys = table.GetKeyEnumerator();
         while (keys.MoveNext())
@@ -338,9 +338,16 @@ public partial class LevelPlayer : Behaviour
     /// <summary>Gives back the resources of every loaded element that never started (started ones give theirs back when they end).</summary>
     internal void ReleaseUnstartedResources()
     {
-        HashSet<BaseComponent>? started = _components is { Count: > 0 } list
-            ? new HashSet<BaseComponent>(list, ReferenceEqualityComparer.Instance)
-            : null;
+        HashSet<BaseComponent>? started = null;
+        if (_components is { Count: > 0 } list)
+        {
+            started = new HashSet<BaseComponent>(list.Count, ReferenceEqualityComparer.Instance);
+            for (int i = 0; i < list.Count; i++)
+            {
+                started.Add(list[i]);
+            }
+        }
+
         for (int i = 0; i < _loadedOwners.Count; i++)
         {
             if (_loadedOwners[i] is IResourceOwner owner && (started is null || !started.Contains(_loadedOwners[i])))
@@ -372,14 +379,14 @@ public partial class LevelPlayer : Behaviour
             return;
         }
 
-        _components = new List<BaseComponent>(_loadedCount);
+        _components = new ElementList(_loadedCount);
         var offset = Transform.Position;
         Transform.Position = Vector3.Zero;
-        InitComponents(level, offset, Quaternion.Identity, RootComponents ?? new Dictionary<int, BaseComponent>());
+        InitComponents(level, offset, Quaternion.Identity, RootComponents ?? new ElementMap());
     }
 
     /// <summary>Starts every element of a piece placed at <paramref name="offset"/> with <paramref name="rotation"/>.</summary>
-    public void InitComponents(Piece root, Vector3 offset, Quaternion rotation, Dictionary<int, BaseComponent> rootComponents)
+    public void InitComponents(Piece root, Vector3 offset, Quaternion rotation, ElementMap rootComponents)
     {
         var table = root.EnsureComponents();
         var sp = new StartParams

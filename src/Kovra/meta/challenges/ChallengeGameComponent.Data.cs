@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 using Kovra.Core;
 
@@ -20,7 +19,7 @@ public partial class ChallengeGameComponent
         [NonSerialized] private float _leftTime;
         [NonSerialized] private BaseLevelPlayer? _player;
         [NonSerialized] private ActionManager.Action _timerAction;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private ActionManager.ActionUpdate? _updateTimer;
         [NonSerialized] private ActionManager.ActionComplete? _timerEnd;
         [NonSerialized] private Action<BaseLevelPlayer, int>? _challengeUpdated;

@@ -80,6 +80,35 @@ public class ReaderVersionToleranceTests
         Assert.Equal(0, back.asset);
     }
 
+    [Serializable]
+    public class NumbersBefore
+    {
+        public int a = 300;
+        public float b = -2.7f;
+        public bool c = true;
+        public long d = 5;
+        public double e = 0.5;
+    }
+
+    /// <summary>The same fields in the same order, each of another number type.</summary>
+    [Serializable]
+    public class NumbersAfter
+    {
+        public float a;
+        public int b;
+        public int c;
+        public double d;
+        public bool e = true;
+    }
+
+    [Fact]
+    public void NumbersRetypedInPlaceConvertLikeLooseValues()
+    {
+        var back = Hex.Reread<NumbersBefore, NumbersAfter>(new NumbersBefore())!;
+
+        Assert.Equal((300f, -2, 1, 5.0, false), (back.a, back.b, back.c, back.d, back.e));
+    }
+
     [Fact]
     public void NewerDataReadsIntoTheOlderClassByName()
     {

@@ -37,6 +37,16 @@ public class TaggedFormatBytesTests
     }
 
     [Serializable]
+    public class Wide
+    {
+        public long big;
+        public double ratio;
+        public string? tag;
+        public int small;
+        public bool on;
+    }
+
+    [Serializable]
     public class Empty
     {
     }
@@ -97,6 +107,11 @@ public class TaggedFormatBytesTests
         { "rank-3 array keeps only its rank", typeof(int[,,]), new int[2, 2, 2], "10 03" },
         { "dictionary", typeof(Dictionary<string, int>), new Dictionary<string, int> { ["a"] = 1 }, "16 01 0A 01 61 03 01 00 00 00" },
         { "object without persisted fields", typeof(Empty), new Empty(), "14 00" },
+        {
+            "numbers of every width around an absent string", typeof(Wide), new Wide { big = -2, ratio = 1.5, small = 300 },
+            "14 05 03 62 69 67 04 FE FF FF FF FF FF FF FF 05 72 61 74 69 6F 06 00 00 00 00 00 00 F8 3F 03 74 61 67 00 " +
+            "05 73 6D 61 6C 6C 03 2C 01 00 00 02 6F 6E 01 00"
+        },
         { "universal base type", typeof(object), new Empty(), "14 00" },
         { "class without the serializable mark", typeof(Unmarked), new Unmarked(), "00" },
         { "explicit layout with a size", typeof(Packed), new Packed { A = 1, B = 2 }, "17 08 01 00 00 00 02 00 00 00" },
@@ -130,6 +145,10 @@ public class TaggedFormatBytesTests
             case Example e:
                 var b = Assert.IsType<Example>(back);
                 Assert.Equal((e.count, e.label, e.scale, e.Locked), (b.count, b.label, b.scale, b.Locked));
+                break;
+            case Wide w:
+                var c = Assert.IsType<Wide>(back);
+                Assert.Equal((w.big, w.ratio, w.tag, w.small, w.on), (c.big, c.ratio, c.tag, c.small, c.on));
                 break;
             case Empty or Unmarked:
                 break;

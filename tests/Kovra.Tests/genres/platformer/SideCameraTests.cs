@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Physics2D;
@@ -140,7 +139,7 @@ public class SideCameraTests
             time = 0.5f, frequency = 8f, amplitude = new Vector3(1f, 0f, 0f),
             amplitudeOverTime = new Curve(new[] { new Kovra.Animation.Keyframe(0f, 1f, 0f, 0f), new Kovra.Animation.Keyframe(1f, 1f, 0f, 0f) }),
         };
-        shake.Start(new BaseComponent.InitArgs(new Dictionary<int, BaseComponent>(), player.Transform, player, 0, 0));
+        shake.Start(new BaseComponent.InitArgs(new ElementMap(), player.Transform, player, 0, 0));
         shake.HandleInput(null, 0, null);
         float start = Time.Elapsed;
         var camera = rig.camera!.Transform;

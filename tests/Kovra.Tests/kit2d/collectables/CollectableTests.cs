@@ -52,7 +52,7 @@ public class CollectableTests
         }
 
         public void Start() =>
-            ((IComponentExtension)Collectable).Start(new BaseComponent.InitArgs(new Dictionary<int, BaseComponent>(), Player.Transform, Player, 0, 0));
+            ((IComponentExtension)Collectable).Start(new BaseComponent.InitArgs(new ElementMap(), Player.Transform, Player, 0, 0));
 
         public Rigidbody2D Collector(float x, int layer = 2)
         {

@@ -83,7 +83,7 @@ public class EffectComponentsTests
     {
         public readonly LevelPlayer Player;
         public readonly Transform Parent;
-        public readonly Dictionary<int, BaseComponent> Components = new();
+        public readonly ElementMap Components = new();
         public readonly Receiver Receiver = new();
 
         public Rig()

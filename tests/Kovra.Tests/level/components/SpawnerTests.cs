@@ -14,7 +14,7 @@ namespace Kovra.Tests.Level.Components;
 /// <summary>A spawned behaviour that joins the level and fires its output 5 when told to.</summary>
 public class Signal : Behaviour, ILogicComponent, IComponentExtension
 {
-    private Dictionary<int, BaseComponent>? _components;
+    private ElementMap? _components;
 
     public LogicConnections? Connections { get; set; }
 

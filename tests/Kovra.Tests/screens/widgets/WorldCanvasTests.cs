@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -38,7 +37,7 @@ public class WorldCanvasTests
         item.extraReferences = new Component[] { arrow.Transform };
         indicators.indicators.itemRes = item;
         indicators.extraIndexForRotation = 0;
-        indicators.Start(new BaseComponent.InitArgs(new Dictionary<int, BaseComponent>(), player.Transform, player, 0, 0));
+        indicators.Start(new BaseComponent.InitArgs(new ElementMap(), player.Transform, player, 0, 0));
         return (indicators, player);
     }
 
@@ -140,7 +139,7 @@ public class WorldCanvasTests
         var item = template.AddComponent<UIItem>();
         item.images = new[] { template.AddComponent<Image>() };
         bars.healthBars.itemRes = item;
-        bars.Start(new BaseComponent.InitArgs(new Dictionary<int, BaseComponent>(), player.Transform, player, 0, 0));
+        bars.Start(new BaseComponent.InitArgs(new ElementMap(), player.Transform, player, 0, 0));
 
         var unit = new SceneObject("unit");
         unit.Transform.Position = new Vector3(0f, 0f, 10f);

@@ -18,12 +18,18 @@ internal static class FieldAccessors
     private delegate ref TField Locator<TOwner, TField>(ref TOwner owner);
 
     /// <summary>The field in place, at its byte offset from the start of the owner's fields.</summary>
-    public static ref TField At<TOwner, TField>(ref TOwner owner, nint offset)
+    public static ref TField At<TOwner, TField>(ref TOwner owner, nint offset) =>
+        ref Unsafe.As<byte, TField>(ref Unsafe.AddByteOffset(ref Start(ref owner), offset));
+
+    /// <summary>The first byte of the owner's fields, from which field offsets count.</summary>
+    public static ref byte Start<TOwner>(ref TOwner owner)
     {
-        ref byte start = ref typeof(TOwner).IsValueType
-            ? ref Unsafe.As<TOwner, byte>(ref owner)
-            : ref Unsafe.As<RawObject>(owner!).FirstByte;
-        return ref Unsafe.As<byte, TField>(ref Unsafe.AddByteOffset(ref start, offset));
+        if (typeof(TOwner).IsValueType)
+        {
+            return ref Unsafe.As<TOwner, byte>(ref owner);
+        }
+
+        return ref Unsafe.As<RawObject>(owner!).FirstByte;
     }
 
     /// <summary>

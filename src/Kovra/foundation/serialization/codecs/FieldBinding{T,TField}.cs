@@ -25,6 +25,28 @@ internal sealed class FieldBinding<T, TField> : FieldBinding<T>
         _set = FieldAccessors.CreateSetter<T, TField>(field);
     }
 
+    public override FixedSlot Fixed
+    {
+        get
+        {
+            if (_get is not null)
+            {
+                return FixedSlot.None;
+            }
+
+            return typeof(TField) == typeof(int) ? FixedSlot.Int32
+                : typeof(TField) == typeof(float) ? FixedSlot.Single
+                : typeof(TField) == typeof(bool) ? FixedSlot.Boolean
+                : typeof(TField) == typeof(double) ? FixedSlot.Double
+                : typeof(TField) == typeof(long) ? FixedSlot.Int64
+                : FixedSlot.None;
+        }
+    }
+
+    public override FixedSlot Straight => _get is null && typeof(TField) == typeof(string) ? FixedSlot.String : Fixed;
+
+    public override nint Offset => _offset;
+
     public override void Write(BinarySerializer writer, ref T owner, in Formatter formatter)
     {
         var value = _get is null ? FieldAccessors.At<T, TField>(ref owner, _offset) : _get(ref owner);

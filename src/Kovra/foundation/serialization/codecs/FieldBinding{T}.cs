@@ -34,6 +34,15 @@ internal abstract class FieldBinding<T>
     /// <summary>The field that data under this name is read into: the last field of the list with the same name.</summary>
     public FieldBinding<T> ReadTarget { get; set; }
 
+    /// <summary>What the owner's image can write of this field by itself; None when the field is written by <see cref="Write"/>.</summary>
+    public virtual FixedSlot Fixed => FixedSlot.None;
+
+    /// <summary>What reading can take straight for this field: <see cref="Fixed"/>, or String for a string field in place.</summary>
+    public virtual FixedSlot Straight => Fixed;
+
+    /// <summary>The offset of a fixed number or flag from the owner's first field byte.</summary>
+    public virtual nint Offset => 0;
+
     public abstract void Write(BinarySerializer writer, ref T owner, in Formatter formatter);
 
     public abstract void Read(BinaryDeserializer reader, ref T owner, in Formatter formatter);

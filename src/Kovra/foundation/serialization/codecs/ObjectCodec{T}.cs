@@ -18,6 +18,7 @@ internal sealed class ObjectCodec<T> : SlotCodec<T>
 
     private readonly int _layoutSize = LayoutSize();
     private FieldBinding<T>[]? _bindings;
+    private ObjectImage? _image;
     private int _refusedAtVersion = -1;
 
     public override void Write(BinarySerializer writer, T value, in Formatter formatter)
@@ -47,14 +48,26 @@ internal sealed class ObjectCodec<T> : SlotCodec<T>
             return;
         }
 
-        writer.Write((byte)Code.Object);
-        writer.Write7BitEncodedInt(bindings.Length);
         writer.Enter();
-        for (int i = 0; i < bindings.Length; i++)
+        var runs = _image!.Runs;
+        for (int r = 0; r < runs.Length; r++)
         {
-            var binding = bindings[i];
-            writer.WriteDirect(binding.NamePayload);
-            binding.Write(writer, ref value, formatter);
+            var run = runs[r];
+            var bytes = writer.Append(run.Bytes);
+            var values = run.Values;
+            if (values.Length > 0)
+            {
+                ref byte owner = ref FieldAccessors.Start(ref value);
+                for (int v = 0; v < values.Length; v++)
+                {
+                    values[v].Set(bytes, ref owner);
+                }
+            }
+
+            if (run.Binding >= 0)
+            {
+                bindings[run.Binding].Write(writer, ref value, formatter);
+            }
         }
 
         writer.Exit();
@@ -162,10 +175,19 @@ internal sealed class ObjectCodec<T> : SlotCodec<T>
         var bindings = Bindings ?? s_none;
         reader.Enter();
 
-        // Data written by the same version holds the fields in list order, so the next field is tried first.
+        // Data written by the same version holds the fields in list order, so the next field is tried first, and
+        // a number, flag or string whose name and tag stand as this version writes them is read straight into place.
+        var fields = _image?.Fields;
         int expected = 0;
         for (int i = 0; i < count; i++)
         {
+            if (expected < bindings.Length && fields![expected].Head is { } head && reader.TryTake(head))
+            {
+                fields[expected].Read(reader, ref FieldAccessors.Start(ref owner));
+                expected++;
+                continue;
+            }
+
             var name = reader.ReadNameBytes();
             FieldBinding<T>? match = null;
             if (expected < bindings.Length && name.SequenceEqual(bindings[expected].NameUtf8))
@@ -235,6 +257,7 @@ internal sealed class ObjectCodec<T> : SlotCodec<T>
             }
         }
 
+        _image = ObjectImage.Build(bindings);
         _bindings = bindings;
         return bindings;
     }

@@ -11,6 +11,8 @@ internal sealed class UnwritableFieldBinding<T> : FieldBinding<T>
     {
     }
 
+    public override FixedSlot Fixed => FixedSlot.Null;
+
     public override void Write(BinarySerializer writer, ref T owner, in Formatter formatter) => writer.Write((byte)Code.Null);
 
     public override void Read(BinaryDeserializer reader, ref T owner, in Formatter formatter) => reader.Skip();

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 using Kovra.Core;
 
@@ -21,7 +20,7 @@ public partial class ShopSpawnerComponent
         [NonSerialized] public int currentCustomers;
 
         [NonSerialized] private ShopStackDepositer? _stackDepositer;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private RoutineManager.RoutineFinish? _register;
 
         /// <summary>The limit of the current rank; a rank without an entry reads 0.</summary>

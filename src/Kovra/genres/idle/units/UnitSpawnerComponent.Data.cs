@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Globalization;
 using Engine;
 using Kovra.Core;
@@ -26,7 +25,7 @@ public partial class UnitSpawnerComponent
 
         public LogicConnections connections = new();
 
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private int _rank = -1;
         [NonSerialized] private IUnitRank? _lastRank;
         [NonSerialized] private RoutineManager.RoutineFinish? _delayedStart;

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 
 namespace Kovra.Core.Components;
 
@@ -14,7 +13,7 @@ public abstract partial class BaseListComponent<T, TL>
         public TType[] keyArray = Array.Empty<TType>();
         public OutputMode outputMode;
         public LogicConnections connections = new();
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
 
         public int Count => keyArray?.Length ?? 0;
 

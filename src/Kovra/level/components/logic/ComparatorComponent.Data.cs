@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 
 namespace Kovra.Core.Components;
@@ -17,7 +16,7 @@ public partial class ComparatorComponent
         [SerializeField] private LogicConnections _connections = new();
         [NonSerialized] private float _value;
         [NonSerialized] private bool _lastValue;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
 
         public bool LastValue => _lastValue;
 

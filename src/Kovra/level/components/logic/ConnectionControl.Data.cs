@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 
 namespace Kovra.Core.Components;
@@ -25,7 +24,7 @@ public partial class ConnectionControl
         public int defaultIndex;
 
         [NonSerialized] private int _selectedIndex;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
 
         /// <summary>The selected output; -1 for all, -2 for none.</summary>
         public int SelectedIndex => _selectedIndex;

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 
 namespace Kovra.Core.Components;
@@ -12,7 +11,7 @@ public class GetAndFireComponent : ComponentDefinition<GetAndFireComponent.Data>
     {
         [SerializeField] private LogicConnections _connections = new();
         public bool triggerAtStart;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
 
         public override LogicConnections? Connections
         {

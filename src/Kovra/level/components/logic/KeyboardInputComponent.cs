@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 
 namespace Kovra.Core.Components;
@@ -12,7 +11,7 @@ public class KeyboardInputComponent : ComponentDefinition<KeyboardInputComponent
     {
         [SerializeField] private LogicConnections _connections = new();
         public KeyEvent[]? events;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
 
         public Data()
         {

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -20,7 +19,7 @@ public class MouseInputComponent : ComponentDefinition<MouseInputComponent.Data>
         public Vector3 normal = new(0f, 0f, 1f);
         public bool updateOnHover;
         [NonSerialized] private LevelPlayer? _player;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private bool _pressed;
 
         public override LogicConnections? Connections

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 
 namespace Kovra.Core.Components;
@@ -13,7 +12,7 @@ public partial class NumberComponent
         public Mode triggerOnAwake;
         [SerializeField] private LogicConnections _connections = new();
         [NonSerialized] private LevelPlayer? _player;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
 
         public Data()
         {

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 
 namespace Kovra.Core.Components;
@@ -14,7 +13,7 @@ public partial class OperatorComponent
         [SerializeField] private float _input1Value;
         [SerializeField] private float _input2Value;
         [SerializeField] private LogicConnections _connections = new();
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
 
         public Data()
         {

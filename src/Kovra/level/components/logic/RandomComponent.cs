@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 using Kovra.Core;
 
@@ -20,7 +19,7 @@ public class RandomComponent : ComponentDefinition<RandomComponent.Data>
 
         public LogicConnections connections = new();
         [NonSerialized] private RngState _state;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
 
         public override LogicConnections? Connections
         {

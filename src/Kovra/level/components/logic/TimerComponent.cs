@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Engine;
 
 namespace Kovra.Core.Components;
@@ -14,7 +13,7 @@ public class TimerComponent : ComponentDefinition<TimerComponent.Data>
         public bool startOnAwake;
         [SerializeField] private LogicConnections _connections = new();
         [NonSerialized] private LevelPlayer? _player;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
         [NonSerialized] private RoutineManager.Routine _routine;
         [NonSerialized] private int _index;
         [NonSerialized] private RoutineManager.RoutineUpdate? _update;

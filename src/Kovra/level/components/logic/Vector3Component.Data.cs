@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 
@@ -15,7 +14,7 @@ public partial class Vector3Component
         [SerializeField] private Vector3 _value;
         [SerializeField] private LogicConnections _connections = new();
         [NonSerialized] private LevelPlayer? _player;
-        [NonSerialized] private Dictionary<int, BaseComponent>? _components;
+        [NonSerialized] private ElementMap? _components;
 
         public Data()
         {
