@@ -31,18 +31,7 @@ public partial class TextMesh3D
         float k = _characterSize * UnitsPerPixel;
         float blockWidth = engine.Width * k;
         float blockHeight = engine.Height * k;
-        float left = Column(_anchor) switch
-        {
-            0 => 0f,
-            1 => -blockWidth * 0.5f,
-            _ => -blockWidth,
-        };
-        float top = Row(_anchor) switch
-        {
-            0 => 0f,
-            1 => blockHeight * 0.5f,
-            _ => blockHeight,
-        };
+        var (left, top) = BlockCorner(_anchor, blockWidth, blockHeight);
 
         var chars = source.Chars;
         int runIndex = 0;

@@ -185,18 +185,7 @@ public partial class TextMesh3D : Renderer
         }
 
         float blockHeight = (lines - 1) * lineHeight + ascent - descent;
-        float left = Column(_anchor) switch
-        {
-            0 => 0f,
-            1 => -blockWidth * 0.5f,
-            _ => -blockWidth,
-        };
-        float top = Row(_anchor) switch
-        {
-            0 => 0f,
-            1 => blockHeight * 0.5f,
-            _ => blockHeight,
-        };
+        var (left, top) = BlockCorner(_anchor, blockWidth, blockHeight);
 
         var atlas = font.GetAtlas(_fontSize);
         float unitsPerPixel = em / atlas.PixelSize;
@@ -267,6 +256,24 @@ public partial class TextMesh3D : Renderer
         }
 
         return width;
+    }
+
+    /// <summary>The top-left corner of a text block of the given size, placed about the anchor.</summary>
+    private static (float Left, float Top) BlockCorner(TextAnchor anchor, float width, float height)
+    {
+        float left = Column(anchor) switch
+        {
+            0 => 0f,
+            1 => -width * 0.5f,
+            _ => -width,
+        };
+        float top = Row(anchor) switch
+        {
+            0 => 0f,
+            1 => height * 0.5f,
+            _ => height,
+        };
+        return (left, top);
     }
 
     // 0 left, 1 centre, 2 right.
