@@ -13,6 +13,7 @@ namespace Bramblecast.Bench;
 /// <summary>
 /// The same thousand bodies (boxes and balls) stepped through the engine's physics and through the
 /// solver on its own, kept awake in both. Resting: each stands on the ground, a steady set of contacts.
+/// Sleeping: the resting scene with sleep allowed, measured once every body in both has gone to sleep.
 /// Bouncing: they fly about a walled room without gravity, meeting and parting all the time; the solver
 /// itself allocates a little there as its islands of touching bodies change. The engine's step is a
 /// whole headless frame with one physics step in it: sync, forces, the solver, write-back, pairs.
@@ -29,17 +30,19 @@ public class PhysicsStepBenchmarks
     [Params(1000)]
     public int Bodies { get; set; }
 
-    [Params("resting", "bouncing")]
+    [Params("resting", "sleeping", "bouncing")]
     public string Scene { get; set; } = "resting";
 
     private bool Bouncing => Scene == "bouncing";
+
+    private bool Sleeping => Scene == "sleeping";
 
     [GlobalSetup]
     public void Setup()
     {
         _host = new HeadlessHost();
         var service = _host.World.GetService<PhysicsService>();
-        service.NativeWorld.AllowDeactivation = false;
+        service.NativeWorld.AllowDeactivation = Sleeping;
         var material = Bouncing ? new PhysicsMaterial("bouncy", 0f, 1f) : null;
         for (int i = 0; i < WallCount; i++)
         {
@@ -51,6 +54,7 @@ public class PhysicsStepBenchmarks
             box.Material = material;
         }
 
+        var bodies = new Rigidbody[Bodies];
         var rng = new Random(11);
         for (int i = 0; i < Bodies; i++)
         {
@@ -63,9 +67,10 @@ public class PhysicsStepBenchmarks
             body.UseGravity = !Bouncing;
             body.AngularDrag = 0f;
             body.Velocity = velocity;
+            bodies[i] = body;
         }
 
-        _raw = new JWorld { SubstepCount = 1, AllowDeactivation = false };
+        _raw = new JWorld { SubstepCount = 1, AllowDeactivation = Sleeping };
         for (int i = 0; i < WallCount; i++)
         {
             Wall(i, out var position, out var size);
@@ -77,6 +82,7 @@ public class PhysicsStepBenchmarks
             wall.Restitution = material?.Bounciness ?? 0f;
         }
 
+        var rawBodies = new RigidBody[Bodies];
         rng = new Random(11);
         for (int i = 0; i < Bodies; i++)
         {
@@ -90,14 +96,33 @@ public class PhysicsStepBenchmarks
             body.Friction = material?.Friction ?? 0.6f;
             body.Restitution = material?.Bounciness ?? 0f;
             body.Velocity = (JVector)velocity;
+            rawBodies[i] = body;
         }
 
-        // Both into their steady state before measuring.
-        _host.Run(100, Step);
-        for (int i = 0; i < 100; i++)
+        // Both into their steady state before measuring; asleep, for the sleeping scene.
+        for (int i = 0; i < 100 || Sleeping && !AllAsleep(bodies, rawBodies); i++)
         {
+            if (i == 2000)
+            {
+                throw new InvalidOperationException("The bodies did not all go to sleep.");
+            }
+
+            _host.Step(Step);
             _raw.Step(Step, false);
         }
+    }
+
+    private static bool AllAsleep(Rigidbody[] bodies, RigidBody[] rawBodies)
+    {
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            if (!bodies[i].IsSleeping || rawBodies[i].IsActive)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     [GlobalCleanup]
