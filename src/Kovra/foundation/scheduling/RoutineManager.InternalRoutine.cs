@@ -26,19 +26,18 @@ public partial class RoutineManager
         public readonly bool IsFinished => duration >= 0f && Elapsed >= duration;
 
         /// <summary>Elapsed seconds when the duration is not positive, else elapsed / duration clamped to 0..1.</summary>
-        public readonly float Progress
-        {
-            get
-            {
-                float elapsed = Elapsed;
-                if (!(duration > 0f))
-                {
-                    return elapsed;
-                }
+        public readonly float Progress => ProgressOf(Elapsed, duration);
 
-                float p = elapsed / duration;
-                return p < 0f ? 0f : (p > 1f ? 1f : p);
+        /// <summary>The progress a record with this duration reports after this many seconds.</summary>
+        public static float ProgressOf(float elapsed, float duration)
+        {
+            if (!(duration > 0f))
+            {
+                return elapsed;
             }
+
+            float p = elapsed / duration;
+            return p < 0f ? 0f : (p > 1f ? 1f : p);
         }
     }
 }

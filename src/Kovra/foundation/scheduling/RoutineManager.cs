@@ -76,52 +76,44 @@ public partial class RoutineManager
 
         // The extent is read again after every change: a routine a callback schedules on a key above the current
         // one is processed in this same walk (a zero-length one finishes in it), one on a lower key at the
-        // next update. The slots are taken again only when a callback added or removed a routine.
+        // next update. The walk reads the table's tick slots, and the records themselves only when a callback
+        // added or removed a routine or a routine ends.
         var table = _routines;
         int changes = table.Changes;
-        var exists = table.Existences;
-        var slots = table.Slots;
-        for (int key = 0; key < slots.Length; key++)
+        var ticks = table.Ticks;
+        for (int key = 0; key < ticks.Length; key++)
         {
-            if (!exists[key])
+            ref readonly var tick = ref ticks[key];
+            if (tick.UpdateProgress is { } update)
             {
-                continue;
-            }
-
-            ref var routine = ref slots[key];
-            if (routine.updateProgress is { } update)
-            {
-                int uniqueId = routine.uniqueId;
-                update(routine.Progress, routine.data);
+                // Every routine scheduled from here on has this unique id or a later one.
+                int firstNew = _uniqueIdCounter;
+                update(InternalRoutine.ProgressOf(_currentTime - tick.StartTime, tick.Duration), tick.Data);
 
                 // The callback may have ended this routine, or ended it and handed its key to another.
                 if (table.Changes != changes)
                 {
                     changes = table.Changes;
-                    exists = table.Existences;
-                    slots = table.Slots;
-                    if (!exists[key])
+                    ticks = table.Ticks;
+                    if (!table.Exists(key) || unchecked(table.Slot(key).uniqueId - firstNew) >= 0)
                     {
                         continue;
                     }
 
-                    routine = ref slots[key];
-                    if (routine.uniqueId != uniqueId)
-                    {
-                        continue;
-                    }
+                    tick = ref ticks[key];
                 }
             }
 
-            if (routine.IsFinished)
+            float duration = tick.Duration;
+            if (duration >= 0f && _currentTime - tick.StartTime >= duration)
             {
+                ref var routine = ref table.Slot(key);
                 var onFinish = routine.onFinish;
                 var data = routine.data;
                 table.RemoveElement(key);
                 onFinish?.Invoke(true, data);
                 changes = table.Changes;
-                exists = table.Existences;
-                slots = table.Slots;
+                ticks = table.Ticks;
             }
         }
     }

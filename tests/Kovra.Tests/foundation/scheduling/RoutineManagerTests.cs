@@ -123,6 +123,23 @@ public class RoutineManagerTests
                 b = m.DoRoutine(P(log, "b"), 5f, Fin(log, "b"));
             }),
 
+        ["a routine that stops another in its last progress call still ends in that walk"] = new(
+            new[] { 0.5f, 0.5f },
+            "a1 b- a+ | |",
+            (m, log) =>
+            {
+                RoutineManager.Routine b = default;
+                m.DoRoutine(
+                    (p, _) =>
+                    {
+                        log.Add("a" + TickLog.F(p));
+                        b.Stop();
+                    },
+                    0.5f,
+                    Fin(log, "a"));
+                b = m.DoRoutine(P(log, "b"), 5f, Fin(log, "b"));
+            }),
+
         ["StopAllRoutines from a progress callback ends everything once"] = new(
             new[] { 0.5f, 0.5f },
             "a0.5 a- b- | |",
