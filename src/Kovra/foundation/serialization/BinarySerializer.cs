@@ -1,6 +1,8 @@
 using System;
 using System.Buffers.Binary;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Kovra.Serialization;
@@ -172,6 +174,29 @@ public sealed class BinarySerializer : BinarySerializationBase
         _position = at;
     }
 
+    /// <summary>A string slot: Null, or the String tag and the payload.</summary>
+    internal void WriteTagged(string? value)
+    {
+        if (value is null)
+        {
+            Write((byte)Code.Null);
+            return;
+        }
+
+        if (value.Length <= ShortString)
+        {
+            EnsureAdd(2 + ShortString * 3);
+            int written = _encoding.GetBytes(value, _buffer.AsSpan(_position + 2));
+            _buffer[_position] = (byte)Code.String;
+            _buffer[_position + 1] = (byte)written;
+            _position += 2 + written;
+            return;
+        }
+
+        Write((byte)Code.String);
+        Write(value);
+    }
+
     internal void WriteTaggedByte(byte value)
     {
         EnsureAdd(2);
@@ -221,13 +246,13 @@ public sealed class BinarySerializer : BinarySerializationBase
     }
 
     /// <summary>Appends the bytes and gives their place in the buffer, valid until the next write.</summary>
-    internal Span<byte> Append(byte[] bytes)
+    internal ref byte Append(byte[] bytes)
     {
         EnsureAdd(bytes.Length);
-        var place = _buffer.AsSpan(_position, bytes.Length);
-        bytes.AsSpan().CopyTo(place);
+        ref byte place = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buffer), _position);
+        bytes.AsSpan().CopyTo(_buffer.AsSpan(_position));
         _position += bytes.Length;
-        return place;
+        return ref place;
     }
 
     internal void WriteDirect(byte[] bytes)

@@ -43,17 +43,7 @@ internal static class DirectSlot
 
         if (typeof(T) == typeof(string))
         {
-            var text = Unsafe.As<T, string?>(ref value);
-            if (text is null)
-            {
-                writer.Write((byte)Code.Null);
-            }
-            else
-            {
-                writer.Write((byte)Code.String);
-                writer.Write(text);
-            }
-
+            writer.WriteTagged(Unsafe.As<T, string?>(ref value));
             return true;
         }
 

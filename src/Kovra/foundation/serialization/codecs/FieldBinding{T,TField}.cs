@@ -1,3 +1,4 @@
+using System;
 using System.Reflection;
 using Formatter = Kovra.Serialization.BinarySerializationBase.Formatter;
 
@@ -34,11 +35,14 @@ internal sealed class FieldBinding<T, TField> : FieldBinding<T>
                 return FixedSlot.None;
             }
 
-            return typeof(TField) == typeof(int) ? FixedSlot.Int32
+            return typeof(TField) == typeof(int) || typeof(TField) == typeof(uint) ? FixedSlot.Int32
                 : typeof(TField) == typeof(float) ? FixedSlot.Single
                 : typeof(TField) == typeof(bool) ? FixedSlot.Boolean
                 : typeof(TField) == typeof(double) ? FixedSlot.Double
-                : typeof(TField) == typeof(long) ? FixedSlot.Int64
+                : typeof(TField) == typeof(long) || typeof(TField) == typeof(ulong) ? FixedSlot.Int64
+                : typeof(TField) == typeof(short) || typeof(TField) == typeof(ushort) ? FixedSlot.Int16
+                : typeof(TField) == typeof(byte) ? FixedSlot.Byte
+                : typeof(TField).IsEnum && Enum.GetUnderlyingType(typeof(TField)) == typeof(int) ? FixedSlot.Int32
                 : FixedSlot.None;
         }
     }

@@ -2,7 +2,9 @@ namespace Kovra.Serialization;
 
 /// <summary>
 /// A field whose bytes in an object are known but for its value: a number or flag read in place at its offset, or
-/// a field that is always written as Null. Such fields are written from the owner's prepared image.
+/// a field that is always written as Null. Such fields are written from the owner's prepared image. Unsigned numbers
+/// and enumerations based on the 32-bit integer take the kind of their width: their codecs write their bits under
+/// that width's tag and read that tag's payload back bit for bit.
 /// </summary>
 internal enum FixedSlot : byte
 {
@@ -13,7 +15,9 @@ internal enum FixedSlot : byte
     Boolean,
     Double,
     Int64,
+    Int16,
+    Byte,
 
-    /// <summary>A string field in place: read straight when it holds a string, always written by its binding.</summary>
+    /// <summary>A string field in place: written after the image's bytes before it, read straight when it holds a string.</summary>
     String,
 }

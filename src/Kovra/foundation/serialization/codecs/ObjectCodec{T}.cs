@@ -50,21 +50,12 @@ internal sealed class ObjectCodec<T> : SlotCodec<T>
 
         writer.Enter();
         var runs = _image!.Runs;
+        ref byte owner = ref FieldAccessors.Start(ref value);
         for (int r = 0; r < runs.Length; r++)
         {
             var run = runs[r];
-            var bytes = writer.Append(run.Bytes);
-            var values = run.Values;
-            if (values.Length > 0)
-            {
-                ref byte owner = ref FieldAccessors.Start(ref value);
-                for (int v = 0; v < values.Length; v++)
-                {
-                    values[v].Set(bytes, ref owner);
-                }
-            }
-
-            if (run.Binding >= 0)
+            run.Write(writer, ref owner);
+            if (run.Binding >= 0 && run.StringOffset < 0)
             {
                 bindings[run.Binding].Write(writer, ref value, formatter);
             }

@@ -9,8 +9,9 @@ namespace Kovra.Serialization;
 /// <summary>
 /// The bytes an Object value of one type always has, made once: its tag and field count, every field name, and
 /// for numbers and flags their tag with room for the value. An object is written as runs of these bytes copied
-/// whole, with the values of the numbers set in place, and the other fields written by their own binding between
-/// the runs: the same bytes the field-by-field walk gives, with one buffer check per run instead of two per field.
+/// whole, with the values of the numbers set in place, and between the runs the strings in place and the other
+/// fields written by their own binding: the same bytes the field-by-field walk gives, with one buffer check per
+/// run instead of two per field.
 /// </summary>
 internal sealed class ObjectImage
 {
@@ -61,7 +62,8 @@ internal sealed class ObjectImage
             var kind = binding.Fixed;
             if (kind == FixedSlot.None)
             {
-                runs.Add(new Run(bytes.ToArray(), values.ToArray(), i));
+                bool inPlace = binding.Straight == FixedSlot.String;
+                runs.Add(new Run(bytes.ToArray(), values.ToArray(), i, inPlace ? binding.Offset : -1));
                 bytes.Clear();
                 values.Clear();
                 continue;
@@ -77,7 +79,7 @@ internal sealed class ObjectImage
 
         if (bytes.Count > 0 || runs.Count == 0)
         {
-            runs.Add(new Run(bytes.ToArray(), values.ToArray(), -1));
+            runs.Add(new Run(bytes.ToArray(), values.ToArray(), -1, -1));
         }
 
         return new ObjectImage(runs.ToArray(), fields);
@@ -91,6 +93,8 @@ internal sealed class ObjectImage
         FixedSlot.Boolean => Code.Byte,
         FixedSlot.Double => Code.Double,
         FixedSlot.Int64 => Code.Int64,
+        FixedSlot.Int16 => Code.Int16,
+        FixedSlot.Byte => Code.Byte,
         FixedSlot.String => Code.String,
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
@@ -98,19 +102,21 @@ internal sealed class ObjectImage
     private static int Size(FixedSlot kind) => kind switch
     {
         FixedSlot.Int32 or FixedSlot.Single => 4,
-        FixedSlot.Boolean => 1,
+        FixedSlot.Boolean or FixedSlot.Byte => 1,
+        FixedSlot.Int16 => 2,
         FixedSlot.Double or FixedSlot.Int64 => 8,
         _ => 0,
     };
 
-    /// <summary>Bytes copied whole, the values set into them, then the field (if any) whose binding writes it.</summary>
+    /// <summary>Bytes copied whole, the values set into them, then the field (if any) that follows them.</summary>
     internal sealed class Run
     {
-        public Run(byte[] bytes, Value[] values, int binding)
+        public Run(byte[] bytes, Value[] values, int binding, nint stringOffset)
         {
             Bytes = bytes;
             Values = values;
             Binding = binding;
+            StringOffset = stringOffset;
         }
 
         public byte[] Bytes { get; }
@@ -119,6 +125,28 @@ internal sealed class ObjectImage
 
         /// <summary>Index of the field written after the bytes; -1 for none.</summary>
         public int Binding { get; }
+
+        /// <summary>
+        /// For a string field in place, its offset from the owner's first field byte: the run writes it itself, as its
+        /// codec would. -1 for a field its binding writes.
+        /// </summary>
+        public nint StringOffset { get; }
+
+        /// <summary>Appends the bytes with the owner's numbers and flags set into them, and the string in place that follows.</summary>
+        public void Write(BinarySerializer writer, ref byte owner)
+        {
+            ref byte place = ref writer.Append(Bytes);
+            var values = Values;
+            for (int v = 0; v < values.Length; v++)
+            {
+                values[v].Set(ref place, ref owner);
+            }
+
+            if (StringOffset >= 0)
+            {
+                writer.WriteTagged(Unsafe.As<byte, string?>(ref Unsafe.AddByteOffset(ref owner, StringOffset)));
+            }
+        }
     }
 
     /// <summary>A number, flag or string as read: the bytes before its value, and where it is in the owner; no head for other fields.</summary>
@@ -151,6 +179,12 @@ internal sealed class ObjectImage
                 case FixedSlot.Boolean:
                     Unsafe.As<byte, bool>(ref field) = reader.ReadByte() != 0;
                     break;
+                case FixedSlot.Byte:
+                    field = reader.ReadByte();
+                    break;
+                case FixedSlot.Int16:
+                    Unsafe.As<byte, short>(ref field) = reader.ReadInt16();
+                    break;
                 case FixedSlot.String:
                     Unsafe.As<byte, string>(ref field) = reader.ReadString();
                     break;
@@ -175,24 +209,36 @@ internal sealed class ObjectImage
             _offset = offset;
         }
 
-        /// <summary>Sets the value into the run's copy; <paramref name="owner"/> is the owner's first field byte.</summary>
-        public void Set(Span<byte> run, ref byte owner)
+        /// <summary>Sets the value into the run's copy, which starts at <paramref name="run"/>; <paramref name="owner"/> is the owner's first field byte.</summary>
+        public void Set(ref byte run, ref byte owner)
         {
             ref byte field = ref Unsafe.AddByteOffset(ref owner, _offset);
-            var at = run.Slice(_at);
+            ref byte at = ref Unsafe.Add(ref run, _at);
             switch (_kind)
             {
                 case FixedSlot.Int32:
                 case FixedSlot.Single:
-                    BinaryPrimitives.WriteInt32LittleEndian(at, Unsafe.As<byte, int>(ref field));
+                    Unsafe.WriteUnaligned(ref at, LittleEndian(Unsafe.As<byte, int>(ref field)));
                     break;
                 case FixedSlot.Boolean:
-                    at[0] = Unsafe.As<byte, bool>(ref field) ? (byte)1 : (byte)0;
+                    at = Unsafe.As<byte, bool>(ref field) ? (byte)1 : (byte)0;
+                    break;
+                case FixedSlot.Byte:
+                    at = field;
+                    break;
+                case FixedSlot.Int16:
+                    Unsafe.WriteUnaligned(ref at, LittleEndian(Unsafe.As<byte, short>(ref field)));
                     break;
                 default:
-                    BinaryPrimitives.WriteInt64LittleEndian(at, Unsafe.As<byte, long>(ref field));
+                    Unsafe.WriteUnaligned(ref at, LittleEndian(Unsafe.As<byte, long>(ref field)));
                     break;
             }
         }
+
+        private static int LittleEndian(int value) => BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
+
+        private static short LittleEndian(short value) => BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
+
+        private static long LittleEndian(long value) => BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
     }
 }

@@ -5,17 +5,7 @@ namespace Kovra.Serialization;
 
 internal sealed class StringCodec : SlotCodec<string?>
 {
-    public override void Write(BinarySerializer writer, string? value, in Formatter formatter)
-    {
-        if (value is null)
-        {
-            writer.Write((byte)Code.Null);
-            return;
-        }
-
-        writer.Write((byte)Code.String);
-        writer.Write(value);
-    }
+    public override void Write(BinarySerializer writer, string? value, in Formatter formatter) => writer.WriteTagged(value);
 
     public override bool Holds(byte tag) => tag == (byte)Code.String;
 
