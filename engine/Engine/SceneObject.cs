@@ -110,7 +110,11 @@ public sealed class SceneObject : EngineObject
                 throw new ArgumentOutOfRangeException(nameof(value), "A layer is between 0 and 31.");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                Transform.PhysicsWatcher?.NoteChanged(Transform);
+            }
         }
     }
 

@@ -43,6 +43,15 @@ public class Transform : Component
     /// <summary>Raised after any change of this transform's local or inherited placement (engine services listen).</summary>
     internal int Version { get; private set; }
 
+    /// <summary>The physics that has bodies or colliders on this object, told of every change of <see cref="Version"/>.</summary>
+    internal Physics.PhysicsService? PhysicsWatcher;
+
+    /// <summary>How many of this object's bodies and colliders the physics holds.</summary>
+    internal int PhysicsWatches;
+
+    /// <summary>Waiting in the physics' list of changed transforms.</summary>
+    internal bool PhysicsChangeQueued;
+
     // ---- hierarchy ----
 
     public Transform? Parent
@@ -439,6 +448,7 @@ public class Transform : Component
     internal void MarkDirty()
     {
         Version++;
+        PhysicsWatcher?.NoteChanged(this);
         if (_drawnByUi)
         {
             _owner?.World.NoteUiChange();

@@ -23,13 +23,61 @@ public abstract class Collider : Behaviour
 
     // Shapes taken off the solver and kept until this collider is cooked again, which may reuse them.
     internal readonly List<RigidBodyShape> SpareShapes = new(1);
-    internal bool ShapeDirty = true;
     internal bool ProblemReported;
     internal int SeenVersion = -1;
     internal Vector3 SeenScale;
     internal Vector3 SeenRelativePosition;
     internal Quaternion SeenRelativeRotation;
     internal int SeenLayer;
+
+    /// <summary>Order of registration with the service: the order in which colliders are synced.</summary>
+    internal int Serial;
+    internal bool SyncQueued;
+
+    /// <summary>The solver's contacts of this collider were changed from outside a step (shapes, carrier pose).</summary>
+    internal bool ContactsTouched;
+
+    private bool _shapeDirty = true;
+    private ContactCallbackKinds _receivers;
+    private int _receiverVersion = -1;
+
+    /// <summary>The shape must be cooked again before the next step or query.</summary>
+    internal bool ShapeDirty
+    {
+        get => _shapeDirty;
+        set
+        {
+            _shapeDirty = value;
+            if (value)
+            {
+                Service?.QueueSync(this);
+            }
+        }
+    }
+
+    /// <summary>The contact callbacks some behaviour on this collider's object overrides, kept until its components change.</summary>
+    internal ContactCallbackKinds Receivers
+    {
+        get
+        {
+            var obj = SceneObject;
+            if (obj.ComponentVersion != _receiverVersion)
+            {
+                _receiverVersion = obj.ComponentVersion;
+                _receivers = ContactCallbackKinds.None;
+                var list = obj.ComponentList;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (list[i] is Behaviour b)
+                    {
+                        _receivers |= b.ContactCallbacks;
+                    }
+                }
+            }
+
+            return _receivers;
+        }
+    }
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool IsTrigger
@@ -41,6 +89,7 @@ public abstract class Collider : Behaviour
             {
                 _isTrigger = value;
                 MarkShapeDirty();
+                Service?.MarkTriggersChanged();
             }
         }
     }

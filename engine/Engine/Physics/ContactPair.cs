@@ -16,6 +16,12 @@ internal sealed class ContactPair
     /// <summary>Found in this step for the first time.</summary>
     public bool New;
 
+    /// <summary>Which pair began before which: events keep that order.</summary>
+    public int Began;
+
+    /// <summary>Set aside while both sides sleep: still touching, visited no more.</summary>
+    public bool Resting;
+
     /// <summary>Contact points as seen from A (normals towards A).</summary>
     public readonly List<ContactPoint> Points = new(4);
 
@@ -30,5 +36,7 @@ internal sealed class ContactPair
         ImpulseOnA = default;
         RelativeVelocityOfB = default;
         New = false;
+        Began = 0;
+        Resting = false;
     }
 }

@@ -8,14 +8,21 @@ using Jitter2.Dynamics;
 namespace Engine.Physics;
 
 // Pairs and their callbacks. After the step the service finds every trigger overlap itself and reads
-// every solid contact from the solver; comparing with the previous step gives enters, stays and exits,
-// queued in a stable order and delivered one at a time, each against the colliders' live state. The
-// order: pairs as they began (older first; those that began in one step by the creation order of their
-// colliders), and within a pair the side created first.
+// the solver's awake contacts; comparing with the previous step gives enters, stays and exits, queued
+// in a stable order and delivered one at a time, each against the colliders' live state. The order:
+// pairs as they began (older first; those that began in one step by the creation order of their
+// colliders), and within a pair the side created first. A solid pair whose two sides are asleep (or
+// static) while the solver still holds its contact rests: it is set aside, touching but visited no
+// more and reporting no stays, until a side wakes or something outside a step changes its contacts.
 public sealed partial class PhysicsService
 {
     private readonly Dictionary<PairKey, ContactPair> _pairsByKey = new(128);
-    private readonly List<ContactPair> _pairs = new(128);
+    private List<ContactPair> _pairs = new(128);
+    private List<ContactPair> _mergedPairs = new(128);
+    private readonly List<ContactPair> _resting = new(128);
+    private readonly List<ContactPair> _woken = new(32);
+    private readonly List<Collider> _touchedColliders = new(16);
+    private readonly List<Collider> _triggers = new(16);
     private readonly List<ContactPair> _newPairs = new(32);
     private readonly Stack<ContactPair> _pairPool = new(512);
     private readonly List<PairEvent> _events = new(128);
@@ -24,26 +31,115 @@ public sealed partial class PhysicsService
     private readonly List<Behaviour> _receivers = new(8);
     private readonly Collision _collision = new();
     private int _stamp;
+    private int _pairSerial;
+    private bool _wakeAllResting;
+    private bool _triggersChanged;
 
-    /// <summary>Number of pairs touching or overlapping after the last step.</summary>
-    internal int PairCount => _pairs.Count;
+    /// <summary>Number of pairs touching or overlapping after the last step, resting ones included.</summary>
+    internal int PairCount => _pairs.Count + _resting.Count;
 
     private static bool CountsAsBody(Collider c) => c.Body is not null || c is CharacterController;
+
+    /// <summary>The collider's trigger setting changed: the list of triggers is made again before the next step.</summary>
+    internal void MarkTriggersChanged() => _triggersChanged = true;
+
+    /// <summary>The solver's contacts of the collider may have changed outside a step: its resting pairs are checked again.</summary>
+    private void TouchContacts(Collider c)
+    {
+        if (_resting.Count > 0 && !c.ContactsTouched)
+        {
+            c.ContactsTouched = true;
+            _touchedColliders.Add(c);
+        }
+    }
 
     private void FindPairs()
     {
         _stamp++;
+        WakeRestingPairs();
         FindTriggerPairs();
         FindContactPairs();
         QueueEvents();
     }
 
+    /// <summary>Brings back the resting pairs a side of which woke, or whose contacts were changed since the last step.</summary>
+    private void WakeRestingPairs()
+    {
+        if (_resting.Count > 0 && (_islandsWoke || _wakeAllResting || _touchedColliders.Count > 0))
+        {
+            for (int i = 0; i < _resting.Count; i++)
+            {
+                var p = _resting[i];
+                if (p.Resting && (_wakeAllResting || p.A.ContactsTouched || p.B.ContactsTouched || _islandsWoke && (!Asleep(p.A) || !Asleep(p.B))))
+                {
+                    Wake(p);
+                }
+            }
+        }
+
+        for (int i = 0; i < _touchedColliders.Count; i++)
+        {
+            _touchedColliders[i].ContactsTouched = false;
+        }
+
+        _touchedColliders.Clear();
+        _islandsWoke = false;
+        _wakeAllResting = false;
+    }
+
+    private void Wake(ContactPair p)
+    {
+        p.Resting = false;
+        _woken.Add(p);
+    }
+
+    /// <summary>The side's solver body is static or asleep; false for a side no longer in the solver.</summary>
+    private static bool Asleep(Collider c)
+    {
+        var native = c.Body is { } b ? b.Native : c.StaticCarrier;
+        return native is not null && (native.MotionType == MotionType.Static || !native.IsActive);
+    }
+
+    /// <summary>Whether the solver holds a contact between the two colliders' shapes.</summary>
+    private bool StillHeld(ContactPair p)
+    {
+        var world = _world!;
+        var a = p.A.Shapes;
+        var b = p.B.Shapes;
+        for (int i = 0; i < a.Count; i++)
+        {
+            for (int k = 0; k < b.Count; k++)
+            {
+                if ((world.GetArbiter(a[i].ShapeId, b[k].ShapeId, out var arbiter) || world.GetArbiter(b[k].ShapeId, a[i].ShapeId, out arbiter)) &&
+                    (arbiter.Handle.Data.UsageMask & ContactData.MaskContactAll) != 0)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     private void FindTriggerPairs()
     {
-        var tree = _world!.DynamicTree;
-        for (int i = 0; i < _colliders.Count; i++)
+        if (_triggersChanged)
         {
-            var c = _colliders[i];
+            _triggersChanged = false;
+            _triggers.Clear();
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                if (_colliders[i].IsTrigger)
+                {
+                    _triggers.Add(_colliders[i]);
+                }
+            }
+        }
+
+        var tree = _world!.DynamicTree;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var c = _triggers[i];
             if (!c.IsTrigger || c.Shapes.Count == 0)
             {
                 continue;
@@ -121,7 +217,8 @@ public sealed partial class PhysicsService
 
     private void FindContactPairs()
     {
-        foreach (ref var cd in _world!.RawData.Contacts)
+        // Contacts of sleeping bodies are inactive and unchanged: their pairs rest, or were woken above.
+        foreach (ref var cd in _world!.RawData.ActiveContacts)
         {
             uint used = cd.UsageMask & ContactData.MaskContactAll;
             if (used == 0 || !_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2))
@@ -177,6 +274,10 @@ public sealed partial class PhysicsService
             _pairsByKey.Add(key, pair);
             _newPairs.Add(pair);
         }
+        else if (pair.Resting)
+        {
+            Wake(pair);
+        }
 
         if (pair.Stamp != _stamp)
         {
@@ -191,6 +292,7 @@ public sealed partial class PhysicsService
 
     private void QueueEvents()
     {
+        ReturnWokenPairs();
         int kept = 0;
         for (int i = 0; i < _pairs.Count; i++)
         {
@@ -199,6 +301,11 @@ public sealed partial class PhysicsService
             {
                 _events.Add(new PairEvent(p, PairEventKind.Stay));
                 _pairs[kept++] = p;
+            }
+            else if (!p.Trigger && Asleep(p.A) && Asleep(p.B) && StillHeld(p))
+            {
+                p.Resting = true;
+                _resting.Add(p);
             }
             else
             {
@@ -216,11 +323,57 @@ public sealed partial class PhysicsService
         {
             var p = _newPairs[i];
             p.New = false;
+            p.Began = ++_pairSerial;
             _pairs.Add(p);
             _events.Add(new PairEvent(p, PairEventKind.Enter));
         }
 
         _newPairs.Clear();
+    }
+
+    // Woken pairs go back among the others where their age puts them, so events keep their order.
+    private static readonly Comparison<ContactPair> s_pairAge = static (a, b) => a.Began.CompareTo(b.Began);
+
+    private void ReturnWokenPairs()
+    {
+        if (_woken.Count == 0)
+        {
+            return;
+        }
+
+        int kept = 0;
+        for (int i = 0; i < _resting.Count; i++)
+        {
+            if (_resting[i].Resting)
+            {
+                _resting[kept++] = _resting[i];
+            }
+        }
+
+        _resting.RemoveRange(kept, _resting.Count - kept);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_woken).Sort(s_pairAge);
+        var merged = _mergedPairs;
+        merged.Clear();
+        int w = 0;
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            while (w < _woken.Count && _woken[w].Began < p.Began)
+            {
+                merged.Add(_woken[w++]);
+            }
+
+            merged.Add(p);
+        }
+
+        while (w < _woken.Count)
+        {
+            merged.Add(_woken[w++]);
+        }
+
+        _woken.Clear();
+        _mergedPairs = _pairs;
+        _pairs = merged;
     }
 
     // A cached comparison: sorting a span with it allocates nothing, where sorting with the comparer
@@ -288,7 +441,7 @@ public sealed partial class PhysicsService
         var wanted = pair.Trigger
             ? kind switch { PairEventKind.Enter => ContactCallbackKinds.TriggerEnter, PairEventKind.Stay => ContactCallbackKinds.TriggerStay, _ => ContactCallbackKinds.TriggerExit }
             : kind switch { PairEventKind.Enter => ContactCallbackKinds.CollisionEnter, PairEventKind.Stay => ContactCallbackKinds.CollisionStay, _ => ContactCallbackKinds.CollisionExit };
-        if (!CollectReceivers(self.SceneObject, wanted))
+        if ((self.Receivers & wanted) == 0 || !CollectReceivers(self.SceneObject, wanted))
         {
             return;
         }

@@ -25,9 +25,10 @@ public sealed partial class PhysicsService
 
     private void ApplyPending(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        var bodies = GatherVisits() ? _visits : _bodies;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var b = _bodies[i];
+            var b = bodies[i];
             var native = b.Native;
             if (native is null)
             {
@@ -121,9 +122,10 @@ public sealed partial class PhysicsService
 
     private void WriteBack()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        var bodies = GatherVisits() ? _visits : _bodies;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var b = _bodies[i];
+            var b = bodies[i];
             var native = b.Native;
             if (native is null)
             {
@@ -131,6 +133,7 @@ public sealed partial class PhysicsService
             }
 
             var t = b.Transform;
+            _writing = t;
             if (b.IsKinematic)
             {
                 if (b.PendingMovePosition is null && b.PendingMoveRotation is null)
@@ -166,5 +169,9 @@ public sealed partial class PhysicsService
 
             b.SeenVersion = t.Version;
         }
+
+        _writing = null;
+        NoteSlept();
+        ClearPending();
     }
 }

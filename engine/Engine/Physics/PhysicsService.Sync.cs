@@ -31,15 +31,8 @@ public sealed partial class PhysicsService
             ResolveAttachments();
         }
 
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            SyncCollider(_colliders[i]);
-        }
-
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            SyncBody(_bodies[i]);
-        }
+        DrainChanged();
+        SyncQueued();
 
         for (int i = 0; i < _joints.Count; i++)
         {
@@ -126,6 +119,7 @@ public sealed partial class PhysicsService
                     {
                         c.StaticCarrier.Position = pos;
                         c.StaticCarrier.Orientation = rot;
+                        TouchContacts(c);
                     }
 
                     c.SeenVersion = t.Version;
@@ -291,6 +285,9 @@ public sealed partial class PhysicsService
         }
 
         ApplySettings(b);
+
+        // A new motion type may have changed the velocities the next step starts from.
+        QueuePending(b);
 
         // Joints hold the body by its centre, which may have moved.
         MarkJointsDirty();
@@ -488,6 +485,7 @@ public sealed partial class PhysicsService
             if (world.GetArbiter(k1, k2, out var arbiter))
             {
                 world.Remove(arbiter);
+                _wakeAllResting = true;
             }
         }
     }

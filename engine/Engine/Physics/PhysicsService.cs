@@ -30,6 +30,7 @@ public sealed partial class PhysicsService : EngineService
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private bool _attachmentsDirty;
     private bool _filtersChanged;
+    private int _serial;
 
     public PhysicsService()
     {
@@ -39,6 +40,8 @@ public sealed partial class PhysicsService : EngineService
         _rayPost = RayPost;
         _sweepPre = SweepPre;
         _sweepPost = SweepPost;
+        _onIslandActivated = OnIslandActivated;
+        _onIslandDeactivated = OnIslandDeactivated;
     }
 
     /// <summary>Gravity of the world, (0, −9.81, 0) unless set.</summary>
@@ -164,12 +167,15 @@ public sealed partial class PhysicsService : EngineService
         }
 
         c.Service = this;
+        c.Serial = ++_serial;
         c.Body = null;
         c.ShapeDirty = true;
         c.SeenVersion = -1;
         c.SeenLayer = c.SceneObject.Layer;
         _colliders.Add(c);
+        Watch(c.Transform);
         _attachmentsDirty = true;
+        _triggersChanged = true;
     }
 
     internal void RemoveCollider(Collider c)
@@ -181,7 +187,9 @@ public sealed partial class PhysicsService : EngineService
 
         Detach(c);
         _colliders.Remove(c);
+        Unwatch(c.Transform);
         c.Service = null;
+        _triggersChanged = true;
     }
 
     internal void AddBody(Rigidbody b)
@@ -192,10 +200,12 @@ public sealed partial class PhysicsService : EngineService
         }
 
         b.Service = this;
+        b.Serial = ++_serial;
         b.ShapesDirty = true;
         b.SettingsDirty = true;
         b.SeenVersion = -1;
         _bodies.Add(b);
+        Watch(b.Transform);
         _attachmentsDirty = true;
         MarkJointsDirty();
     }
@@ -228,6 +238,7 @@ public sealed partial class PhysicsService : EngineService
 
         b.ClearTransientState();
         _bodies.Remove(b);
+        Unwatch(b.Transform);
         b.Service = null;
         _attachmentsDirty = true;
         MarkJointsDirty();
@@ -297,7 +308,7 @@ public sealed partial class PhysicsService : EngineService
     }
 
     /// <summary>Takes the collider's shapes off the native body, keeping them for the collider's next cooking.</summary>
-    private static void RemoveShapes(Collider c, RigidBody native)
+    private void RemoveShapes(Collider c, RigidBody native)
     {
         foreach (var s in c.Shapes)
         {
@@ -307,6 +318,8 @@ public sealed partial class PhysicsService : EngineService
                 c.SpareShapes.Add(s);
             }
         }
+
+        TouchContacts(c);
     }
 
     // Pooled objects switch their bodies and colliders off and on all the time: their solver bodies are
@@ -352,6 +365,8 @@ public sealed partial class PhysicsService : EngineService
             SubstepCount = 1,
             BroadPhaseFilter = _filter,
         };
+        world.IslandActivated += _onIslandActivated;
+        world.IslandDeactivated += _onIslandDeactivated;
 
         // The tree keeps a set of every overlapping pair of boxes for the solver; pairs with a trigger
         // never reach it (the service finds trigger overlaps itself), so they are kept out of that set.

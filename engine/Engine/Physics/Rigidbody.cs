@@ -34,9 +34,13 @@ public class Rigidbody : Component
     internal PhysicsService? Service;
     internal RigidBody? Native;
     internal readonly List<Collider> Colliders = new(2);
-    internal bool ShapesDirty = true;
-    internal bool SettingsDirty = true;
     internal int SeenVersion = -1;
+
+    /// <summary>Order of registration with the service: the order in which bodies are synced, pushed and written back.</summary>
+    internal int Serial;
+    internal bool SyncQueued;
+    internal bool PendingQueued;
+    internal int VisitMark;
     internal Vector3 SeenScale;
     internal Vector3 FrameCenter;
     internal Vector3 ShapeCenter;
@@ -44,6 +48,36 @@ public class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private bool _sleepRequested;
+    private bool _shapesDirty = true;
+    private bool _settingsDirty = true;
+
+    /// <summary>The shapes must be cooked again before the next step or query.</summary>
+    internal bool ShapesDirty
+    {
+        get => _shapesDirty;
+        set
+        {
+            _shapesDirty = value;
+            if (value)
+            {
+                Service?.QueueSync(this);
+            }
+        }
+    }
+
+    /// <summary>Gravity, drag, constraints or material must reach the solver body before the next step or query.</summary>
+    internal bool SettingsDirty
+    {
+        get => _settingsDirty;
+        set
+        {
+            _settingsDirty = value;
+            if (value)
+            {
+                Service?.QueueSync(this);
+            }
+        }
+    }
 
     public bool IsKinematic
     {
@@ -139,6 +173,7 @@ public class Rigidbody : Component
             if (Native is { } n && n.MotionType != MotionType.Static)
             {
                 n.Velocity = value;
+                Service?.QueuePending(this);
             }
         }
     }
@@ -154,6 +189,7 @@ public class Rigidbody : Component
             if (Native is { } n && n.MotionType != MotionType.Static)
             {
                 n.AngularVelocity = value;
+                Service?.QueuePending(this);
             }
         }
     }
@@ -201,6 +237,7 @@ public class Rigidbody : Component
     {
         CheckFinite(position, nameof(position));
         PendingMovePosition = position;
+        Service?.QueuePending(this);
     }
 
     /// <summary>The rotation counterpart of <see cref="MovePosition"/>.</summary>
@@ -208,6 +245,7 @@ public class Rigidbody : Component
     {
         CheckFinite(rotation, nameof(rotation));
         PendingMoveRotation = Quaternion.Normalize(rotation);
+        Service?.QueuePending(this);
     }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -294,6 +332,8 @@ public class Rigidbody : Component
         {
             n.SetActivationState(true);
         }
+
+        Service?.QueuePending(this);
     }
 
     public void Sleep()
