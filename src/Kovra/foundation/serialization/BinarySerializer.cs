@@ -319,7 +319,9 @@ public sealed class BinarySerializer : BinarySerializationBase
 
     private BinaryObjectData PostSerialize()
     {
-        var data = _buffer.AsSpan(0, _position).ToArray();
+        // Every byte is copied over, so the array need not be cleared first.
+        var data = GC.AllocateUninitializedArray<byte>(_position);
+        _buffer.AsSpan(0, _position).CopyTo(data);
         var targets = _objects.Count == 0 ? Array.Empty<EngineObject>() : _objects.ToArray();
         _position = 0;
         _objects.Clear();
