@@ -96,6 +96,20 @@ public class SerializerPeerBenchmarks
         ? BinarySerializer.Instance.Serialize(typeof(RecordLog), _log, default).data!.Length
         : BinarySerializer.Instance.Serialize(typeof(Progress), _progress, default).data!.Length;
 
+    /// <summary>
+    /// The least any write of the tagged bytes costs: a new array of their size with the bytes copied in. Past the
+    /// large-object size this alone is a large share of the write.
+    /// </summary>
+    [Benchmark]
+    [BenchmarkCategory("Write")]
+    public int TaggedCopyOnly()
+    {
+        var bytes = _tagged.data!;
+        var copy = GC.AllocateUninitializedArray<byte>(bytes.Length);
+        bytes.AsSpan().CopyTo(copy);
+        return copy.Length;
+    }
+
     [Benchmark]
     [BenchmarkCategory("Write")]
     public int JsonWrite() => _records
