@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Engine.Physics;
 
 namespace Engine;
 
@@ -55,6 +56,32 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Changes whenever a component is attached or removed (services cache what the list holds).</summary>
     internal int ComponentVersion { get; set; }
+
+    /// <summary>The contact callbacks some behaviour on this object overrides, disabled ones included; kept until its components change.</summary>
+    internal ContactCallbackKinds ContactReceivers
+    {
+        get
+        {
+            if (ComponentVersion != _contactReceiversVersion)
+            {
+                _contactReceiversVersion = ComponentVersion;
+                _contactReceivers = ContactCallbackKinds.None;
+                var list = ComponentList;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (list[i] is Behaviour b)
+                    {
+                        _contactReceivers |= b.ContactCallbacks;
+                    }
+                }
+            }
+
+            return _contactReceivers;
+        }
+    }
+
+    private ContactCallbackKinds _contactReceivers;
+    private int _contactReceiversVersion = -1;
 
     internal bool IsBeingDestroyed { get; set; }
 

@@ -38,8 +38,6 @@ public abstract class Collider : Behaviour
     internal bool ContactsTouched;
 
     private bool _shapeDirty = true;
-    private ContactCallbackKinds _receivers;
-    private int _receiverVersion = -1;
 
     /// <summary>The shape must be cooked again before the next step or query.</summary>
     internal bool ShapeDirty
@@ -55,29 +53,8 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>The contact callbacks some behaviour on this collider's object overrides, kept until its components change.</summary>
-    internal ContactCallbackKinds Receivers
-    {
-        get
-        {
-            var obj = SceneObject;
-            if (obj.ComponentVersion != _receiverVersion)
-            {
-                _receiverVersion = obj.ComponentVersion;
-                _receivers = ContactCallbackKinds.None;
-                var list = obj.ComponentList;
-                for (int i = 0; i < list.Count; i++)
-                {
-                    if (list[i] is Behaviour b)
-                    {
-                        _receivers |= b.ContactCallbacks;
-                    }
-                }
-            }
-
-            return _receivers;
-        }
-    }
+    /// <summary>The contact callbacks some behaviour on this collider's object overrides.</summary>
+    internal ContactCallbackKinds Receivers => SceneObject.ContactReceivers;
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool IsTrigger

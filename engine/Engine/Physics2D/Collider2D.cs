@@ -41,8 +41,6 @@ public abstract class Collider2D : Behaviour
     internal Vector3 SeenRelativePosition;
     internal float SeenRelativeAngle;
     internal int QueryStamp;
-    private int _receiverVersion = -1;
-    private ContactCallbackKinds _receivers;
 
     /// <summary>Shift of the shape in the collider's local space.</summary>
     public Vector2 Offset
@@ -126,29 +124,8 @@ public abstract class Collider2D : Behaviour
     /// <summary>Describes the shape to the sink in this collider's local space; returns what is wrong with it, or null.</summary>
     internal abstract string? Build(ShapeSink2D sink);
 
-    /// <summary>The contact callbacks some behaviour on this collider's object overrides, kept until its components change.</summary>
-    internal ContactCallbackKinds Receivers
-    {
-        get
-        {
-            var obj = SceneObject;
-            if (obj.ComponentVersion != _receiverVersion)
-            {
-                _receiverVersion = obj.ComponentVersion;
-                _receivers = ContactCallbackKinds.None;
-                var list = obj.ComponentList;
-                for (int i = 0; i < list.Count; i++)
-                {
-                    if (list[i] is Behaviour b)
-                    {
-                        _receivers |= b.ContactCallbacks;
-                    }
-                }
-            }
-
-            return _receivers;
-        }
-    }
+    /// <summary>The contact callbacks some behaviour on this collider's object overrides.</summary>
+    internal ContactCallbackKinds Receivers => SceneObject.ContactReceivers;
 
     /// <summary>Enabled, active and registered: a pair with it may report.</summary>
     internal bool IsLive => IsActiveAndEnabled && Service is not null;
