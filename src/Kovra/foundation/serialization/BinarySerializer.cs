@@ -1,8 +1,10 @@
 using System;
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Text;
 using Engine;
 
 namespace Kovra.Serialization;
@@ -146,7 +148,7 @@ public sealed class BinarySerializer : BinarySerializationBase
         if (value.Length <= ShortString)
         {
             EnsureAdd(1 + ShortString * 3);
-            int written = _encoding.GetBytes(value, _buffer.AsSpan(_position + 1));
+            int written = EncodeShort(value, _buffer.AsSpan(_position + 1));
             _buffer[_position] = (byte)written;
             _position += 1 + written;
             return;
@@ -157,6 +159,10 @@ public sealed class BinarySerializer : BinarySerializationBase
         EnsureAdd(count);
         _position += _encoding.GetBytes(value, 0, value.Length, _buffer, _position);
     }
+
+    // Most names and texts are ASCII, whose UTF-8 bytes are their characters: narrowing them is quicker than encoding.
+    private int EncodeShort(string value, Span<byte> destination) =>
+        Ascii.FromUtf16(value, destination, out int written) == OperationStatus.Done ? written : _encoding.GetBytes(value, destination);
 
     internal void Write7BitEncodedInt(int value)
     {
@@ -186,7 +192,7 @@ public sealed class BinarySerializer : BinarySerializationBase
         if (value.Length <= ShortString)
         {
             EnsureAdd(2 + ShortString * 3);
-            int written = _encoding.GetBytes(value, _buffer.AsSpan(_position + 2));
+            int written = EncodeShort(value, _buffer.AsSpan(_position + 2));
             _buffer[_position] = (byte)Code.String;
             _buffer[_position + 1] = (byte)written;
             _position += 2 + written;
