@@ -13,6 +13,8 @@ public sealed class SceneObject : EngineObject
     private int _layer;
     private string _tag = "Untagged";
     private bool _outsideScene;
+    private ContactCallbackKinds _contactReceivers;
+    private int _contactReceiversVersion = -1;
 
     /// <summary>Creates an active object under the given parent, or at the scene root.</summary>
     public SceneObject(string name = "SceneObject", Transform? parent = null)
@@ -79,9 +81,6 @@ public sealed class SceneObject : EngineObject
             return _contactReceivers;
         }
     }
-
-    private ContactCallbackKinds _contactReceivers;
-    private int _contactReceiversVersion = -1;
 
     internal bool IsBeingDestroyed { get; set; }
 
