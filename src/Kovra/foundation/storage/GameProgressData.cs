@@ -62,6 +62,7 @@ public class GameProgressData
             throw new BinarySerializationException("The save holds no " + DataType.Name + ".");
         }
 
+        (value as BaseGameProgress)?.RepairLoadedAmounts();
         _t = value;
         ScheduleReady(false);
     }
