@@ -108,20 +108,12 @@ public class SavedAmountRepairTests
                 throw new ArgumentException("No such field in the save: " + field);
         }
 
+        // The record's own counting never goes below 1: the count is written into its table.
         var record = new ChallengeListUI.ProgressData();
-        for (int i = 0; i < Math.Max(playCount, 1); i++)
-        {
-            record.IncreaseNumberOfPlay(0, Session);
-        }
-
-        if (playCount < 1)
-        {
-            // The record's own counting never goes below 1: a smaller count is written into its bytes.
-            var entries = (Dictionary<int, ChallengeListUI.LevelData>)typeof(ChallengeListUI.ProgressData)
-                .GetField("levelDatas", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(record)!;
-            entries[0] = new ChallengeListUI.LevelData(playCount, Session);
-        }
-
+        record.IncreaseNumberOfPlay(0, Session);
+        var entries = (Dictionary<int, ChallengeListUI.LevelData>)typeof(ChallengeListUI.ProgressData)
+            .GetField("levelDatas", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(record)!;
+        entries[0] = new ChallengeListUI.LevelData(playCount, Session);
         p.SetBytes(ChallengeListUI.DefaultProgressDataKey, BinarySerializer.Instance.Serialize(typeof(ChallengeListUI.ProgressData), record, default).data!);
         var bytes = BinarySerializer.Instance.Serialize(typeof(GameProgress<LevelResult>), p, default).data!;
         new DiskSaveManager("Progress/data").Write(bytes);
