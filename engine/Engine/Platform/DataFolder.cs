@@ -118,21 +118,46 @@ public static class DataFolder
 
     /// <summary>
     /// Writes the bytes to a temporary file beside the target, flushes them to the disk, then puts them in
-    /// place with <see cref="ReplaceAtomically"/>.
+    /// place with <see cref="ReplaceAtomically"/>. When that fails (a folder in the target's place, a full disk)
+    /// the temporary file is removed, the target is left as it was, and the error reaches the caller.
     /// </summary>
     public static void WriteAtomically(string path, byte[] bytes, string? backupPath = null)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var target = Resolve(path);
-        CreateParent(target);
         var temp = target + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(flushToDisk: true);
-        }
+            CreateParent(target);
+            if (Directory.Exists(target))
+            {
+                throw new IOException("A folder is in the place of the file " + target + ".");
+            }
 
-        ReplaceAtomically(temp, target, backupPath);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(flushToDisk: true);
+            }
+
+            ReplaceAtomically(temp, target, backupPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (File.Exists(temp))
+            {
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+                {
+                    // The next write over it starts the temporary file afresh.
+                }
+            }
+
+            throw;
+        }
     }
 
     /// <summary>
