@@ -408,8 +408,6 @@ public class DiscoveryTests
         using var server = new Server("abc", 4242, Options(0, clock)) { ServerData = "room" };
         server.Start();
         using var client = new Client("abc", Options(server.LocalPort, clock));
-        int updates = 0;
-        client.ServersUpdated += _ => Interlocked.Increment(ref updates);
         using var peer = Peer();
         var toServer = new IPEndPoint(IPAddress.Loopback, server.LocalPort);
         var toClient = new IPEndPoint(IPAddress.Loopback, client.LocalPort);
@@ -431,22 +429,32 @@ public class DiscoveryTests
             peer.Send(datagram, toClient);
         }
 
-        // Let the last datagrams land, then start the list afresh (the listed fuzz could fill it).
-        int seen;
-        do
-        {
-            seen = Volatile.Read(ref updates);
-            Thread.Sleep(300);
-        }
-        while (seen != Volatile.Read(ref updates));
-
+        // Both ends may still be reading the flood, with full buffers that drop what comes next: the
+        // checks send again until they are answered.
         clock.Now += TimeSpan.FromSeconds(10);
         client.Refresh();
-        peer.Send(Reply("abc", 5000, "after"), toClient);
-        WaitFor(() => client.Servers.Any(listed => listed.Data == "after"));
+        WaitFor(() =>
+        {
+            peer.Send(Reply("abc", 5000, "after"), toClient);
+            Thread.Sleep(50);
+            return client.Servers.Any(listed => listed.Data == "after");
+        });
 
         Assert.False(server.Stopped);
         using var fresh = Peer("127.0.0.2");
-        Probe(fresh, server, answered: true);
+        fresh.Client.ReceiveTimeout = 200;
+        WaitFor(() =>
+        {
+            fresh.Send(Server.Encode("abc"), toServer);
+            var from = new IPEndPoint(IPAddress.Any, 0);
+            try
+            {
+                return fresh.Receive(ref from).Length > 0;
+            }
+            catch (SocketException)
+            {
+                return false;
+            }
+        });
     }
 }
