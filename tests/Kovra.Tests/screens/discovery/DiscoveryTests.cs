@@ -346,6 +346,34 @@ public class DiscoveryTests
     }
 
     [Fact]
+    public void ALoopThatEndsOnItsOwnReadsStoppedSaysSoOnceAndCanBeStartedAgain()
+    {
+        int broken = 0;
+        var options = new DiscoveryOptions
+        {
+            ServerPort = 0,
+            ProbeAddress = IPAddress.Loopback,
+            Clock = () => Volatile.Read(ref broken) == 1 ? throw new InvalidOperationException("the clock is gone") : DateTime.Now,
+        };
+        using var server = new Server("abc", 1, options);
+        using var warnings = new ServerWarnings(server);
+        server.Start();
+        using var peer = Peer();
+        Probe(peer, server, answered: true);
+
+        Volatile.Write(ref broken, 1);
+        peer.Send(Server.Encode("abc"), new IPEndPoint(IPAddress.Loopback, server.LocalPort));
+        WaitFor(() => server.Stopped);
+        WaitFor(() => warnings.Messages.Length > 0);
+        Assert.Contains("stopped answering: InvalidOperationException: the clock is gone", Assert.Single(warnings.Messages));
+
+        Volatile.Write(ref broken, 0);
+        server.Start();
+        Assert.False(server.Stopped);
+        Probe(peer, server, answered: true);
+    }
+
+    [Fact]
     public void AFloodOfOtherSendersDoesNotLiftASourcesLimit()
     {
         var clock = new ManualClock();
