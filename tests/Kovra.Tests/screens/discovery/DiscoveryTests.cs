@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Linq;
 using System.Net;
@@ -6,6 +7,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Threading;
 using AutoDiscovery;
+using Engine;
 
 namespace Kovra.Tests.Screens.Discovery;
 
@@ -26,6 +28,54 @@ public class DiscoveryTests
 
     private static byte[] Reply(string type, int port, string data) =>
         Server.Encode(type).Concat(new[] { (byte)(port >> 8), (byte)port }).Concat(Server.Encode(data)).ToArray();
+
+    /// <summary>The warnings one server logs, on whichever thread it logs them.</summary>
+    private sealed class ServerWarnings : IDisposable
+    {
+        private readonly string _tag;
+        private readonly ConcurrentQueue<string> _messages = new();
+
+        public ServerWarnings(Server server)
+        {
+            _tag = "on port " + server.LocalPort + " ";
+            Log.MessageReceived += Listen;
+        }
+
+        public string[] Messages => _messages.ToArray();
+
+        public void Dispose() => Log.MessageReceived -= Listen;
+
+        private void Listen(string message, string stackTrace, LogKind kind)
+        {
+            if (kind is LogKind.Warning or LogKind.Error && message.Contains(_tag, StringComparison.Ordinal))
+            {
+                _messages.Enqueue(message);
+            }
+        }
+    }
+
+    private static UdpClient Peer(string address = "127.0.0.1")
+    {
+        var peer = new UdpClient(new IPEndPoint(IPAddress.Parse(address), 0));
+        peer.Client.ReceiveTimeout = 5000;
+        return peer;
+    }
+
+    /// <summary>A probe and its reply, or the silence of a server that must not answer.</summary>
+    private static void Probe(UdpClient peer, Server server, bool answered)
+    {
+        peer.Send(Server.Encode(server.ServerType), new IPEndPoint(IPAddress.Loopback, server.LocalPort));
+        var from = new IPEndPoint(IPAddress.Any, 0);
+        if (answered)
+        {
+            Assert.NotEmpty(peer.Receive(ref from));
+            return;
+        }
+
+        peer.Client.ReceiveTimeout = 300;
+        Assert.Throws<SocketException>(() => peer.Receive(ref from));
+        peer.Client.ReceiveTimeout = 5000;
+    }
 
     private static void WaitFor(Func<bool> condition)
     {
@@ -228,5 +278,211 @@ public class DiscoveryTests
 
         Assert.True(stopped.Wait(TimeSpan.FromSeconds(4)));
         WaitFor(() => !client.IsRunning);
+    }
+
+    [RawSocketFact]
+    public void AReplyThatCannotBeSentCostsThatReplyOnlyAndIsReportedAtMostOnceASecond()
+    {
+        var clock = new ManualClock();
+        using var server = new Server("abc", 4242, Options(0, clock));
+        using var warnings = new ServerWarnings(server);
+        server.Start();
+        using var peer = Peer();
+
+        // A probe whose UDP header names source port 0: the kernel refuses to send the reply there.
+        using var raw = new Socket(AddressFamily.InterNetwork, SocketType.Raw, ProtocolType.Udp);
+        raw.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.9"), 0));
+        var probe = Server.Encode("abc");
+        var forged = new byte[8 + probe.Length];
+        forged[2] = (byte)(server.LocalPort >> 8);
+        forged[3] = (byte)server.LocalPort;
+        forged[4] = (byte)(forged.Length >> 8);
+        forged[5] = (byte)forged.Length;
+        probe.CopyTo(forged, 8);
+        void Forge() => raw.SendTo(forged, new IPEndPoint(IPAddress.Loopback, 0));
+
+        Forge();
+        Forge();
+        Probe(peer, server, answered: true);
+        Assert.False(server.Stopped);
+        var first = Assert.Single(warnings.Messages);
+        Assert.Contains("could not answer 127.0.0.9:0", first);
+
+        clock.Now += TimeSpan.FromSeconds(1.5);
+        Forge();
+        Probe(peer, server, answered: true);
+        Assert.False(server.Stopped);
+        Assert.Equal(2, warnings.Messages.Length);
+        Assert.Contains("(1 more failures since the last report)", warnings.Messages[1]);
+    }
+
+    [Fact]
+    public void StoppedTellsWhetherTheServerAnswersAndItsDataIsCapped()
+    {
+        var clock = new ManualClock();
+        var server = new Server("abc", 4242, Options(0, clock));
+        using var peer = Peer();
+        Assert.True(server.Stopped);
+        server.Start();
+        Assert.False(server.Stopped);
+        Probe(peer, server, answered: true);
+        server.Stop();
+        Assert.True(server.Stopped);
+        Probe(peer, server, answered: false);
+
+        // Started again, it answers what came in while it was stopped too.
+        server.Start();
+        Probe(peer, server, answered: true);
+
+        server.ServerData = new string('é', Server.MaxServerDataBytes / 2);
+        var tooLong = Assert.Throws<ArgumentException>(() => server.ServerData = new string('é', Server.MaxServerDataBytes / 2) + "x");
+        Assert.Contains(Server.MaxServerDataBytes + " UTF-8 bytes", tooLong.Message);
+        Assert.Throws<ArgumentNullException>(() => server.ServerData = null!);
+        Assert.Equal(new string('é', Server.MaxServerDataBytes / 2), server.ServerData);
+
+        server.Dispose();
+        Assert.True(server.Stopped);
+        Assert.Throws<ObjectDisposedException>(server.Start);
+    }
+
+    [Fact]
+    public void ALoopThatEndsOnItsOwnReadsStoppedSaysSoOnceAndCanBeStartedAgain()
+    {
+        int broken = 0;
+        var options = new DiscoveryOptions
+        {
+            ServerPort = 0,
+            ProbeAddress = IPAddress.Loopback,
+            Clock = () => Volatile.Read(ref broken) == 1 ? throw new InvalidOperationException("the clock is gone") : DateTime.Now,
+        };
+        using var server = new Server("abc", 1, options);
+        using var warnings = new ServerWarnings(server);
+        server.Start();
+        using var peer = Peer();
+        Probe(peer, server, answered: true);
+
+        Volatile.Write(ref broken, 1);
+        peer.Send(Server.Encode("abc"), new IPEndPoint(IPAddress.Loopback, server.LocalPort));
+        WaitFor(() => server.Stopped);
+        WaitFor(() => warnings.Messages.Length > 0);
+        Assert.Contains("stopped answering: InvalidOperationException: the clock is gone", Assert.Single(warnings.Messages));
+
+        Volatile.Write(ref broken, 0);
+        server.Start();
+        Assert.False(server.Stopped);
+        Probe(peer, server, answered: true);
+    }
+
+    [Fact]
+    public void AFloodOfOtherSendersDoesNotLiftASourcesLimit()
+    {
+        var clock = new ManualClock();
+        using var server = new Server("abc", 1, Options(0, clock));
+        server.Start();
+        using var victim = Peer();
+        for (int i = 0; i < Server.RepliesPerSecond; i++)
+        {
+            Probe(victim, server, answered: true);
+        }
+
+        // More senders than the server keeps track of, each answered once (its reply also paces the
+        // flood to the server's speed); the victim's probes keep coming in between and stay unanswered.
+        var probe = Server.Encode("abc");
+        var to = new IPEndPoint(IPAddress.Loopback, server.LocalPort);
+        var reply = new byte[Server.MaxDatagramBytes];
+        for (int i = 0; i < Server.MaxTrackedSources + 100; i++)
+        {
+            using var sender = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveTimeout = 5000 };
+            sender.Bind(new IPEndPoint(new IPAddress(new byte[] { 127, 0, (byte)(1 + i / 250), (byte)(1 + i % 250) }), 0));
+            sender.SendTo(probe, to);
+            Assert.True(sender.Receive(reply) > 0);
+            if (i % 100 == 0)
+            {
+                victim.Send(probe, to);
+            }
+        }
+
+        Probe(victim, server, answered: false);
+        clock.Now += TimeSpan.FromSeconds(1);
+        Probe(victim, server, answered: true);
+    }
+
+    [Fact]
+    public void AFullTableMakesRoomFromEndedWindowsFirstThenTheSourceHeardLeastRecently()
+    {
+        // Two replies a window, three sources kept: "time source +" is a granted reply, "-" a refused one.
+        var limit = new SourceRateLimit(perWindow: 2, capacity: 3);
+        var start = new DateTime(2026, 1, 1, 12, 0, 0);
+        const string script =
+            "0 A +, 0 B +, 0 C +, 0.1 A +, 0.2 A -, " +
+            // D pushes out B, heard from least recently; A keeps its count.
+            "0.3 D +, 0.4 A -, 0.5 E +, 0.6 B +, " +
+            // A's and C's windows are over: they make room, not E (heard from least recently but within its window).
+            "1.05 F +, 1.1 E +, 1.1 E -";
+        foreach (var step in script.Split(", "))
+        {
+            var part = step.Split(' ');
+            var at = start + TimeSpan.FromSeconds(double.Parse(part[0], System.Globalization.CultureInfo.InvariantCulture));
+            var source = IPAddress.Parse("10.0.0." + (part[1][0] - 'A' + 1));
+            Assert.True(limit.Allow(source, at) == (part[2] == "+"), step);
+            Assert.True(limit.Count <= limit.Capacity);
+        }
+    }
+
+    [Fact]
+    public void DatagramsOfAnyShapeLeaveBothEndsAnswering()
+    {
+        var clock = new ManualClock();
+        using var server = new Server("abc", 4242, Options(0, clock)) { ServerData = "room" };
+        server.Start();
+        using var client = new Client("abc", Options(server.LocalPort, clock));
+        using var peer = Peer();
+        var toServer = new IPEndPoint(IPAddress.Loopback, server.LocalPort);
+        var toClient = new IPEndPoint(IPAddress.Loopback, client.LocalPort);
+        var prefix = Server.Encode("abc");
+        var random = new Random(4144);
+        for (int i = 0; i < 3000; i++)
+        {
+            var body = new byte[random.Next(0, 1500)];
+            random.NextBytes(body);
+            byte[] datagram = (i % 4) switch
+            {
+                0 => body,
+                1 => prefix.Concat(body).ToArray(),
+                // A port, then a text length anywhere in the signed 16-bit range over bodies of any length.
+                2 => prefix.Concat(new byte[] { body.Length > 0 ? body[0] : (byte)0, 7 }).Concat(body.Skip(1)).ToArray(),
+                _ => prefix.AsSpan(0, random.Next(0, prefix.Length)).ToArray(),
+            };
+            peer.Send(datagram, toServer);
+            peer.Send(datagram, toClient);
+        }
+
+        // Both ends may still be reading the flood, with full buffers that drop what comes next: the
+        // checks send again until they are answered.
+        clock.Now += TimeSpan.FromSeconds(10);
+        client.Refresh();
+        WaitFor(() =>
+        {
+            peer.Send(Reply("abc", 5000, "after"), toClient);
+            Thread.Sleep(50);
+            return client.Servers.Any(listed => listed.Data == "after");
+        });
+
+        Assert.False(server.Stopped);
+        using var fresh = Peer("127.0.0.2");
+        fresh.Client.ReceiveTimeout = 200;
+        WaitFor(() =>
+        {
+            fresh.Send(Server.Encode("abc"), toServer);
+            var from = new IPEndPoint(IPAddress.Any, 0);
+            try
+            {
+                return fresh.Receive(ref from).Length > 0;
+            }
+            catch (SocketException)
+            {
+                return false;
+            }
+        });
     }
 }
