@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Assets;
 using Kovra.Core;
