@@ -15,6 +15,9 @@ public static class Program
     /// <summary>The autoplay's frame: the same run on every machine.</summary>
     public const float AutoplayDelta = 1f / 60f;
 
+    /// <summary>The game's folder under the user's data folder: players' saves are there, so it never changes.</summary>
+    public const string AppFolderName = "Bramblecast";
+
     public static int Main(string[] args)
     {
         LaunchOptions options;
@@ -60,7 +63,7 @@ public static class Program
 
         if (options.SetDebugCode)
         {
-            return DebugCodeSetting.Run(dataPath ?? DataFolder.ProcessDefault, Console.In, Console.Out, Console.Error);
+            return DebugCodeSetting.Run(dataPath ?? DataFolder.UserDataPath(AppFolderName), Console.In, Console.Out, Console.Error);
         }
 
         // Checked before the window opens, so a run that could never write its screenshot ends at once.
@@ -78,6 +81,7 @@ public static class Program
                 {
                     Frames = options.Frames,
                     DataPath = dataPath,
+                    AppFolderName = AppFolderName,
                     FrameDelta = AutoplayDelta,
 
                     // Without a frame limit the world runs in real time, like a window would; the autoplay runs flat out.
@@ -87,6 +91,7 @@ public static class Program
                 {
                     Frames = options.Frames,
                     DataPath = dataPath,
+                    AppFolderName = AppFolderName,
                     Title = "Bramblecast",
                     Width = options.Width,
                     Height = options.Height,

@@ -68,16 +68,7 @@ public class DebugMenuEndToEndTests
         return menu;
     }
 
-    private static void StepUntil(MenusGame game, Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-            Thread.Sleep(1);
-            game.Host.Step(Frame);
-        }
-    }
+    private static void StepUntil(MenusGame game, Func<bool> condition, string what) => Wait.Until(condition, what, game.Step);
 
     [Theory]
     [InlineData(Code, Code, true)]

@@ -3,10 +3,10 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Kovra.Bramblecast;
+using Kovra.Core;
 using Kovra.Core.Components;
 using Kovra.HyperCasualSetup;
 using Kovra.Tests.Screens;
-using LevelBuilder = global::Bramblecast.Content.Levels.LevelBuilder;
 
 namespace Kovra.Tests.Game.Character;
 

@@ -13,8 +13,6 @@ namespace Kovra.Tests.Screens.Discovery;
 
 public class DiscoveryTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
-
     /// <summary>A clock a test moves by hand.</summary>
     private sealed class ManualClock
     {
@@ -77,16 +75,6 @@ public class DiscoveryTests
         peer.Client.ReceiveTimeout = 5000;
     }
 
-    private static void WaitFor(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out");
-            Thread.Sleep(5);
-        }
-    }
-
     [Fact]
     public void TextFieldsAreALengthThenUtf8AndBadLengthsAreMalformed()
     {
@@ -129,7 +117,7 @@ public class DiscoveryTests
         client.ServersUpdated += list => { lock (updates) { updates.Add(list.ToList()); } };
 
         client.Start();
-        WaitFor(() => client.Servers.Count == 1);
+        Wait.Until(() => client.Servers.Count == 1, "one server listed");
         client.Stop();
         Assert.False(client.IsRunning);
         server.Stop();
@@ -160,12 +148,12 @@ public class DiscoveryTests
         var to = new IPEndPoint(IPAddress.Loopback, client.LocalPort);
 
         peer.Send(Reply("abc", 7000, "same"), to);
-        WaitFor(() => client.Servers.Count == 1);
+        Wait.Until(() => client.Servers.Count == 1, "one server listed");
         peer.Send(Reply("abc", 7001, "same"), to);
-        WaitFor(() => client.Servers.Count == 2);
+        Wait.Until(() => client.Servers.Count == 2, "two servers listed");
         clock.Now += TimeSpan.FromSeconds(1);
         peer.Send(Reply("abc", 7000, "same"), to);
-        WaitFor(() => Volatile.Read(ref updates) == 3);
+        Wait.Until(() => Volatile.Read(ref updates) == 3, "three updates");
 
         Assert.Equal(new[] { 7001, 7000 }, client.Servers.Select(s => s.Address!.Port));
         Assert.Equal(clock.Now, client.Servers[1].LastAdvertised);
@@ -179,7 +167,6 @@ public class DiscoveryTests
         server.Start();
         using var client = new Client("abc", Options(server.LocalPort, clock));
         using var peer = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        peer.Client.ReceiveTimeout = 300;
         var toServer = new IPEndPoint(IPAddress.Loopback, server.LocalPort);
         var toClient = new IPEndPoint(IPAddress.Loopback, client.LocalPort);
         var oversized = Server.Encode("abc").Concat(new byte[1500]).ToArray();
@@ -212,15 +199,18 @@ public class DiscoveryTests
             peer.Send(datagram, toClient);
         }
 
+        // Only the silence is timed short; the reply that is due gets a wide wait, as a busy machine may be slow to answer.
         var from = new IPEndPoint(IPAddress.Any, 0);
+        peer.Client.ReceiveTimeout = 300;
         Assert.Throws<SocketException>(() => peer.Receive(ref from));
         Assert.Empty(client.Servers);
 
+        peer.Client.ReceiveTimeout = 5000;
         peer.Send(Server.Encode("abc"), toServer);
         var reply = peer.Receive(ref from);
         Assert.Equal(Reply("abc", 4242, "room"), reply);
         peer.Send(Reply("abc", 5000, "ok"), toClient);
-        WaitFor(() => client.Servers.Count == 1);
+        Wait.Until(() => client.Servers.Count == 1, "one server listed");
     }
 
     [Fact]
@@ -272,12 +262,12 @@ public class DiscoveryTests
             }
         };
         client.Start();
-        WaitFor(() => client.Servers.Count == 1);
+        Wait.Until(() => client.Servers.Count == 1, "one server listed");
         server.Dispose();
         clock.Now += TimeSpan.FromSeconds(10);
 
         Assert.True(stopped.Wait(TimeSpan.FromSeconds(4)));
-        WaitFor(() => !client.IsRunning);
+        Wait.Until(() => !client.IsRunning, "the client to stop");
     }
 
     [RawSocketFact]
@@ -363,8 +353,8 @@ public class DiscoveryTests
 
         Volatile.Write(ref broken, 1);
         peer.Send(Server.Encode("abc"), new IPEndPoint(IPAddress.Loopback, server.LocalPort));
-        WaitFor(() => server.Stopped);
-        WaitFor(() => warnings.Messages.Length > 0);
+        Wait.Until(() => server.Stopped, "the server to stop");
+        Wait.Until(() => warnings.Messages.Length > 0, "the server to report its end");
         Assert.Contains("stopped answering: InvalidOperationException: the clock is gone", Assert.Single(warnings.Messages));
 
         Volatile.Write(ref broken, 0);
@@ -461,17 +451,17 @@ public class DiscoveryTests
         // checks send again until they are answered.
         clock.Now += TimeSpan.FromSeconds(10);
         client.Refresh();
-        WaitFor(() =>
+        Wait.Until(() =>
         {
             peer.Send(Reply("abc", 5000, "after"), toClient);
             Thread.Sleep(50);
             return client.Servers.Any(listed => listed.Data == "after");
-        });
+        }, "the client to list the server after the flood");
 
         Assert.False(server.Stopped);
         using var fresh = Peer("127.0.0.2");
         fresh.Client.ReceiveTimeout = 200;
-        WaitFor(() =>
+        Wait.Until(() =>
         {
             fresh.Send(Server.Encode("abc"), toServer);
             var from = new IPEndPoint(IPAddress.Any, 0);
@@ -483,6 +473,6 @@ public class DiscoveryTests
             {
                 return false;
             }
-        });
+        }, "the server to answer after the flood");
     }
 }
