@@ -14,6 +14,7 @@ internal sealed class DesktopInputSource : IInputSource
 
     private readonly MouseButtonQueue _buttons = new();
     private readonly bool _hearsEachClick;
+    private int _sampledFrame = -1;
 
     public DesktopInputSource()
     {
@@ -47,6 +48,14 @@ internal sealed class DesktopInputSource : IInputSource
         frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         if (_hearsEachClick)
         {
+            // Clicks heard while another source stood in for the window were meant for nobody: none is replayed late.
+            int now = Time.FrameCount;
+            if (_sampledFrame >= 0 && now != _sampledFrame + 1)
+            {
+                _buttons.Clear();
+            }
+
+            _sampledFrame = now;
             _buttons.Apply(frame);
         }
 
