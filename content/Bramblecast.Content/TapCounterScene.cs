@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Engine.Rendering;
 using Engine.UI;
 
 namespace Bramblecast.Content;
@@ -27,17 +26,7 @@ public static class TapCounterScene
         font.Bold = Font.Load(ContentFiles.BoldFont);
         Font.Default ??= font;
 
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.ClearColor = UiGalleryScene.s_background;
-        new SceneObject("Event System").AddComponent<EventSystem>();
-        var canvasObject = new SceneObject("Tap Canvas", null, rectTransform: true);
-        canvasObject.AddComponent<CanvasScaler>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenCamera;
-        canvas.WorldCamera = camera;
-        canvas.PlaneDistance = 0.5f;
-        canvasObject.AddComponent<UiRaycaster>();
-        var root = (RectTransform)canvasObject.Transform;
+        var root = (RectTransform)UiGalleryScene.ScreenCanvas("Tap Canvas").Transform;
 
         var top = new Vector2(0.5f, 1f);
         UiGalleryScene.Label(RectBuilder.Create("Title", root, top, top, top, new Vector2(0f, -90f), new Vector2(480f, 50f)),
