@@ -24,8 +24,7 @@ internal sealed class RunnerGame : IDisposable
         Logs = Log.Capture();
 
         // The gates' shared pause outlives a world; a game before this one on the thread must not hold it.
-        Gate.Last_Gate_Collect_Time = float.NegativeInfinity;
-        WallGate.Last_Gate_Collect_Time = float.NegativeInfinity;
+        GateCollectPause.Reset();
         OwnsData = dataPath is null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "bramblecast-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
