@@ -53,7 +53,7 @@ public static class GameScene
         var hands = Hands();
         var popup = MoneyPopup.Build(fonts, kit.Icons.Coin);
         var target = EndPieces.Target(fonts);
-        var prize = EndArt.Prize();
+        var prize = EndPieces.Prize();
         var best = EndArt.HighScore(fonts.Heavy, 2f * RoadMeshes.HalfWidth);
         var difficulty = DataAsset.Create<AIData>();
         difficulty.Name = "difficulty";
