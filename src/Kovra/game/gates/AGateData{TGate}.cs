@@ -44,8 +44,8 @@ public abstract class AGateData<TGate> : PrefabSpawnerComponent.BaseData, IParen
     private protected abstract TGate? Template { get; }
 
     /// <summary>
-    /// The element's own connections field. It stays declared on each element, as the last of its own
-    /// fields: stored levels hold the fields in the order of where they are declared.
+    /// The element's own connections field. It stays declared on each element, the last of its own fields:
+    /// the format writes an element's fields in an order set by the class that declares each one.
     /// </summary>
     private protected abstract ref LogicConnections StoredConnections { get; }
 
