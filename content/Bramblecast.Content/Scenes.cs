@@ -11,7 +11,7 @@ public static class Scenes
 {
     private static readonly SceneEntry[] s_all =
     {
-        new(GameScene.Name, "the runner game: ten levels of gates, guns, soldiers, perks and the end rows", _ => GameScene.Build()),
+        new(GameScene.Name, "the runner game: ten levels of gates, guns, soldiers, perks and the end rows, then endless replays of them", _ => GameScene.Build()),
         new(DemoScene.Name, "lit shapes, an animated cube and the title", _ => DemoScene.Build()),
         new(UiGalleryScene.Name, "every UI widget on one screen", _ => UiGalleryScene.Build()),
         new(EffectsScene.Name, "particles, trails, skinning, world text, tweens and pooled effects", _ => EffectsScene.Build()),

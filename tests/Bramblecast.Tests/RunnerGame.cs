@@ -170,8 +170,8 @@ internal sealed class RunnerGame : FlowGame
     // Logs are caught from before the host is made.
     private static LogCapture BeforeTheHost()
     {
-        Gate.Last_Gate_Collect_Time = float.NegativeInfinity;
-        WallGate.Last_Gate_Collect_Time = float.NegativeInfinity;
+        // The gates' shared pause outlives a world; a game before this one on the thread must not hold it.
+        GateCollectPause.Reset();
         return Log.Capture();
     }
 

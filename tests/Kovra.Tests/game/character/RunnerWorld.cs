@@ -31,8 +31,7 @@ internal sealed class RunnerWorld : IDisposable
     /// <param name="configure">Changes to the flow's screens before the game starts.</param>
     public RunnerWorld(float[]? perkExperiences = null, Action<LevelBuilder>? more = null, Action<Kovra.HyperCasualSetup.UI.MenuManager>? configure = null)
     {
-        Gate.Last_Gate_Collect_Time = float.NegativeInfinity;
-        WallGate.Last_Gate_Collect_Time = float.NegativeInfinity;
+        GateCollectPause.Reset();
         World = new FlowWorld(new FlowSetup
         {
             MainMenu = false,
