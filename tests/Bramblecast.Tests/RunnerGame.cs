@@ -93,8 +93,7 @@ internal sealed class RunnerGame : FlowGame
         Await<GameHud>(2f);
         var run = Run ?? throw new InvalidOperationException("The level has no run.");
         var player = Player!;
-        Flow.TryGetLastOpenedLinearIndex(out int level);
-        var course = Content.Game.Courses.All[level];
+        var course = Content.Game.RunnerLevels.CourseOf(Flow.Context?.LevelData, Flow.LastOpenedId);
         var finger = new Content.Game.SteeringFinger(Input);
         var crafter = WeaponCraftComponent.Get(player);
         int from = crafter?.CurrentWeaponIndex ?? -1;
