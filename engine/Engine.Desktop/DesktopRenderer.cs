@@ -22,8 +22,8 @@ internal sealed unsafe class DesktopRenderer : EngineService
     // Dropped from the GPU after this many frames without a draw.
     private const int UnusedFrames = 300;
 
-    private static readonly Vector3 s_skyAmbient = new(0.46f, 0.50f, 0.58f);
-    private static readonly Vector3 s_groundAmbient = new(0.30f, 0.27f, 0.24f);
+    internal static readonly Vector3 SkyAmbient = new(0.46f, 0.50f, 0.58f);
+    internal static readonly Vector3 GroundAmbient = new(0.30f, 0.27f, 0.24f);
     private static readonly RlColor s_noCameraColor = new(24, 26, 32, 255);
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -49,8 +49,12 @@ internal sealed unsafe class DesktopRenderer : EngineService
     private bool _loaded;
     private bool _warnedNoCamera;
     private int _frame;
+    private int _meshDraws;
 
     public DesktopRenderer() => _effects = new EffectsPainter(this);
+
+    /// <summary>Mesh draws issued to the GPU in the last frame drawn, for measuring.</summary>
+    internal int MeshDrawCount { get; private set; }
 
     /// <summary>Sets the font faces before the first frame.</summary>
     public void SetFonts(string? regularPath, string? boldPath)
@@ -63,6 +67,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
     {
         EnsureLoaded();
         _frame++;
+        _meshDraws = 0;
         var registry = World.GetService<RenderRegistry>();
         DrawTargets(registry);
         var camera = registry.MainCamera;
@@ -85,6 +90,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
         World.FindService<UiRenderer>()?.DrawCanvases();
         DrawGui();
         DropUnused();
+        MeshDrawCount = _meshDraws;
     }
 
     /// <summary>Cameras with a target texture draw into it first, lowest depth first, so the screen can show them this frame.</summary>
@@ -335,7 +341,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
             color = DrawSpace.Rgb(light.Color) * light.Intensity;
         }
 
-        _shader.SetLighting(DrawSpace.Direction(direction), color, s_skyAmbient, s_groundAmbient);
+        _shader.SetLighting(DrawSpace.Direction(direction), color, SkyAmbient, GroundAmbient);
 
         int count = 0;
         var lights = registry.Lights;
@@ -452,6 +458,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
             }
 
             Raylib.DrawMesh(gpu.Chunk(i), _material, model);
+            _meshDraws++;
             if (twoSided)
             {
                 Rlgl.DrawRenderBatchActive();
