@@ -7,12 +7,13 @@ namespace Bramblecast.WindowBench;
 
 /// <summary>
 /// The floor: a captured frame drawn with the window library's plain calls and the game's lit shader
-///, one library mesh draw per captured draw, nothing else.
+/// (its one program with every feature, for every draw), one library mesh draw per captured draw,
+/// nothing else.
 /// </summary>
 internal sealed unsafe class FloorLoop : IDisposable
 {
     private readonly FrameCapture _capture;
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shader = new(LitFeatures.All);
     private Material _material;
 
     public FloorLoop(FrameCapture capture)

@@ -40,7 +40,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
     private readonly List<SkinnedMeshRenderer> _skinnedDropped = new();
     private readonly EffectsPainter _effects;
     private RlTexture _white;
-    private LitShader? _shader;
+    private LitPrograms? _lit;
     private readonly Vector4[] _localPositions = new Vector4[Light.MaxLocalLights];
     private readonly Vector4[] _localColors = new Vector4[Light.MaxLocalLights];
     private readonly Vector4[] _localSpots = new Vector4[Light.MaxLocalLights];
@@ -153,14 +153,10 @@ internal sealed unsafe class DesktopRenderer : EngineService
         }
 
         _loaded = true;
-        _shader = new LitShader();
+        _lit = new LitPrograms();
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        if (_shader.IsValid)
-        {
-            _material.Shader = _shader.Shader;
-        }
-        else
+        if (!_lit.IsValid)
         {
             Log.Error("The lit shader did not compile; shapes are drawn in flat colour without light.");
         }
@@ -327,7 +323,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
 
     private void SetLighting(RenderRegistry registry)
     {
-        if (_shader is not { IsValid: true })
+        if (_lit is not { IsValid: true })
         {
             return;
         }
@@ -340,8 +336,6 @@ internal sealed unsafe class DesktopRenderer : EngineService
             direction = light.Transform.Forward;
             color = DrawSpace.Rgb(light.Color) * light.Intensity;
         }
-
-        _shader.SetLighting(DrawSpace.Direction(direction), color, SkyAmbient, GroundAmbient);
 
         int count = 0;
         var lights = registry.Lights;
@@ -361,7 +355,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
             count++;
         }
 
-        _shader.SetLocalLights(count, _localPositions, _localColors, _localSpots);
+        _lit.BeginView(DrawSpace.Direction(direction), color, SkyAmbient, GroundAmbient, count, _localPositions, _localColors, _localSpots);
     }
 
     /// <summary>
@@ -440,13 +434,18 @@ internal sealed unsafe class DesktopRenderer : EngineService
                 texture = block is not null && block.TryGetTexture(Engine.Rendering.Material.BaseMapProperty, out var t) ? t : material.MainTexture;
             }
 
+            var map = TextureOf(texture);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = DrawSpace.ToBytes(color);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(texture);
-            if (_shader!.IsValid)
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = map;
+            if (_lit!.IsValid)
             {
+                var features = (map.Id != _white.Id ? LitFeatures.Texture : LitFeatures.None) |
+                    (gpu.ChunkHasColors(i) ? LitFeatures.VertexColor : LitFeatures.None);
+                var program = _lit.For(features);
+                _material.Shader = program.Shader;
                 Vector2 offset = material.MainTextureOffset;
                 Vector2 scale = material.MainTextureScale;
-                _shader.SetSurface(DrawSpace.Rgb(emission), material.IsUnlit, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
+                program.SetSurface(DrawSpace.Rgb(emission), material.IsUnlit, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
             }
 
             // Sprite materials show both faces, as sprites do: strips bent by bones may turn either way.
@@ -627,7 +626,8 @@ internal sealed unsafe class DesktopRenderer : EngineService
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
             _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
             Raylib.UnloadMaterial(_material);
-            _shader?.Dispose();
+            _lit?.Dispose();
+            _lit = null;
             _loaded = false;
         }
     }

@@ -1,0 +1,99 @@
+using System;
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The lit shader's programs, one for each combination of features, each made on its first draw. The
+/// view's lights are handed over once per view and reach a program before its first draw in that view.
+/// </summary>
+internal sealed class LitPrograms : IDisposable
+{
+    private readonly LitShader?[] _programs = new LitShader?[(int)LitFeatures.All + 1];
+    private readonly int[] _litView = new int[(int)LitFeatures.All + 1];
+    private readonly LitShader _full;
+    private readonly Vector4[] _localPositions = new Vector4[Light.MaxLocalLights];
+    private readonly Vector4[] _localColors = new Vector4[Light.MaxLocalLights];
+    private readonly Vector4[] _localSpots = new Vector4[Light.MaxLocalLights];
+    private int _view;
+    private Vector3 _direction;
+    private Vector3 _color;
+    private Vector3 _sky;
+    private Vector3 _ground;
+    private int _localCount;
+
+    public LitPrograms()
+    {
+        _full = new LitShader(LitFeatures.All);
+        _programs[(int)LitFeatures.All] = _full;
+    }
+
+    /// <summary>False when the driver refused the full program; drawing then falls back to the library's plain shader.</summary>
+    public bool IsValid => _full.IsValid;
+
+    /// <summary>Takes the lights of the view about to be drawn; entries past <paramref name="localCount"/> are not read.</summary>
+    public void BeginView(Vector3 direction, Vector3 color, Vector3 sky, Vector3 ground, int localCount, Vector4[] positions,
+        Vector4[] colors, Vector4[] spots)
+    {
+        _view++;
+        _direction = direction;
+        _color = color;
+        _sky = sky;
+        _ground = ground;
+        _localCount = localCount;
+        Array.Copy(positions, _localPositions, localCount);
+        Array.Copy(colors, _localColors, localCount);
+        Array.Copy(spots, _localSpots, localCount);
+    }
+
+    /// <summary>The program for a draw that needs these features (local lights are added when the view has any), lit for this view.</summary>
+    public LitShader For(LitFeatures features)
+    {
+        features &= ~LitFeatures.LocalLights;
+        if (_localCount > 0)
+        {
+            features |= LitFeatures.LocalLights;
+        }
+
+        int index = (int)features;
+        var program = _programs[index];
+        if (program is null)
+        {
+            program = new LitShader(features);
+            if (!program.IsValid)
+            {
+                // The full program draws the same pixels, only slower.
+                Log.Warning("The lit shader without some of its features did not compile; those draws use the full one.");
+                program.Dispose();
+                program = _full;
+            }
+
+            _programs[index] = program;
+        }
+
+        if (_litView[index] != _view)
+        {
+            _litView[index] = _view;
+            program.SetLighting(_direction, _color, _sky, _ground);
+            program.SetLocalLights(_localCount, _localPositions, _localColors, _localSpots);
+        }
+
+        return program;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            if (_programs[i] is { } program && !ReferenceEquals(program, _full))
+            {
+                program.Dispose();
+            }
+
+            _programs[i] = null;
+        }
+
+        _full.Dispose();
+    }
+}
