@@ -1,3 +1,5 @@
+using System;
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Bramblecast.WindowBench;
@@ -8,13 +10,20 @@ namespace Bramblecast.WindowBench;
 /// </summary>
 internal static partial class ProcessClock
 {
-    private const int ProcessCpuTime = 2;
+    private const int LinuxProcessCpuTime = 2;
 
     public static double Milliseconds
     {
         get
         {
-            ClockGetTime(ProcessCpuTime, out var time);
+            // On Linux the portable figure comes in scheduler ticks, too coarse for one frame; the process clock is exact.
+            if (!OperatingSystem.IsLinux())
+            {
+                using var process = Process.GetCurrentProcess();
+                return process.TotalProcessorTime.TotalMilliseconds;
+            }
+
+            ClockGetTime(LinuxProcessCpuTime, out var time);
             return time.Seconds * 1000.0 + time.Nanoseconds / 1_000_000.0;
         }
     }
