@@ -9,15 +9,17 @@ internal sealed class FrameTimes
     private readonly List<double> _milliseconds = new();
     private long _draws;
     private double _cpu;
+    private long _allocated;
 
     public FrameTimes(string name) => Name = name;
 
     public string Name { get; }
 
-    public void Add(double milliseconds, double cpuMilliseconds, int draws)
+    public void Add(double milliseconds, double cpuMilliseconds, long allocatedBytes, int draws)
     {
         _milliseconds.Add(milliseconds);
         _cpu += cpuMilliseconds;
+        _allocated += allocatedBytes;
         _draws += draws;
     }
 
@@ -41,6 +43,9 @@ internal sealed class FrameTimes
             return _milliseconds.Count == 0 ? 0 : sum / _milliseconds.Count;
         }
     }
+
+    /// <summary>Bytes allocated on the calling thread per frame.</summary>
+    public double AllocatedPerFrame => _milliseconds.Count == 0 ? 0 : (double)_allocated / _milliseconds.Count;
 
     public double DrawsPerFrame => _milliseconds.Count == 0 ? 0 : (double)_draws / _milliseconds.Count;
 

@@ -22,7 +22,7 @@ public static class Program
           LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1200x2000x24" dotnet bench/Bramblecast.WindowBench/bin/Release/net10.0/Bramblecast.WindowBench.dll [options]
         Options:
           --scene NAME     the scene (game)
-          --warmup N       frames run before the capture (120)
+          --warmup N       frames run before the capture (300)
           --rounds N       measured frames of each kind (100)
           --shot FILE      instead: write a PNG of frame --frames (120), every frame 1/60 s, then stop
           --frames N       the frame --shot writes
@@ -37,7 +37,7 @@ public static class Program
     {
         string sceneName = "game";
         string? shot = null;
-        int warmup = 120;
+        int warmup = 300;
         int rounds = 100;
         int frames = 120;
         try
@@ -145,12 +145,12 @@ public static class Program
             capture.Triangles + " triangles, " + capture.LocalLightCount + " point or spot lights; left out: " + capture.OtherRenderers +
             " other visible renderers (sprites, particles, trails, texts) and the UI");
         Console.WriteLine();
-        Console.WriteLine("| frame | median ms | mean ms | p90 ms | cpu ms (all threads) | mesh draws |");
-        Console.WriteLine("| --- | ---: | ---: | ---: | ---: | ---: |");
+        Console.WriteLine("| frame | median ms | mean ms | p90 ms | cpu ms (all threads) | mesh draws | bytes allocated |");
+        Console.WriteLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: |");
         foreach (var times in new[] { game, plain, geometry, joined, empty })
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {times.Name} | {times.Median:F1} | {times.Mean:F1} | {times.P90:F1} | {times.CpuPerFrame:F1} | {times.DrawsPerFrame:F0} |"));
+                $"| {times.Name} | {times.Median:F1} | {times.Mean:F1} | {times.P90:F1} | {times.CpuPerFrame:F1} | {times.DrawsPerFrame:F0} | {times.AllocatedPerFrame:F0} |"));
         }
 
         Console.WriteLine();
@@ -169,9 +169,12 @@ public static class Program
 
     private static void Time(FrameTimes times, Func<int> frame)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         double cpu = ProcessClock.Milliseconds;
         long start = Stopwatch.GetTimestamp();
         int draws = frame();
-        times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, ProcessClock.Milliseconds - cpu, draws);
+        double milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double cpuMilliseconds = ProcessClock.Milliseconds - cpu;
+        times.Add(milliseconds, cpuMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated, draws);
     }
 }
