@@ -53,8 +53,7 @@ internal sealed unsafe class FloorLoop : IDisposable
             Rlgl.Scissor(0, 0, 1, 1);
         }
 
-        _shader.SetLighting(_capture.LightDirection, _capture.LightColor, DesktopRenderer.SkyAmbient, DesktopRenderer.GroundAmbient);
-        _shader.SetLocalLights(_capture.LocalLightCount, _capture.LocalPositions, _capture.LocalColors, _capture.LocalSpots);
+        _capture.Lights.Apply(_shader);
         for (int i = 0; i < draws.Count; i++)
         {
             var draw = draws[i];

@@ -20,9 +20,6 @@ internal sealed class FrameCapture : IDisposable
 {
     private readonly List<CapturedDraw> _draws = new();
     private readonly List<GpuMesh> _uploads = new();
-    private readonly Vector4[] _localPositions = new Vector4[Light.MaxLocalLights];
-    private readonly Vector4[] _localColors = new Vector4[Light.MaxLocalLights];
-    private readonly Vector4[] _localSpots = new Vector4[Light.MaxLocalLights];
     private readonly UploadScratch _scratch = new();
     private readonly RlTexture _white;
 
@@ -42,17 +39,8 @@ internal sealed class FrameCapture : IDisposable
 
     public RlColor ClearColor { get; private set; }
 
-    public Vector3 LightDirection { get; private set; }
-
-    public Vector3 LightColor { get; private set; }
-
-    public int LocalLightCount { get; private set; }
-
-    public Vector4[] LocalPositions => _localPositions;
-
-    public Vector4[] LocalColors => _localColors;
-
-    public Vector4[] LocalSpots => _localSpots;
+    /// <summary>The lights as the game's renderer takes them.</summary>
+    public ViewLights Lights { get; } = new();
 
     /// <summary>Mesh renderers in the capture.</summary>
     public int MeshRenderers { get; private set; }
@@ -73,7 +61,7 @@ internal sealed class FrameCapture : IDisposable
             View = DrawSpace.View(camera.ViewMatrix),
             ClearColor = DrawSpace.ToBytes(camera.ClearColor),
         };
-        capture.TakeLights(registry);
+        capture.Lights.Gather(registry);
         capture.TakeRenderers(registry, camera);
         return capture;
     }
@@ -163,31 +151,6 @@ internal sealed class FrameCapture : IDisposable
         gpu.Upload(mesh, _scratch);
         _uploads.Add(gpu);
         return gpu;
-    }
-
-    private void TakeLights(RenderRegistry registry)
-    {
-        var light = registry.MainLight;
-        LightDirection = DrawSpace.Direction(light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.Transform.Forward);
-        LightColor = light is null ? Vector3.Zero : DrawSpace.Rgb(light.Color) * light.Intensity;
-        int count = 0;
-        var lights = registry.Lights;
-        for (int i = 0; i < lights.Count && count < Light.MaxLocalLights; i++)
-        {
-            var local = lights[i];
-            if (local.Kind == LightKind.Directional || !local.SceneObject.ActiveInHierarchy || local.Range <= 0f)
-            {
-                continue;
-            }
-
-            _localPositions[count] = new Vector4(DrawSpace.Direction(local.Transform.Position), local.Range);
-            _localColors[count] = new Vector4(DrawSpace.Rgb(local.Color) * local.Intensity, 1f);
-            float cosHalf = local.Kind == LightKind.Spot ? MathF.Cos(local.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
-            _localSpots[count] = new Vector4(DrawSpace.Direction(local.Transform.Forward), cosHalf);
-            count++;
-        }
-
-        LocalLightCount = count;
     }
 
     private void TakeRenderers(RenderRegistry registry, Camera camera)

@@ -142,7 +142,7 @@ public static class Program
         Console.WriteLine("scene " + scene.Name + ", " + Raylib.GetRenderWidth() + "x" + Raylib.GetRenderHeight() + ", 4x MSAA, " +
             rounds + " frames of each kind, taken in turn, after " + warmup + " warm-up frames");
         Console.WriteLine("captured: " + capture.MeshRenderers + " mesh renderers, " + capture.Draws.Count + " mesh draws, " +
-            capture.Triangles + " triangles, " + capture.LocalLightCount + " point or spot lights; left out: " + capture.OtherRenderers +
+            capture.Triangles + " triangles, " + capture.Lights.LocalCount + " point or spot lights; left out: " + capture.OtherRenderers +
             " other visible renderers (sprites, particles, trails, texts) and the UI");
         Console.WriteLine();
         Console.WriteLine("| frame | median ms | mean ms | p90 ms | cpu ms (all threads) | mesh draws | bytes allocated |");

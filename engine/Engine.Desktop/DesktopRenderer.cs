@@ -22,8 +22,6 @@ internal sealed unsafe class DesktopRenderer : EngineService
     // Dropped from the GPU after this many frames without a draw.
     private const int UnusedFrames = 300;
 
-    internal static readonly Vector3 SkyAmbient = new(0.46f, 0.50f, 0.58f);
-    internal static readonly Vector3 GroundAmbient = new(0.30f, 0.27f, 0.24f);
     private static readonly RlColor s_noCameraColor = new(24, 26, 32, 255);
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -41,9 +39,6 @@ internal sealed unsafe class DesktopRenderer : EngineService
     private readonly EffectsPainter _effects;
     private RlTexture _white;
     private LitPrograms? _lit;
-    private readonly Vector4[] _localPositions = new Vector4[Light.MaxLocalLights];
-    private readonly Vector4[] _localColors = new Vector4[Light.MaxLocalLights];
-    private readonly Vector4[] _localSpots = new Vector4[Light.MaxLocalLights];
     private RlMaterial _material;
     private FontLibrary? _fonts;
     private bool _loaded;
@@ -182,7 +177,11 @@ internal sealed unsafe class DesktopRenderer : EngineService
 
         try
         {
-            SetLighting(registry);
+            if (_lit!.IsValid)
+            {
+                _lit.BeginView(registry);
+            }
+
             var frustum = camera.Frustum;
             var mask = camera.CullingMask;
             var renderers = registry.Renderers;
@@ -319,43 +318,6 @@ internal sealed unsafe class DesktopRenderer : EngineService
         }
 
         return Vector3.Dot(a.Transform.Position - eye, forward) < depthB;
-    }
-
-    private void SetLighting(RenderRegistry registry)
-    {
-        if (_lit is not { IsValid: true })
-        {
-            return;
-        }
-
-        var light = registry.MainLight;
-        Vector3 direction = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
-        Vector3 color = Vector3.Zero;
-        if (light is not null)
-        {
-            direction = light.Transform.Forward;
-            color = DrawSpace.Rgb(light.Color) * light.Intensity;
-        }
-
-        int count = 0;
-        var lights = registry.Lights;
-        for (int i = 0; i < lights.Count && count < Light.MaxLocalLights; i++)
-        {
-            var local = lights[i];
-            if (local.Kind == LightKind.Directional || !local.SceneObject.ActiveInHierarchy || local.Range <= 0f)
-            {
-                continue;
-            }
-
-            var at = DrawSpace.Direction(local.Transform.Position);
-            _localPositions[count] = new Vector4(at, local.Range);
-            _localColors[count] = new Vector4(DrawSpace.Rgb(local.Color) * local.Intensity, 1f);
-            float cosHalf = local.Kind == LightKind.Spot ? MathF.Cos(local.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
-            _localSpots[count] = new Vector4(DrawSpace.Direction(local.Transform.Forward), cosHalf);
-            count++;
-        }
-
-        _lit.BeginView(DrawSpace.Direction(direction), color, SkyAmbient, GroundAmbient, count, _localPositions, _localColors, _localSpots);
     }
 
     /// <summary>

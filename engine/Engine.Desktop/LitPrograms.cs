@@ -1,27 +1,19 @@
 using System;
-using System.Numerics;
 using Engine.Rendering;
 
 namespace Engine.Desktop;
 
 /// <summary>
 /// The lit shader's programs, one for each combination of features, each made on its first draw. The
-/// view's lights are handed over once per view and reach a program before its first draw in that view.
+/// view's lights are taken once per view and reach a program before its first draw in that view.
 /// </summary>
 internal sealed class LitPrograms : IDisposable
 {
     private readonly LitShader?[] _programs = new LitShader?[(int)LitFeatures.All + 1];
     private readonly int[] _litView = new int[(int)LitFeatures.All + 1];
     private readonly LitShader _full;
-    private readonly Vector4[] _localPositions = new Vector4[Light.MaxLocalLights];
-    private readonly Vector4[] _localColors = new Vector4[Light.MaxLocalLights];
-    private readonly Vector4[] _localSpots = new Vector4[Light.MaxLocalLights];
+    private readonly ViewLights _lights = new();
     private int _view;
-    private Vector3 _direction;
-    private Vector3 _color;
-    private Vector3 _sky;
-    private Vector3 _ground;
-    private int _localCount;
 
     public LitPrograms()
     {
@@ -32,26 +24,18 @@ internal sealed class LitPrograms : IDisposable
     /// <summary>False when the driver refused the full program; drawing then falls back to the library's plain shader.</summary>
     public bool IsValid => _full.IsValid;
 
-    /// <summary>Takes the lights of the view about to be drawn; entries past <paramref name="localCount"/> are not read.</summary>
-    public void BeginView(Vector3 direction, Vector3 color, Vector3 sky, Vector3 ground, int localCount, Vector4[] positions,
-        Vector4[] colors, Vector4[] spots)
+    /// <summary>Takes the world's lights for the view about to be drawn.</summary>
+    public void BeginView(RenderRegistry registry)
     {
         _view++;
-        _direction = direction;
-        _color = color;
-        _sky = sky;
-        _ground = ground;
-        _localCount = localCount;
-        Array.Copy(positions, _localPositions, localCount);
-        Array.Copy(colors, _localColors, localCount);
-        Array.Copy(spots, _localSpots, localCount);
+        _lights.Gather(registry);
     }
 
     /// <summary>The program for a draw that needs these features (local lights are added when the view has any), lit for this view.</summary>
     public LitShader For(LitFeatures features)
     {
         features &= ~LitFeatures.LocalLights;
-        if (_localCount > 0)
+        if (_lights.LocalCount > 0)
         {
             features |= LitFeatures.LocalLights;
         }
@@ -75,8 +59,7 @@ internal sealed class LitPrograms : IDisposable
         if (_litView[index] != _view)
         {
             _litView[index] = _view;
-            program.SetLighting(_direction, _color, _sky, _ground);
-            program.SetLocalLights(_localCount, _localPositions, _localColors, _localSpots);
+            _lights.Apply(program);
         }
 
         return program;
