@@ -24,6 +24,7 @@ public sealed class LaunchOptions
           --check-image FILE    check that a PNG is not blank, then exit
           --set-debug-code      read a pass code (4 to 16 digits) for the debug menu from standard
                                 input and keep only its salted hash in the data folder, then exit
+          --list-scenes         print the name of every scene below, one a line, then exit
           --help                show this text
         """;
 
@@ -47,6 +48,9 @@ public sealed class LaunchOptions
     public string? DataPath { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Print the scene names, one a line, then exit.</summary>
+    public bool ListScenes { get; private set; }
 
     /// <summary>Read the debug menu's pass code from standard input and store its hash, then exit.</summary>
     public bool SetDebugCode { get; private set; }
@@ -111,6 +115,9 @@ public sealed class LaunchOptions
                     break;
                 case "--set-debug-code":
                     o.SetDebugCode = true;
+                    break;
+                case "--list-scenes":
+                    o.ListScenes = true;
                     break;
                 case "--help":
                 case "-h":

@@ -15,7 +15,21 @@ public static class Program
     /// <summary>The autoplay's frame: the same run on every machine.</summary>
     public const float AutoplayDelta = 1f / 60f;
 
-    public static int Main(string[] args)
+    /// <summary>The game's folder under the user's data folder: players' saves are there, so it never changes.</summary>
+    public const string AppFolderName = "Bramblecast";
+
+    /// <summary>True in a development (Debug) build, which also lists and opens the scenes kept for development.</summary>
+    public static bool DevelopmentBuild =>
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    public static int Main(string[] args) => Launch(args, DevelopmentBuild);
+
+    /// <summary>Runs the command line as a build of the given kind would: the scenes it lists and opens follow the kind.</summary>
+    public static int Launch(string[] args, bool developmentBuild)
     {
         LaunchOptions options;
         try
@@ -29,13 +43,25 @@ public static class Program
             return 2;
         }
 
+        var scenes = Scenes.For(developmentBuild);
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
             Console.WriteLine("Scenes:");
-            foreach (var entry in Scenes.All)
+            foreach (var entry in scenes)
             {
                 Console.WriteLine("  " + entry.Name.PadRight(20) + " " + entry.Summary);
+            }
+
+            return 0;
+        }
+
+        // One name a line and nothing else, for scripts that go through every scene.
+        if (options.ListScenes)
+        {
+            foreach (var entry in scenes)
+            {
+                Console.WriteLine(entry.Name);
             }
 
             return 0;
@@ -46,9 +72,12 @@ public static class Program
             return ImageCheck.Run(options.CheckImagePath);
         }
 
-        if (SceneOf(options) is null)
+        var scene = Scenes.Find(options.Scene ?? Scenes.Default.Name, developmentBuild);
+        if (scene is null)
         {
-            Console.Error.WriteLine("Unknown scene \"" + options.Scene + "\". Known scenes: " + Scenes.NameList() + ".");
+            Console.Error.WriteLine(Scenes.Find(options.Scene!) is not null
+                ? "The scene \"" + options.Scene + "\" is for development only; a release build does not open it."
+                : "Unknown scene \"" + options.Scene + "\". Known scenes: " + Scenes.NameList(developmentBuild) + ".");
             return 2;
         }
 
@@ -60,7 +89,7 @@ public static class Program
 
         if (options.SetDebugCode)
         {
-            return DebugCodeSetting.Run(dataPath ?? DataFolder.ProcessDefault, Console.In, Console.Out, Console.Error);
+            return DebugCodeSetting.Run(dataPath ?? DataFolder.UserDataPath(AppFolderName), Console.In, Console.Out, Console.Error);
         }
 
         // Checked before the window opens, so a run that could never write its screenshot ends at once.
@@ -78,6 +107,7 @@ public static class Program
                 {
                     Frames = options.Frames,
                     DataPath = dataPath,
+                    AppFolderName = AppFolderName,
                     FrameDelta = AutoplayDelta,
 
                     // Without a frame limit the world runs in real time, like a window would; the autoplay runs flat out.
@@ -87,6 +117,7 @@ public static class Program
                 {
                     Frames = options.Frames,
                     DataPath = dataPath,
+                    AppFolderName = AppFolderName,
                     Title = "Bramblecast",
                     Width = options.Width,
                     Height = options.Height,
@@ -106,7 +137,7 @@ public static class Program
         {
             try
             {
-                return Run(host, options);
+                return Run(host, options, scene);
             }
             catch (SceneFilesException e)
             {
@@ -116,11 +147,12 @@ public static class Program
         }
     }
 
-    /// <summary>Boots the scene the options name in the host's world, runs the frames the host was given, then quits.</summary>
-    public static int Run(Host host, LaunchOptions options)
+    /// <summary>Boots the scene in the host's world, runs the frames the host was given, then quits.</summary>
+    public static int Run(Host host, LaunchOptions options, SceneEntry scene)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var scene = SceneOf(options) ?? throw new ArgumentException("Unknown scene \"" + options.Scene + "\".", nameof(options));
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(scene);
         if (options.Level > 0)
         {
             scene = GameScene.Entry(options.Level - 1);
@@ -209,8 +241,6 @@ public static class Program
     }
 
     private static int AutoplayExitCode(Autoplay? autoplay, int code) => autoplay is { Reached: false } ? 3 : code;
-
-    private static SceneEntry? SceneOf(LaunchOptions options) => Scenes.Find(options.Scene ?? Scenes.Default.Name);
 
     /// <summary>Whether a PNG can be written at the path: a file name in a folder that exists (or can be made) and takes files.</summary>
     private static bool CanWriteScreenshot(string path)

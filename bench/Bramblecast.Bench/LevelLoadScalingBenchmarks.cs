@@ -1,7 +1,6 @@
 using System;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Bramblecast.Content.Levels;
 using Engine;
 using Kovra.Core;
 using Kovra.Core.Components;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Bramblecast.Content.Levels;
 using Engine;
+using Kovra.Core;
 using Kovra.Fx;
 
 namespace Bramblecast.Bench;

@@ -60,8 +60,7 @@ public class RunnerLevelBenchmarks
         _host.World.GetService<InputService>().Source = pointer;
 
         // The gates' shared pause outlives a world: an earlier play on this thread must not hold it.
-        Kovra.Bramblecast.Gate.Last_Gate_Collect_Time = float.NegativeInfinity;
-        Kovra.Bramblecast.WallGate.Last_Gate_Collect_Time = float.NegativeInfinity;
+        Kovra.Bramblecast.GateCollectPause.Reset();
         GameScene.Build(Level - 1);
         new SceneObject("Autoplay").AddComponent<Autoplay>().pointer = pointer;
 

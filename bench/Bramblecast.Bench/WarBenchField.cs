@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using System.Reflection;
 using Bramblecast.Content.Effects;
-using Bramblecast.Content.Levels;
 using Bramblecast.Content.War;
 using Engine;
 using Engine.Physics;

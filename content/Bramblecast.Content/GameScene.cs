@@ -53,7 +53,7 @@ public static class GameScene
         var hands = Hands();
         var popup = MoneyPopup.Build(fonts, kit.Icons.Coin);
         var target = EndPieces.Target(fonts);
-        var prize = EndArt.Prize();
+        var prize = EndPieces.Prize();
         var best = EndArt.HighScore(fonts.Heavy, 2f * RoadMeshes.HalfWidth);
         var difficulty = DataAsset.Create<AIData>();
         difficulty.Name = "difficulty";
@@ -143,7 +143,7 @@ public static class GameScene
         return set;
     }
 
-    /// <summary>The flow: loading, HUD, pause, level complete, and the tap-to-start screen (extra menu 0) with the upgrade panel.</summary>
+    /// <summary>The flow: loading, HUD, pause, level complete, and the tap-to-start screen (its only extra menu) with the upgrade panel.</summary>
     private static SceneObject Flow(ScreenKit kit, ItemSet upgrades, ItemSet weapons, PerkArt perks, int startLevel)
     {
         // The flow has no main menu: the tap-to-start screen with its upgrades is where a level ends up.
@@ -169,7 +169,7 @@ public static class GameScene
         extension.Set = upgrades;
         extension.incrementalMenuRes = UpgradePanel.Build(kit, new[] { 20, 20, 20 }, upgrades, weapons);
         start.Extensions = new[] { new BaseMenu.ExtensionReference(extension) };
-        flow.extraMenus.Add(new Kovra.UI.MenuManager.MenuReference(start));
+        new ExtraMenus { [ExtraMenu.LevelStart] = start }.Fill(flow);
         return template;
     }
 

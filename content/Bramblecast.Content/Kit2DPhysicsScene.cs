@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Bramblecast.Content.Effects;
 using Bramblecast.Content.Kit2D;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Physics2D;
 using Engine.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bramblecast.Content.Kit2D;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Assets;
 using Engine.Physics2D;

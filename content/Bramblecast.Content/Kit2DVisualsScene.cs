@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Bramblecast.Content.Kit2D;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Assets;
 using Engine.Physics;

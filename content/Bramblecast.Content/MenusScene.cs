@@ -8,7 +8,6 @@ using Engine;
 using Engine.Assets;
 using Engine.UI;
 using Kovra.HyperCasualSetup;
-using Kovra.UI;
 
 namespace Bramblecast.Content;
 
@@ -23,9 +22,6 @@ public static class MenusScene
 {
     public const string Name = "menus";
     public const string FlowAddress = "menus/flow";
-
-    /// <summary>The extra menu of the ad-break pop-up (the tap-to-start screen is extra menu 0).</summary>
-    public const int AdBreakMenuIndex = 1;
 
     /// <summary>How the scene is set up; the defaults are the game as shipped.</summary>
     public sealed class Options
@@ -68,8 +64,10 @@ public static class MenusScene
         var periphery = new PeripheryScreens(kit, screens, items, clips);
         screens.GiftBar = periphery.GiftBar;
         var shop = new ShopScreens(kit, screens, ShopItems.Create(items, ShopIcons.Paint()), clips);
-        var flow = Flow(screens, periphery, shop);
-        meta.AddScreens(flow.GetComponent<Kovra.HyperCasualSetup.UI.MenuManager>()!);
+        var extraMenus = new ExtraMenus();
+        var flow = Flow(screens, periphery, shop, extraMenus);
+        meta.AddScreens(extraMenus);
+        extraMenus.Fill(flow.GetComponent<Kovra.HyperCasualSetup.UI.MenuManager>()!);
         catalog.Register(FlowAddress, flow);
         periphery.ConnectionLost();
 
@@ -84,7 +82,7 @@ public static class MenusScene
         context.menuManagerRes = new AssetRef(FlowAddress);
         context.levelData = meta.Levels;
         context.AnalyticsReferences = AdSetup.References(options.InterstitialFirst);
-        context.interstitialExtraMenuIndex = AdBreakMenuIndex;
+        context.interstitialExtraMenuIndex = (int)ExtraMenu.AdBreak;
         AdSetup.Install(context);
         DebugSetup.Install(context, kit, menu => menu.GetComponentInChildren<Kovra.HyperCasualSetup.UI.DebugMenuPasswordScreen>(true)!.storeLogin = options.DebugLoginStored);
         if (options.GiftProgress is { } gift)
@@ -101,8 +99,8 @@ public static class MenusScene
         return context;
     }
 
-    /// <summary>The flow template: its screens, then as extra menus the tap-to-start screen, the ad break, the gem shop and the reward box.</summary>
-    private static SceneObject Flow(MenuScreens screens, PeripheryScreens periphery, ShopScreens shop)
+    /// <summary>The flow template with its screens; the tap-to-start screen, the ad break, the gem shop and the reward box go to the extra menus.</summary>
+    private static SceneObject Flow(MenuScreens screens, PeripheryScreens periphery, ShopScreens shop, ExtraMenus extraMenus)
     {
         var template = SceneObject.CreateTemplate("Level Flow");
         var flow = template.AddComponent<Kovra.HyperCasualSetup.UI.MenuManager>();
@@ -113,10 +111,10 @@ public static class MenusScene
         flow.gameHud.menuRes = screens.Hud();
         flow.pauseMenu.menuRes = screens.Pause();
         flow.gameOverMenu.menuRes = screens.Complete();
-        flow.extraMenus.Add(new MenuManager.MenuReference(screens.LevelStart()));
-        flow.extraMenus.Add(new MenuManager.MenuReference(periphery.AdBreak(AdSetup.PopupBonusMoney)));
-        flow.extraMenus.Add(new MenuManager.MenuReference(shop.GemShop()));
-        flow.extraMenus.Add(new MenuManager.MenuReference(shop.RewardBox()));
+        extraMenus[ExtraMenu.LevelStart] = screens.LevelStart();
+        extraMenus[ExtraMenu.AdBreak] = periphery.AdBreak(AdSetup.PopupBonusMoney);
+        extraMenus[ExtraMenu.GemShop] = shop.GemShop();
+        extraMenus[ExtraMenu.RewardBox] = shop.RewardBox();
         return template;
     }
 }

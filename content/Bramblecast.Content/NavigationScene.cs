@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Animation;
 using Engine.Navigation;
@@ -215,7 +214,10 @@ public static class NavigationScene
         NavAgent? agent = null;
         if (straightLine)
         {
-            root.AddComponent<CharacterController>();
+            // The capsule is the drawn body's: standing on the feet, not centred on them half inside the floor.
+            var capsule = root.AddComponent<CharacterController>();
+            capsule.Center = new Vector3(0f, 0.7f, 0f);
+            capsule.Height = 1.4f;
             var walk = root.AddComponent<MoveModule>();
             walk.speed = 2.5f;
             walk.turnSpeed = 240f;

@@ -44,6 +44,7 @@ public static class PhysicsScene
         var ground = Primitives.Create(PrimitiveKind.Plane, Vector3.Zero, s_ground, "Ground");
         ground.Transform.LocalScale = new Vector3(1.3f, 1f, 2.4f);
 
+        BuildKerb(6.5f, 12f);
         BuildCourse();
         BuildHeap();
         BuildPaddle();
@@ -55,6 +56,22 @@ public static class PhysicsScene
         overlay.Gate = gate;
         overlay.Shelf = shelf;
         return camera;
+    }
+
+    /// <summary>
+    /// A low stone rim along the ground's edges, inside them: the paddle and the loose ball send bodies
+    /// rolling far enough to leave a bare ground and fall for ever.
+    /// </summary>
+    private static void BuildKerb(float halfWidth, float halfLength)
+    {
+        const float height = 0.5f;
+        const float thickness = 0.25f;
+        float x = halfWidth - thickness * 0.5f;
+        float z = halfLength - thickness * 0.5f;
+        Block("Kerb", new Vector3(-x, height * 0.5f, 0f), new Vector3(thickness, height, 2f * halfLength), s_stone);
+        Block("Kerb", new Vector3(x, height * 0.5f, 0f), new Vector3(thickness, height, 2f * halfLength), s_stone);
+        Block("Kerb", new Vector3(0f, height * 0.5f, -z), new Vector3(2f * halfWidth, height, thickness), s_stone);
+        Block("Kerb", new Vector3(0f, height * 0.5f, z), new Vector3(2f * halfWidth, height, thickness), s_stone);
     }
 
     /// <summary>On the right a ramp up to a ledge the walker drops from; on the left a low step.</summary>

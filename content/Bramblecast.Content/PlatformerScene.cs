@@ -1,12 +1,12 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Bramblecast.Content.Platformer;
 using Engine;
 using Engine.Physics2D;
 using Engine.Rendering;
 using Kovra;
+using Kovra.Core;
 using Kovra.Core.Components;
 using Kovra.HyperCasualSetup;
 using Kovra.Platformer.Character;

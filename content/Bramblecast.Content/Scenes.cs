@@ -3,12 +3,15 @@ using System.Collections.Generic;
 
 namespace Bramblecast.Content;
 
-/// <summary>Every scene the app can open, in the order the help text lists them; the first is the default.</summary>
+/// <summary>
+/// Every scene the app can open, in the order the help text lists them; the first is the default. A release
+/// build leaves out the scenes marked for development only.
+/// </summary>
 public static class Scenes
 {
     private static readonly SceneEntry[] s_all =
     {
-        new(GameScene.Name, "the runner game: ten levels of gates, guns, soldiers, perks and the end rows", _ => GameScene.Build()),
+        new(GameScene.Name, "the runner game: ten levels of gates, guns, soldiers, perks and the end rows, then endless replays of them", _ => GameScene.Build()),
         new(DemoScene.Name, "lit shapes, an animated cube and the title", _ => DemoScene.Build()),
         new(UiGalleryScene.Name, "every UI widget on one screen", _ => UiGalleryScene.Build()),
         new(EffectsScene.Name, "particles, trails, skinning, world text, tweens and pooled effects", _ => EffectsScene.Build()),
@@ -29,9 +32,10 @@ public static class Scenes
         new(RoadScene.Name, "the runner road: curves, a climb, cameras and swipe steering", _ => RoadScene.Build()),
         new(PlatformerScene.Name, "a side-view platformer level: walk, jump, climb, swing, dash, throw and decoy past swordsmen and a bomber", _ => PlatformerScene.Build()),
         new(WarScene.Name, "a battle between two castles: send troops with the cards, a tap on the field or keys 1-3", _ => WarScene.Build()),
-        new(DebugMenuScene.Name, "the debug menu opened over the main menu by its corner taps and pass code", _ => DebugMenuScene.Build()),
+        new(DebugMenuScene.Name, "the debug menu opened over the main menu by its corner taps and pass code", _ => DebugMenuScene.Build(), developmentOnly: true),
+        new(TapCounterScene.Name, "a counting button on frames held for 100 ms: every tap counts once, however quick", _ => TapCounterScene.Build(), developmentOnly: true),
         new(DevComponentsScene.Name, "the framework's developer components: interpolation fields, a rotation comparison and an object stack", _ => DevComponentsScene.Build()),
-        new(LogViewerScene.Name, "the debug menu's log viewer recording messages of every kind", _ => LogViewerScene.Build()),
+        new(LogViewerScene.Name, "the debug menu's log viewer recording messages of every kind", _ => LogViewerScene.Build(), developmentOnly: true),
         new(IdleShopScene.Name, "an idle market: carry crates to the stall, sell to customers, build up with the coins", _ => IdleShopScene.Build()),
         new(EnergyScene.Name, "the main menu with 3 of 5 energy refilling, its play button and out-of-energy offer", _ => EnergyScene.Build()),
         new(ChallengesScene.Name, "the game played to this week's challenge list, on a Wednesday at 13:05", _ => ChallengesScene.Build()),
@@ -41,15 +45,24 @@ public static class Scenes
         new(DeckScene.Name, "the UI gallery's cards page: a fanned hand to drag, play or put back", _ => DeckScene.Build()),
     };
 
+    private static readonly SceneEntry[] s_release = Array.FindAll(s_all, entry => !entry.DevelopmentOnly);
+
+    /// <summary>Every scene, those for development only included.</summary>
     public static IReadOnlyList<SceneEntry> All => s_all;
+
+    /// <summary>The scenes a build of that kind lists and opens.</summary>
+    public static IReadOnlyList<SceneEntry> For(bool developmentBuild) => developmentBuild ? s_all : s_release;
 
     /// <summary>The scene opened when the command line names none.</summary>
     public static SceneEntry Default => s_all[0];
 
-    /// <summary>The scene of that name, or null.</summary>
-    public static SceneEntry? Find(string name)
+    /// <summary>The scene of that name among every scene, or null.</summary>
+    public static SceneEntry? Find(string name) => Find(name, developmentBuild: true);
+
+    /// <summary>The scene of that name that a build of that kind opens, or null.</summary>
+    public static SceneEntry? Find(string name, bool developmentBuild)
     {
-        foreach (var entry in s_all)
+        foreach (var entry in For(developmentBuild))
         {
             if (string.Equals(entry.Name, name, StringComparison.Ordinal))
             {
@@ -60,13 +73,14 @@ public static class Scenes
         return null;
     }
 
-    /// <summary>The scene names joined with commas, for messages.</summary>
-    public static string NameList()
+    /// <summary>The names of the scenes a build of that kind opens, joined with commas, for messages.</summary>
+    public static string NameList(bool developmentBuild = true)
     {
-        var names = new string[s_all.Length];
-        for (int i = 0; i < s_all.Length; i++)
+        var scenes = For(developmentBuild);
+        var names = new string[scenes.Count];
+        for (int i = 0; i < scenes.Count; i++)
         {
-            names[i] = s_all[i].Name;
+            names[i] = scenes[i].Name;
         }
 
         return string.Join(", ", names);

@@ -45,19 +45,8 @@ public static class UiGalleryScene
     public static Canvas Build(Font font, bool controls = false, bool cards = false)
     {
         ArgumentNullException.ThrowIfNull(font);
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearColor = s_background;
-        new SceneObject("Event System").AddComponent<EventSystem>();
-
-        var canvasObject = new SceneObject("Gallery Canvas", null, rectTransform: true);
-        canvasObject.AddComponent<CanvasScaler>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenCamera;
-        canvas.WorldCamera = camera;
-        canvas.PlaneDistance = 0.5f;
-        canvasObject.AddComponent<UiRaycaster>();
-        var root = (RectTransform)canvasObject.Transform;
+        var canvas = ScreenCanvas("Gallery Canvas");
+        var root = (RectTransform)canvas.Transform;
 
         var rounded = RoundedSprite(48, 14);
         var disc = DiscSprite(96);
@@ -289,6 +278,24 @@ public static class UiGalleryScene
             report("Pad tapped " + taps + (taps == 1 ? " time" : " times"));
         });
         trigger.AddListener(EventTriggerType.BeginDrag, _ => report("The pad swallows drags"));
+    }
+
+    /// <summary>A main camera clearing to the page's background, an event system and a scaled canvas on that camera that takes the pointer.</summary>
+    internal static Canvas ScreenCanvas(string name)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearColor = s_background;
+        new SceneObject("Event System").AddComponent<EventSystem>();
+
+        var canvasObject = new SceneObject(name, null, rectTransform: true);
+        canvasObject.AddComponent<CanvasScaler>();
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenCamera;
+        canvas.WorldCamera = camera;
+        canvas.PlaneDistance = 0.5f;
+        canvasObject.AddComponent<UiRaycaster>();
+        return canvas;
     }
 
     internal static Button MakeButton(RectTransform parent, string text, Font font, Sprite rounded, Color color, Color ink, float size)

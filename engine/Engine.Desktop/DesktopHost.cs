@@ -66,6 +66,9 @@ public sealed class DesktopHost : Host
         World.GetService<Audio.AudioService>().UseBackend(new RaylibAudioBackend());
     }
 
+    /// <summary>The scene renderer, for the window benchmark.</summary>
+    internal DesktopRenderer Renderer => _renderer;
+
     /// <summary>True once the screenshot asked for has been written.</summary>
     public bool ScreenshotWritten { get; private set; }
 

@@ -22,8 +22,6 @@ internal sealed unsafe class DesktopRenderer : EngineService
     // Dropped from the GPU after this many frames without a draw.
     private const int UnusedFrames = 300;
 
-    private static readonly Vector3 s_skyAmbient = new(0.46f, 0.50f, 0.58f);
-    private static readonly Vector3 s_groundAmbient = new(0.30f, 0.27f, 0.24f);
     private static readonly RlColor s_noCameraColor = new(24, 26, 32, 255);
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -40,17 +38,18 @@ internal sealed unsafe class DesktopRenderer : EngineService
     private readonly List<SkinnedMeshRenderer> _skinnedDropped = new();
     private readonly EffectsPainter _effects;
     private RlTexture _white;
-    private LitShader? _shader;
-    private readonly Vector4[] _localPositions = new Vector4[Light.MaxLocalLights];
-    private readonly Vector4[] _localColors = new Vector4[Light.MaxLocalLights];
-    private readonly Vector4[] _localSpots = new Vector4[Light.MaxLocalLights];
+    private LitPrograms? _lit;
     private RlMaterial _material;
     private FontLibrary? _fonts;
     private bool _loaded;
     private bool _warnedNoCamera;
     private int _frame;
+    private int _meshDraws;
 
     public DesktopRenderer() => _effects = new EffectsPainter(this);
+
+    /// <summary>Mesh draws issued to the GPU in the last frame drawn, for measuring.</summary>
+    internal int MeshDrawCount { get; private set; }
 
     /// <summary>Sets the font faces before the first frame.</summary>
     public void SetFonts(string? regularPath, string? boldPath)
@@ -63,6 +62,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
     {
         EnsureLoaded();
         _frame++;
+        _meshDraws = 0;
         var registry = World.GetService<RenderRegistry>();
         DrawTargets(registry);
         var camera = registry.MainCamera;
@@ -85,6 +85,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
         World.FindService<UiRenderer>()?.DrawCanvases();
         DrawGui();
         DropUnused();
+        MeshDrawCount = _meshDraws;
     }
 
     /// <summary>Cameras with a target texture draw into it first, lowest depth first, so the screen can show them this frame.</summary>
@@ -147,14 +148,10 @@ internal sealed unsafe class DesktopRenderer : EngineService
         }
 
         _loaded = true;
-        _shader = new LitShader();
+        _lit = new LitPrograms();
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        if (_shader.IsValid)
-        {
-            _material.Shader = _shader.Shader;
-        }
-        else
+        if (!_lit.IsValid)
         {
             Log.Error("The lit shader did not compile; shapes are drawn in flat colour without light.");
         }
@@ -180,7 +177,11 @@ internal sealed unsafe class DesktopRenderer : EngineService
 
         try
         {
-            SetLighting(registry);
+            if (_lit!.IsValid)
+            {
+                _lit.BeginView(registry);
+            }
+
             var frustum = camera.Frustum;
             var mask = camera.CullingMask;
             var renderers = registry.Renderers;
@@ -319,45 +320,6 @@ internal sealed unsafe class DesktopRenderer : EngineService
         return Vector3.Dot(a.Transform.Position - eye, forward) < depthB;
     }
 
-    private void SetLighting(RenderRegistry registry)
-    {
-        if (_shader is not { IsValid: true })
-        {
-            return;
-        }
-
-        var light = registry.MainLight;
-        Vector3 direction = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
-        Vector3 color = Vector3.Zero;
-        if (light is not null)
-        {
-            direction = light.Transform.Forward;
-            color = DrawSpace.Rgb(light.Color) * light.Intensity;
-        }
-
-        _shader.SetLighting(DrawSpace.Direction(direction), color, s_skyAmbient, s_groundAmbient);
-
-        int count = 0;
-        var lights = registry.Lights;
-        for (int i = 0; i < lights.Count && count < Light.MaxLocalLights; i++)
-        {
-            var local = lights[i];
-            if (local.Kind == LightKind.Directional || !local.SceneObject.ActiveInHierarchy || local.Range <= 0f)
-            {
-                continue;
-            }
-
-            var at = DrawSpace.Direction(local.Transform.Position);
-            _localPositions[count] = new Vector4(at, local.Range);
-            _localColors[count] = new Vector4(DrawSpace.Rgb(local.Color) * local.Intensity, 1f);
-            float cosHalf = local.Kind == LightKind.Spot ? MathF.Cos(local.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
-            _localSpots[count] = new Vector4(DrawSpace.Direction(local.Transform.Forward), cosHalf);
-            count++;
-        }
-
-        _shader.SetLocalLights(count, _localPositions, _localColors, _localSpots);
-    }
-
     /// <summary>
     /// Draws a mesh's sub-meshes: with a renderer, sub-mesh i with slot i and the renderer's property
     /// blocks; otherwise one sub-mesh (or all when negative) with one material and an optional block.
@@ -434,13 +396,18 @@ internal sealed unsafe class DesktopRenderer : EngineService
                 texture = block is not null && block.TryGetTexture(Engine.Rendering.Material.BaseMapProperty, out var t) ? t : material.MainTexture;
             }
 
+            var map = TextureOf(texture);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = DrawSpace.ToBytes(color);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(texture);
-            if (_shader!.IsValid)
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = map;
+            if (_lit!.IsValid)
             {
+                var features = (map.Id != _white.Id ? LitFeatures.Texture : LitFeatures.None) |
+                    (gpu.ChunkHasColors(i) ? LitFeatures.VertexColor : LitFeatures.None);
+                var program = _lit.For(features);
+                _material.Shader = program.Shader;
                 Vector2 offset = material.MainTextureOffset;
                 Vector2 scale = material.MainTextureScale;
-                _shader.SetSurface(DrawSpace.Rgb(emission), material.IsUnlit, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
+                program.SetSurface(DrawSpace.Rgb(emission), material.IsUnlit, new Vector4(offset.X, offset.Y, scale.X, scale.Y));
             }
 
             // Sprite materials show both faces, as sprites do: strips bent by bones may turn either way.
@@ -452,6 +419,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
             }
 
             Raylib.DrawMesh(gpu.Chunk(i), _material, model);
+            _meshDraws++;
             if (twoSided)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -620,7 +588,8 @@ internal sealed unsafe class DesktopRenderer : EngineService
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
             _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
             Raylib.UnloadMaterial(_material);
-            _shader?.Dispose();
+            _lit?.Dispose();
+            _lit = null;
             _loaded = false;
         }
     }

@@ -31,6 +31,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int ChunkSubMesh(int index) => _chunkSubMesh[index];
 
+    /// <summary>Whether the chunk carries vertex colours; without them the library feeds white.</summary>
+    public bool ChunkHasColors(int index) => _chunks[index].Colors != null;
+
     public void Upload(EngineMesh mesh, UploadScratch scratch)
     {
         Release();

@@ -6,42 +6,52 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The flat-colour look: base colour × (sky/ground ambient + one directional light + point and spot
-/// lights) + emission, or the base colour alone for unlit materials. Everything is in draw space.
+/// lights) + emission, or the base colour alone for unlit materials, as one program with the given
+/// features. Everything is in draw space.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
+    // Without a texture the base map is the white one, without vertex colours the colour attribute is
+    // white and without local lights the loop runs no times: a program left without one of them draws
+    // the very same pixels.
+    private const string VertexBody = """
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        uniform mat4 matModel;
-        uniform vec4 uvTransform;
-        out vec3 fragPosition;
         out vec3 fragNormal;
+        #ifdef TEXTURE
+        in vec2 vertexTexCoord;
+        uniform vec4 uvTransform;
         out vec2 fragTexCoord;
+        #endif
+        #ifdef VERTEX_COLOR
+        in vec4 vertexColor;
         out vec4 fragColor;
+        #endif
+        #ifdef LOCAL_LIGHTS
+        uniform mat4 matModel;
+        out vec3 fragPosition;
+        #endif
         void main()
         {
+        #ifdef LOCAL_LIGHTS
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #endif
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef TEXTURE
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+        #endif
+        #ifdef VERTEX_COLOR
             fragColor = vertexColor;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    private const string FragmentBody = """
         #define MAX_LOCAL 8
-        in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -49,18 +59,35 @@ internal sealed class LitShader : IDisposable
         uniform vec3 groundAmbient;
         uniform vec3 emission;
         uniform float unlit;
+        #ifdef TEXTURE
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef VERTEX_COLOR
+        in vec4 fragColor;
+        #endif
+        #ifdef LOCAL_LIGHTS
+        in vec3 fragPosition;
         uniform int localCount;
         uniform vec4 localPosition[MAX_LOCAL];
         uniform vec4 localColor[MAX_LOCAL];
         uniform vec4 localSpot[MAX_LOCAL];
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse;
+        #ifdef TEXTURE
+            base = texture(texture0, fragTexCoord) * base;
+        #endif
+        #ifdef VERTEX_COLOR
+            base = base * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 light = ambient + lightColor * diffuse;
+        #ifdef LOCAL_LIGHTS
             for (int i = 0; i < localCount; i++)
             {
                 // position.w: range; spot.xyz: direction, spot.w: cosine of the half angle (-2 for a point light).
@@ -86,6 +113,7 @@ internal sealed class LitShader : IDisposable
                 float facing = max(dot(n, l) * 0.5 + 0.5, 0.0);
                 light += localColor[i].rgb * facing * fade * cone;
             }
+        #endif
 
             vec3 lit = base.rgb * light;
             finalColor = vec4(mix(lit, base.rgb, unlit) + emission, base.a);
@@ -104,9 +132,11 @@ internal sealed class LitShader : IDisposable
     private readonly int _localColor;
     private readonly int _localSpot;
 
-    public LitShader()
+    public LitShader(LitFeatures features)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Features = features;
+        string header = Header(features);
+        Shader = Raylib.LoadShaderFromMemory(header + VertexBody, header + FragmentBody);
         IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -122,6 +152,8 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    public LitFeatures Features { get; }
 
     /// <summary>False when the driver refused the program; drawing then falls back to the library's plain shader.</summary>
     public bool IsValid { get; }
@@ -155,6 +187,27 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    private static string Header(LitFeatures features)
+    {
+        string header = "#version 330\n";
+        if ((features & LitFeatures.Texture) != 0)
+        {
+            header += "#define TEXTURE\n";
+        }
+
+        if ((features & LitFeatures.VertexColor) != 0)
+        {
+            header += "#define VERTEX_COLOR\n";
+        }
+
+        if ((features & LitFeatures.LocalLights) != 0)
+        {
+            header += "#define LOCAL_LIGHTS\n";
+        }
+
+        return header;
     }
 
     public void Dispose()

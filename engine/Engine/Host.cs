@@ -13,13 +13,19 @@ public abstract class Host : IDisposable
     private bool _quitSent;
     private bool _disposed;
 
-    /// <summary>Makes the world, current on the calling thread, and moves its data folder when the options say so.</summary>
+    /// <summary>Makes the world, current on the calling thread, and names or moves its data folder when the options say so.</summary>
     protected Host(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Frames < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(options), "The frame limit cannot be negative.");
+        }
+
+        // Named before the world exists, so a refused name leaves no world behind.
+        if (options.AppFolderName is not null)
+        {
+            DataFolder.UseAppFolder(options.AppFolderName);
         }
 
         Options = options;

@@ -1,6 +1,12 @@
 using System;
+using System.Collections.Generic;
+using System.IO;
 using System.Linq;
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
+using System.Text;
 using Engine;
 using Engine.Desktop;
 using Kovra;
@@ -19,8 +25,67 @@ public class AssemblyReferenceTests
     private static readonly Assembly s_content = typeof(Scenes).Assembly;
     private static readonly Assembly s_app = typeof(Program).Assembly;
 
+    /// <summary>The names of the game and the framework, as code that knew of them would spell them.</summary>
+    private static readonly string[] s_aboveTheEngine = { "Bramblecast", "Kovra" };
+
     private static string[] References(Assembly assembly) =>
         assembly.GetReferencedAssemblies().Select(a => a.Name ?? string.Empty).ToArray();
+
+    /// <summary>
+    /// Every text the assembly's metadata holds: names of its types, members and references, string
+    /// literals, constants and attribute arguments. The friend declarations are left out: they name the
+    /// test and benchmark assemblies allowed to reach the internals, a build setting, not code that knows
+    /// what runs above it.
+    /// </summary>
+    private static IEnumerable<(string where, string text)> MetadataTexts(Assembly assembly)
+    {
+        using var stream = File.OpenRead(assembly.Location);
+        using var pe = new PEReader(stream);
+        var md = pe.GetMetadataReader();
+        var texts = new List<(string, string)>();
+        for (var h = md.GetNextHandle(MetadataTokens.StringHandle(0)); !h.IsNil; h = md.GetNextHandle(h))
+        {
+            texts.Add(("name", md.GetString(h)));
+        }
+
+        for (var h = md.GetNextHandle(MetadataTokens.UserStringHandle(0)); !h.IsNil; h = md.GetNextHandle(h))
+        {
+            texts.Add(("literal", md.GetUserString(h)));
+        }
+
+        for (int row = 1; row <= md.GetTableRowCount(TableIndex.Constant); row++)
+        {
+            var constant = md.GetConstant(MetadataTokens.ConstantHandle(row));
+            if (constant.TypeCode == ConstantTypeCode.String)
+            {
+                texts.Add(("constant", md.GetBlobReader(constant.Value).ReadConstant(constant.TypeCode) as string ?? string.Empty));
+            }
+        }
+
+        foreach (var handle in md.CustomAttributes)
+        {
+            var attribute = md.GetCustomAttribute(handle);
+            if (AttributeName(md, attribute) != "InternalsVisibleToAttribute")
+            {
+                texts.Add(("attribute", Encoding.UTF8.GetString(md.GetBlobBytes(attribute.Value))));
+            }
+        }
+
+        return texts;
+    }
+
+    private static string AttributeName(MetadataReader md, CustomAttribute attribute)
+    {
+        EntityHandle type = attribute.Constructor.Kind == HandleKind.MemberReference
+            ? md.GetMemberReference((MemberReferenceHandle)attribute.Constructor).Parent
+            : md.GetMethodDefinition((MethodDefinitionHandle)attribute.Constructor).GetDeclaringType();
+        return type.Kind switch
+        {
+            HandleKind.TypeReference => md.GetString(md.GetTypeReference((TypeReferenceHandle)type).Name),
+            HandleKind.TypeDefinition => md.GetString(md.GetTypeDefinition((TypeDefinitionHandle)type).Name),
+            _ => string.Empty,
+        };
+    }
 
     [Fact]
     public void OnlyTheDesktopBackendReferencesTheWindowLibrary()
@@ -42,5 +107,22 @@ public class AssemblyReferenceTests
                 name.StartsWith("Kovra", StringComparison.Ordinal) || name.StartsWith("Bramblecast", StringComparison.Ordinal));
             Assert.Empty(game);
         }
+    }
+
+    [Fact]
+    public void TheEngineLayerHoldsNoNameOfTheGameOrTheFramework()
+    {
+        foreach (var assembly in new[] { s_engine, s_desktop })
+        {
+            var found = MetadataTexts(assembly)
+                .Where(t => s_aboveTheEngine.Any(name => t.text.Contains(name, StringComparison.OrdinalIgnoreCase)))
+                .Select(t => t.where + " \"" + t.text + "\"");
+            Assert.True(!found.Any(), assembly.GetName().Name + " holds " + string.Join(", ", found));
+        }
+
+        // The scan reads what it should: the engine's own names and texts are in it.
+        var engineTexts = MetadataTexts(s_engine).ToList();
+        Assert.Contains(("name", "DataFolder"), engineTexts);
+        Assert.Contains(engineTexts, t => t.where == "literal" && t.text.Contains("is not a path relative to the data folder", StringComparison.Ordinal));
     }
 }

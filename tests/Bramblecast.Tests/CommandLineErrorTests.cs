@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.IO;
 
 namespace Bramblecast.Tests;
@@ -7,37 +6,9 @@ namespace Bramblecast.Tests;
 /// <summary>The app started as a player would start it: a run that cannot go ahead says why in one line and exits 1.</summary>
 public class CommandLineErrorTests
 {
-    private static string AppFolder => Path.GetDirectoryName(typeof(Program).Assembly.Location)!;
+    private static string AppFolder => AppProcess.Folder;
 
-    private sealed record Outcome(int ExitCode, string[] ErrorLines);
-
-    private static Outcome Run(string folder, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = folder,
-        };
-        start.ArgumentList.Add(Path.Combine(folder, "Bramblecast.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        string errors = process.StandardError.ReadToEnd();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill();
-            throw new TimeoutException("the app did not end");
-        }
-
-        _ = output.GetAwaiter().GetResult();
-        return new Outcome(process.ExitCode, errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-    }
+    private static AppProcess.Outcome Run(string folder, params string[] args) => AppProcess.Run(folder, null, null, args);
 
     /// <summary>A copy of the app whose Fonts folder holds what the case asks for.</summary>
     private sealed class AppCopy : IDisposable
@@ -84,7 +55,7 @@ public class CommandLineErrorTests
         }
     }
 
-    private static void AssertOneClearLine(Outcome outcome, string expected)
+    private static void AssertOneClearLine(AppProcess.Outcome outcome, string expected)
     {
         Assert.True(outcome.ExitCode == 1, "exit " + outcome.ExitCode + ": " + string.Join(" | ", outcome.ErrorLines));
         var line = Assert.Single(outcome.ErrorLines);

@@ -11,12 +11,8 @@ public class ControlsPageTests
     [Fact]
     public void ThePlayerSwipesTheCarouselTapsATabAndDragsTheStick()
     {
-        using var host = new HeadlessHost();
-        Screen.SetSize(540, 960);
-        var input = new ScriptedInputSource();
-        input.SetScreenSize(540, 960);
-        input.MoveMouse(-10f, -10f);
-        host.World.GetService<InputService>().Source = input;
+        using var scene = new SceneHarness();
+        var (host, input) = (scene.Host, scene.Input);
         UiGalleryScene.Build(controls: true);
         host.Run(10);
 

@@ -35,4 +35,33 @@ public class DebugCodeSettingTests
             Assert.Contains("Nothing was changed", error.ToString());
         }
     }
+
+    /// <summary>A folder where the file or its temporary copy goes: the setting says so, fails, and leaves the folder as it was.</summary>
+    [Theory]
+    [InlineData(DebugPassCode.FileName)]
+    [InlineData(DebugPassCode.FileName + ".tmp")]
+    public void ACodeThatCannotBeWrittenIsReportedAndLeavesNothingBehind(string blocked)
+    {
+        using var folder = new TempFolder();
+        bool earlier = blocked != DebugPassCode.FileName;
+        if (earlier)
+        {
+            DebugPassCode.Write(folder.Path, "11111");
+        }
+
+        Directory.CreateDirectory(folder.File(blocked));
+        var before = Directory.GetFileSystemEntries(folder.Path);
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = DebugCodeSetting.Run(folder.Path, new StringReader("4826\n"), output, error);
+
+        Assert.Equal(1, code);
+        Assert.Contains("--set-debug-code cannot write", error.ToString());
+        Assert.Contains(DebugPassCode.FileName, error.ToString());
+        Assert.Empty(output.ToString());
+        Assert.Equal(before, Directory.GetFileSystemEntries(folder.Path));
+        Assert.True(Directory.Exists(folder.File(blocked)));
+        Assert.Equal(earlier, DebugPassCode.Load(folder.Path, out _).Verify("11111"));
+    }
 }

@@ -49,6 +49,13 @@ public class DebugMenuBuildTests
         var pad = menu.extensions!.OfType<DebugMenuPasswordScreen>().Single();
         pad.inputField!.Text = "246813";
         pad.Login();
+        var deadline = System.DateTime.UtcNow + System.TimeSpan.FromSeconds(10);
+        while (pad.IsChecking && System.DateTime.UtcNow < deadline)
+        {
+            game.Host.Step(MenusGame.Frame);
+        }
+
+        Assert.True(pad.content!.ActiveSelf);
         game.Run(1f);
         long allocated = AllocationProbe.Measure(() => game.Run(0.5f), warmUp: 1, runs: 3);
         Assert.True(allocated == 0, allocated + " bytes allocated over steady frames with the debug menu open");

@@ -54,6 +54,7 @@ public class DebugMenuEndToEndTests
 
         Assert.Equal(code, pad.inputField!.Text);
         game.Tap(pad.loginButton);
+        StepUntil(game, () => !pad.IsChecking, "the check of the code");
     }
 
     private static DebugMenu Unlocked(MenusGame game, Action<DebugMenu>? beforeOpening = null)
@@ -67,16 +68,7 @@ public class DebugMenuEndToEndTests
         return menu;
     }
 
-    private static void StepUntil(MenusGame game, Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-            Thread.Sleep(1);
-            game.Host.Step(Frame);
-        }
-    }
+    private static void StepUntil(MenusGame game, Func<bool> condition, string what) => Wait.Until(condition, what, game.Step);
 
     [Theory]
     [InlineData(Code, Code, true)]
@@ -112,6 +104,46 @@ public class DebugMenuEndToEndTests
         menu.Show();
         Assert.Equal(unlocks, pad.content.ActiveSelf);
         Assert.Equal(unlocks ? 1f : 0.92f, pad.bg.Color.A, 3);
+    }
+
+    [Fact]
+    public void ASlowCheckLeavesFramesSteppingSaysItIsCheckingAndIgnoresThePadUntilItEnds()
+    {
+        using var game = new MenusGame();
+        var slow = new GatedPassCode(Code);
+        game.Await<MainMenu>();
+        Page<DebugMenuPasswordScreen>(Scene.FindFirst<DebugMenu>()!).PassCode = slow;
+        var menu = Open(game);
+        var pad = Page<DebugMenuPasswordScreen>(menu);
+        foreach (char digit in Code)
+        {
+            game.Tap(pad.numberButtons.Single(b => b.SceneObject.GetComponentInChildren<Text>()!.Text == digit.ToString()));
+        }
+
+        game.Tap(pad.loginButton);
+        int before = game.Host.FrameCount;
+        for (int i = 0; i < 30; i++)
+        {
+            game.Host.Step(Frame);
+        }
+
+        // Thirty frames went by while the check is held; more submits and keys change nothing.
+        Assert.Equal(before + 30, game.Host.FrameCount);
+        Assert.True(pad.IsChecking);
+        Assert.True(pad.checkingText!.SceneObject.ActiveSelf);
+        Assert.False(pad.content!.ActiveSelf);
+        game.Tap(pad.loginButton);
+        game.Tap(pad.numberButtons[0]);
+        Assert.Equal(Code, pad.inputField!.Text);
+        Assert.Equal(1, slow.Checks);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, slow.CheckThread);
+
+        slow.Open();
+        StepUntil(game, () => !pad.IsChecking, "the check of the code");
+        Assert.True(pad.content.ActiveSelf);
+        Assert.False(pad.checkingText.SceneObject.ActiveSelf);
+        Assert.False(pad.errorText!.SceneObject.ActiveSelf);
+        Assert.True(game.Context.GameProgressValue.GetBool(DebugMenuPasswordScreen.LoggedKey, false));
     }
 
     [Fact]

@@ -1,10 +1,8 @@
 using System;
-using System.IO;
 using System.Numerics;
 using Bramblecast.Content;
 using Bramblecast.Content.Idle;
 using Engine;
-using Engine.Platform;
 using Kovra.HyperCasualSetup;
 using Kovra.IdleGame;
 using Kovra.IdleGame.CustomerShopSystem;
@@ -14,37 +12,19 @@ using Flow = Kovra.HyperCasualSetup.UI.MenuManager;
 namespace Bramblecast.Tests;
 
 /// <summary>The idle market run headless on a 540 × 960 screen with a scripted keyboard and mouse, over a data folder of its own.</summary>
-internal sealed class IdleShopGame : IDisposable
+internal sealed class IdleShopGame : FlowGame
 {
-    public const float Frame = 1f / 60f;
-
     public IdleShopGame()
+        : base(null)
     {
-        DataPath = Path.Combine(Path.GetTempPath(), "bramblecast-idle-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
-        Host = new HeadlessHost();
-        DataFolder.Override(DataPath);
-        Screen.SetSize(540, 960);
-        Input = new ScriptedInputSource();
-        Input.SetScreenSize(540, 960);
-        Input.MoveMouse(-10f, -10f);
-        Host.World.GetService<InputService>().Source = Input;
         Context = IdleShopScene.Build(out var level);
         Level = level;
         AwaitPlayer();
     }
 
-    public HeadlessHost Host { get; }
-
-    public ScriptedInputSource Input { get; }
-
-    public string DataPath { get; }
-
-    public GameContextWithAnalytics Context { get; }
+    public override GameContextWithAnalytics Context { get; }
 
     public IdleShopLevel Level { get; }
-
-    public Flow Flow => Context.MenuManager ?? throw new InvalidOperationException("The flow has not started yet.");
 
     public BaseLevelPlayer Player => Flow.CurrentPlayer ?? throw new InvalidOperationException("No level is loaded.");
 
@@ -72,30 +52,19 @@ internal sealed class IdleShopGame : IDisposable
         }
     }
 
-    public void Run(float seconds)
-    {
-        for (float t = 0f; t < seconds; t += Frame)
-        {
-            Host.Step(Frame);
-        }
-    }
+    public void Run(float seconds) => Play(seconds);
 
     /// <summary>Plays until a market runs with its shopkeeper in it.</summary>
     public void AwaitPlayer(BaseLevelPlayer? not = null)
     {
-        for (int i = 0; i < 600; i++)
+        bool open = Wait.ForFrames(600, () => Context.MenuManager is { IsBusy: false, CurrentPlayer: { IsLevelStarted: true } p } &&
+            !ReferenceEquals(p, not) && p.SceneObject.GetComponentInChildren<IdlePlayer>() is not null, Step);
+        if (!open)
         {
-            if (Context.MenuManager is { IsBusy: false, CurrentPlayer: { IsLevelStarted: true } p } && !ReferenceEquals(p, not) &&
-                p.SceneObject.GetComponentInChildren<IdlePlayer>() is not null)
-            {
-                Run(0.2f);
-                return;
-            }
-
-            Host.Step(Frame);
+            throw new InvalidOperationException("The market did not open within 10 s.");
         }
 
-        throw new InvalidOperationException("The market did not open within 10 s.");
+        Run(0.2f);
     }
 
     /// <summary>Holds the keys that walk the shopkeeper toward the point until it is within the distance; fails after the given seconds.</summary>
@@ -151,18 +120,6 @@ internal sealed class IdleShopGame : IDisposable
         else
         {
             Input.ReleaseKey(key);
-        }
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(DataPath, true);
-        }
-        catch (IOException)
-        {
         }
     }
 }

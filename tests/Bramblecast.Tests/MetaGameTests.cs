@@ -83,12 +83,8 @@ public class MetaGameTests
     [Fact]
     public void TheCardsPageHandPlaysACardDroppedOnTheTable()
     {
-        using var host = new HeadlessHost();
-        Screen.SetSize(540, 960);
-        var input = new ScriptedInputSource();
-        input.SetScreenSize(540, 960);
-        input.MoveMouse(-10f, -10f);
-        host.World.GetService<InputService>().Source = input;
+        using var scene = new SceneHarness();
+        var (host, input) = (scene.Host, scene.Input);
         UiGalleryScene.Build(controls: false, cards: true);
         host.Run(30);
         var hand = Scene.FindFirst<CardHand>()!;
@@ -127,46 +123,18 @@ public class MetaGameTests
         Assert.IsType(screen, game.Context.MenuManager!.TopMenu);
     }
 
-    /// <summary>A scene of the app run headless on a 540 × 960 screen over a data folder of its own.</summary>
-    private sealed class SceneRun : IDisposable
+    /// <summary>A scene of the app run in the test harness, found by its name.</summary>
+    private sealed class SceneRun : SceneHarness
     {
-        private readonly string _data = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bramblecast-scene-" + Guid.NewGuid().ToString("N"));
-
         public SceneRun(string name)
         {
-            System.IO.Directory.CreateDirectory(_data);
-            Host = new HeadlessHost();
-            Engine.Platform.DataFolder.Override(_data);
-            Screen.SetSize(540, 960);
-            var input = new ScriptedInputSource();
-            input.SetScreenSize(540, 960);
-            Host.World.GetService<InputService>().Source = input;
             Content.Scenes.Find(name)!.Build(Host.World);
             Context = Scene.FindFirst<AGameContext>()!;
         }
 
-        public HeadlessHost Host { get; }
-
         public AGameContext Context { get; }
 
-        public void RunUntil(Func<bool> done, float seconds)
-        {
-            for (float t = 0f; t < seconds && !done(); t += MenusGame.Frame)
-            {
-                Host.Step(MenusGame.Frame);
-            }
-        }
-
-        public void Dispose()
-        {
-            Host.Dispose();
-            try
-            {
-                System.IO.Directory.Delete(_data, true);
-            }
-            catch (System.IO.IOException)
-            {
-            }
-        }
+        /// <summary>Plays frames until the condition holds or the seconds are out, whichever comes first.</summary>
+        public void RunUntil(Func<bool> done, float seconds) => Wait.ForFrames(FramesIn(seconds), done, Step);
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using Engine;
+using Bramblecast.Content;
 using Scenes = Bramblecast.Content.Scenes;
 
 namespace Bramblecast.Tests;
@@ -9,7 +10,9 @@ namespace Bramblecast.Tests;
 [Collection("NonParallel")] // the console and the log echo are process-wide
 public class ProgramTests
 {
-    private static (int Code, string Output, string Errors) RunApp(params string[] args)
+    private static (int Code, string Output, string Errors) RunApp(params string[] args) => RunBuild(true, args);
+
+    private static (int Code, string Output, string Errors) RunBuild(bool developmentBuild, params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -18,7 +21,7 @@ public class ProgramTests
         Console.SetError(errors);
         try
         {
-            int code = Program.Main(args);
+            int code = Program.Launch(args, developmentBuild);
             return (code, output.ToString(), errors.ToString());
         }
         finally
@@ -48,6 +51,63 @@ public class ProgramTests
         foreach (var scene in Scenes.All)
         {
             Assert.Contains("  " + scene.Name + " ", output, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HelpAndTheSceneListNameTheScenesOfTheBuildKindAlike(bool developmentBuild)
+    {
+        var (code, help, _) = RunBuild(developmentBuild, "--help");
+        Assert.Equal(0, code);
+        var (listed, names, _) = RunBuild(developmentBuild, "--list-scenes");
+        Assert.Equal(0, listed);
+
+        var expected = new System.Collections.Generic.List<string>();
+        foreach (var scene in Scenes.All)
+        {
+            bool opened = developmentBuild || !scene.DevelopmentOnly;
+            Assert.Equal(opened, help.Contains("  " + scene.Name + " ", StringComparison.Ordinal));
+            if (opened)
+            {
+                expected.Add(scene.Name);
+            }
+        }
+
+        Assert.Equal(expected, names.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        string sceneLines = help[(help.IndexOf("Scenes:", StringComparison.Ordinal) + "Scenes:".Length)..];
+        Assert.Equal(expected.Count, sceneLines.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(developmentBuild, expected.Contains(DebugMenuScene.Name));
+        Assert.Equal(developmentBuild, expected.Contains(LogViewerScene.Name));
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void AReleaseBuildOpensOnlyScenesThatLeaveDevelopmentModeOff(string name)
+    {
+        var scene = Scenes.Find(name)!;
+        bool was = Application.IsDevelopmentBuild;
+        Application.IsDevelopmentBuild = false;
+        try
+        {
+            using var folder = new TempFolder();
+            var (code, _, errors) = RunBuild(false, "--headless", "--frames", "3", "--scene", name, "--data", folder.Path);
+            if (scene.DevelopmentOnly)
+            {
+                Assert.Equal(2, code);
+                Assert.Equal(new[] { "The scene \"" + name + "\" is for development only; a release build does not open it." },
+                    errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            }
+            else
+            {
+                Assert.Equal(0, code);
+                Assert.False(Application.IsDevelopmentBuild, name + " switched development mode on; mark it for development only");
+            }
+        }
+        finally
+        {
+            Application.IsDevelopmentBuild = was;
         }
     }
 

@@ -3,7 +3,6 @@ using System.IO;
 using Bramblecast.Content;
 using Engine;
 using Engine.Platform;
-using Engine.UI;
 using Kovra.Bramblecast;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
@@ -13,101 +12,30 @@ using Flow = Kovra.HyperCasualSetup.UI.MenuManager;
 namespace Bramblecast.Tests;
 
 /// <summary>The game scene run headless on a 540 × 960 screen with a scripted mouse, at 1/60 s frames, over a data folder of its own.</summary>
-internal sealed class RunnerGame : IDisposable
+internal sealed class RunnerGame : FlowGame
 {
-    public const float Frame = 1f / 60f;
-
     /// <param name="dataPath">The data folder to play over; a fresh one of its own when null.</param>
     /// <param name="startLevel">The level (0-based) a fresh data folder opens first.</param>
     public RunnerGame(string? dataPath = null, int startLevel = 0)
+        : this(dataPath, startLevel, BeforeTheHost())
     {
-        Logs = Log.Capture();
-
-        // The gates' shared pause outlives a world; a game before this one on the thread must not hold it.
-        Gate.Last_Gate_Collect_Time = float.NegativeInfinity;
-        WallGate.Last_Gate_Collect_Time = float.NegativeInfinity;
-        OwnsData = dataPath is null;
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "bramblecast-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
-        Host = new HeadlessHost();
-        DataFolder.Override(DataPath);
-        Screen.SetSize(540, 960);
-        Input = new ScriptedInputSource();
-        Input.SetScreenSize(540, 960);
-        Input.MoveMouse(-10f, -10f);
-        Host.World.GetService<InputService>().Source = Input;
-        Context = GameScene.Build(startLevel);
     }
 
-    public HeadlessHost Host { get; }
+    private RunnerGame(string? dataPath, int startLevel, LogCapture logs)
+        : base(dataPath)
+    {
+        Logs = logs;
+        Context = GameScene.Build(startLevel);
+    }
 
     /// <summary>Everything logged on the game's thread since it was made.</summary>
     public LogCapture Logs { get; }
 
-    public ScriptedInputSource Input { get; }
-
-    public string DataPath { get; }
-
-    private bool OwnsData { get; }
-
-    public GameContextWithAnalytics Context { get; }
-
-    public Flow Flow => Context.MenuManager ?? throw new InvalidOperationException("The flow has not started yet.");
-
-    public BaseMenu? Top => Context.MenuManager?.TopMenu;
+    public override GameContextWithAnalytics Context { get; }
 
     public BaseLevelPlayer? Player => Context.MenuManager?.CurrentPlayer;
 
     public GameComponentBasicRunner.Data? Run => GameComponentBasicRunner.GetForPlayer(Player);
-
-    /// <summary>Plays frames until the flow is idle under an Open top of type T; fails after the given seconds.</summary>
-    public T Await<T>(float seconds = 10f) where T : BaseMenu
-    {
-        for (float t = 0f; t < seconds; t += Frame)
-        {
-            if (Context.MenuManager is { IsBusy: false, TopMenu: T top } && top.CurrentState == BaseMenu.State.Open)
-            {
-                return top;
-            }
-
-            Host.Step(Frame);
-        }
-
-        throw new InvalidOperationException("No open " + typeof(T).Name + " within " + seconds + " s; the top is " + (Top?.SceneObject.Name ?? "nothing") + ".");
-    }
-
-    /// <summary>Plays frames until the condition holds; fails after the given seconds.</summary>
-    public void Until(Func<bool> condition, float seconds, string what)
-    {
-        for (float t = 0f; t < seconds; t += Frame)
-        {
-            if (condition())
-            {
-                return;
-            }
-
-            Host.Step(Frame);
-        }
-
-        throw new InvalidOperationException(what + " did not happen within " + seconds + " s.");
-    }
-
-    /// <summary>Presses and releases the mouse over the button, a frame for each.</summary>
-    public void Tap(Button? button)
-    {
-        Assert.NotNull(button);
-        TapAt(UiGeometry.CenterOnScreen((RectTransform)button.SceneObject.Transform));
-    }
-
-    public void TapAt(System.Numerics.Vector2 screen)
-    {
-        Input.MoveMouse(screen);
-        Host.Step(Frame);
-        Input.PressMouse();
-        Host.Step(Frame);
-        Input.ReleaseMouse();
-        Host.Step(Frame);
-    }
 
     /// <summary>
     /// A finger on the swipe band that slides toward where the runner should be and lifts once it is
@@ -165,8 +93,7 @@ internal sealed class RunnerGame : IDisposable
         Await<GameHud>(2f);
         var run = Run ?? throw new InvalidOperationException("The level has no run.");
         var player = Player!;
-        Flow.TryGetLastOpenedLinearIndex(out int level);
-        var course = Content.Game.Courses.All[level];
+        var course = Content.Game.RunnerLevels.CourseOf(Flow.Context?.LevelData, Flow.LastOpenedId);
         var finger = new Content.Game.SteeringFinger(Input);
         var crafter = WeaponCraftComponent.Get(player);
         int from = crafter?.CurrentWeaponIndex ?? -1;
@@ -238,29 +165,21 @@ internal sealed class RunnerGame : IDisposable
         return events.FindAll(e => e.Kind.StartsWith("level_", StringComparison.Ordinal)).ConvertAll(e => e.Kind + " " + e.Level);
     }
 
-    public void Play(float seconds)
+    // The gates' shared pause outlives a world; a game before this one on the thread must not hold it.
+    // Logs are caught from before the host is made.
+    private static LogCapture BeforeTheHost()
     {
-        for (float t = 0f; t < seconds; t += Frame)
-        {
-            Host.Step(Frame);
-        }
+        // The gates' shared pause outlives a world; a game before this one on the thread must not hold it.
+        GateCollectPause.Reset();
+        return Log.Capture();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        Host.Dispose();
-        Logs.Dispose();
-        if (!OwnsData)
+        base.Dispose(disposing);
+        if (disposing)
         {
-            return;
-        }
-
-        try
-        {
-            Directory.Delete(DataPath, true);
-        }
-        catch (IOException)
-        {
+            Logs.Dispose();
         }
     }
 }

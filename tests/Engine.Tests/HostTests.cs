@@ -92,18 +92,26 @@ public class HostTests
     }
 
     [Theory]
-    [InlineData(-1, 0.02f, null, typeof(ArgumentOutOfRangeException))]
-    [InlineData(0, float.NaN, null, typeof(ArgumentOutOfRangeException))]
-    [InlineData(0, -0.01f, null, typeof(ArgumentOutOfRangeException))]
-    [InlineData(0, float.PositiveInfinity, null, typeof(ArgumentOutOfRangeException))]
-    [InlineData(0, 0.02f, "  ", typeof(ArgumentException))]
-    public void BadOptionsAreRefusedAndLeaveNoWorldBehind(int frames, float delta, string? dataPath, Type error)
+    [InlineData(-1, 0.02f, null, null, typeof(ArgumentOutOfRangeException))]
+    [InlineData(0, float.NaN, null, null, typeof(ArgumentOutOfRangeException))]
+    [InlineData(0, -0.01f, null, null, typeof(ArgumentOutOfRangeException))]
+    [InlineData(0, float.PositiveInfinity, null, null, typeof(ArgumentOutOfRangeException))]
+    [InlineData(0, 0.02f, "  ", null, typeof(ArgumentException))]
+    [InlineData(0, 0.02f, null, "", typeof(ArgumentException))]
+    [InlineData(0, 0.02f, null, "..", typeof(ArgumentException))]
+    [InlineData(0, 0.02f, null, "games/orchard", typeof(ArgumentException))]
+    [InlineData(0, 0.02f, null, "/tmp/orchard", typeof(ArgumentException))]
+    public void BadOptionsAreRefusedAndLeaveNoWorldBehind(int frames, float delta, string? dataPath, string? appFolder, Type error)
     {
+        string named = DataFolder.AppFolderName;
         Exception? failure = null;
         bool worldLeft = true;
         var thread = new Thread(() =>
         {
-            failure = Record.Exception(() => new HeadlessHost(new HeadlessOptions { Frames = frames, FrameDelta = delta, DataPath = dataPath }));
+            failure = Record.Exception(() => new HeadlessHost(new HeadlessOptions
+            {
+                Frames = frames, FrameDelta = delta, DataPath = dataPath, AppFolderName = appFolder,
+            }));
             worldLeft = Record.Exception(() => World.Current) is null;
         });
         thread.Start();
@@ -111,5 +119,6 @@ public class HostTests
 
         Assert.IsType(error, failure);
         Assert.False(worldLeft);
+        Assert.Equal(named, DataFolder.AppFolderName);
     }
 }

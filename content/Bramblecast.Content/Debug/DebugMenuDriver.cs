@@ -58,6 +58,7 @@ public sealed class DebugMenuDriver : Behaviour
         }
 
         _steps.Enqueue(new Step(() => Center(Password()?.loginButton), null, null));
+        _steps.Enqueue(new Step(null, () => Password() is not { IsChecking: true }, null));
         if (openLogViewer)
         {
             // The switch is saved: a device that recorded before is recording already.

@@ -152,6 +152,7 @@ public static class DebugMenuTemplate
         page.errorText = kit.Label(ScreenKit.At("Wrong Code", card, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(280f, 24f)), "Wrong code, try again.", 16f, DebugPalette.Danger);
         page.noCodeText = kit.Label(ScreenKit.At("No Code", card, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(280f, 40f)),
             "No pass code is set on this device:\nset one with --set-debug-code.", 14f, DebugPalette.Warn);
+        page.checkingText = kit.Label(ScreenKit.At("Checking", card, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(280f, 24f)), "Checking the code...", 16f, DebugPalette.Text);
         return page;
     }
 }

@@ -255,8 +255,7 @@ public sealed class Autoplay : Behaviour
             EndMoment(player, endView, now);
         }
 
-        int level = flow.TryGetLastOpenedLinearIndex(out int index) ? index : 0;
-        var course = Courses.All[Math.Clamp(level, 0, Courses.All.Length - 1)];
+        var course = RunnerLevels.CourseOf(flow.Context?.LevelData, flow.LastOpenedId);
         float distance = course.Distance(runner.RoadPieceIndex, runner.RoadPiecePercentage);
         if (momentLevel > 0)
         {

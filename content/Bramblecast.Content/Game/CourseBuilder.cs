@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Bramblecast.Content.Road;
 using Engine;
 using Kovra.Bramblecast;

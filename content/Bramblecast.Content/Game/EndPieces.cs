@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramblecast.Content.Menus;
+using Bramblecast.Content.Road;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
@@ -13,7 +14,7 @@ namespace Bramblecast.Content.Game;
 /// <summary>
 /// The end of a level as the end element builds it: the target template (trigger, amount plate, hit and
 /// break animations, sparks, confetti and a buzz), the end object with the trigger that brings in the end
-/// camera, and the rows' data.
+/// camera, the prize behind the last row, and the rows' data.
 /// </summary>
 public static class EndPieces
 {
@@ -61,6 +62,21 @@ public static class EndPieces
         }
 
         return target;
+    }
+
+    /// <summary>
+    /// The prize, with a catch across the whole road a little behind the last row: a runner that touches a
+    /// standing target of that row stops there first.
+    /// </summary>
+    public static SceneObject Prize()
+    {
+        var root = EndArt.Prize();
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(2f * RoadMeshes.HalfWidth, 1.8f, 1.0f);
+        trigger.Center = new Vector3(0f, 0.9f, 1.5f);
+        trigger.IsTrigger = true;
+        root.AddComponent<PrizeCatch>();
+        return root;
     }
 
     /// <summary>The end object: its root carries the trigger a little before the first row, across the road.</summary>

@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Assets;
 using Kovra.Bramblecast;
@@ -19,6 +18,8 @@ namespace Bramblecast.Content.Game;
 /// controller (key 0), the road (1), the weapon tracker (2), the runner on the road (3), the run's camera
 /// (4) and the end camera (5), the end rows (6), the roadside scenery (7), the gun rig on the runner's back
 /// (8, from the third level), the enemies' health bars and the walkable mesh of the road, then the course's features.
+/// After the tenth the levels go on without end: each later level replays one of the third to the tenth,
+/// chosen by a seeded hash of its id, so every player meets the same sequence.
 /// </summary>
 public sealed class RunnerLevels
 {
@@ -33,6 +34,13 @@ public sealed class RunnerLevels
 
     /// <summary>Weapon experience to leave gun i for gun i + 1.</summary>
     public static readonly float[] WeaponThresholds = { 10f, 20f, 30f };
+
+    /// <summary>
+    /// The seed of the endless levels' order: its first thirty levels never replay one level twice in a row
+    /// and spread evenly over the pool, starting with the ninth and the eighth. Saves hold endless levels by
+    /// id, so a new seed would change the level a saved id opens.
+    /// </summary>
+    public const int ContinuationSeed = 2274;
 
     public static int Count => Courses.All.Length;
 
@@ -60,6 +68,13 @@ public sealed class RunnerLevels
 
     public required HealthBarCanvas Bars { get; init; }
 
+    /// <summary>The course a level of the set plays: a level after the tenth plays the course of the level it replays.</summary>
+    public static Course CourseOf(ALevelSet? set, ALevelSet.ID id)
+    {
+        var played = set is LevelSet levels ? levels.ConvertToBaseId(id) : id;
+        return Courses.All[Math.Clamp(played.Level, 0, Courses.All.Length - 1)];
+    }
+
     /// <summary>Registers every level and their set; returns the set.</summary>
     public LevelSet Register(AssetCatalog catalog)
     {
@@ -73,8 +88,15 @@ public sealed class RunnerLevels
         }
 
         set.OnAfterLoad();
-        set.randomConfiguration.enabled = false;
-        set.randomConfiguration.Initialize(true);
+        var endless = set.randomConfiguration;
+        endless.enabled = true;
+        endless.seedBasedShufflerEnabled = true;
+        endless.seed = ContinuationSeed;
+
+        // The pool starts at the first level not below (0, this, sub-level 0): a hand-made level has no
+        // sub-level and sorts before it, so the pool opens with the first level that carries the gun rig.
+        endless.ignoreUntilLevel = Courses.FirstScrewLevel - 1;
+        endless.Initialize(true);
         catalog.Register(SetAddress, set);
         return set;
     }

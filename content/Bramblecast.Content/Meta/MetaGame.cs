@@ -4,7 +4,6 @@ using Bramblecast.Content.Menus;
 using Engine;
 using Engine.Assets;
 using Kovra.HyperCasualSetup;
-using Kovra.UI;
 
 namespace Bramblecast.Content.Meta;
 
@@ -12,12 +11,10 @@ namespace Bramblecast.Content.Meta;
 /// The meta-game of the menus scene: level energy on the context (5 to start, 2 more a level, a quarter
 /// point a minute) with its display and play button on the main menu, and the weekly challenges with their
 /// button, list, levels and screens. The challenge level-complete and pause screens are the flow's extra
-/// menus <see cref="OverMenuIndex"/> and <see cref="PauseMenuIndex"/>.
+/// menus <see cref="ExtraMenu.ChallengeOver"/> and <see cref="ExtraMenu.ChallengePause"/>.
 /// </summary>
 public sealed class MetaGame
 {
-    public const int OverMenuIndex = 2;
-    public const int PauseMenuIndex = 3;
     public const float StartEnergy = 5f;
     public const float EnergyPerLevel = 2f;
     public const float EnergyPerMinute = 0.25f;
@@ -43,23 +40,18 @@ public sealed class MetaGame
         var levels = ChallengeLevels.Register(catalog, game, skins);
         var schedule = ChallengeLevels.Schedule(catalog, levels.playableWorlds, icons.Medal);
         var challenges = new ChallengeScreens(kit, screens, icons, clips);
-        var list = challenges.List(schedule, challenges.Hud(), OverMenuIndex, PauseMenuIndex);
+        var list = challenges.List(schedule, challenges.Hud(), (int)ExtraMenu.ChallengeOver, (int)ExtraMenu.ChallengePause);
         var energy = new EnergyDisplay(kit, icons, clips);
         screens.MainExtras = (content, play) => [challenges.OpenButton(content, list), .. energy.Build(content, play)];
         screens.CompleteExtra = card => challenges.Score(card, schedule);
         return new MetaGame(levels, schedule, challenges);
     }
 
-    /// <summary>The challenge level-complete and pause screens as the flow's extra menus 2 and 3.</summary>
-    public void AddScreens(MenuManager flow)
+    /// <summary>The challenge level-complete and pause screens among the flow's extra menus.</summary>
+    public void AddScreens(ExtraMenus extraMenus)
     {
-        while (flow.extraMenus.Count < OverMenuIndex)
-        {
-            flow.extraMenus.Add(new MenuManager.MenuReference());
-        }
-
-        flow.extraMenus.Insert(OverMenuIndex, new MenuManager.MenuReference(_challenges.Over(Schedule)));
-        flow.extraMenus.Insert(PauseMenuIndex, new MenuManager.MenuReference(_challenges.Pause()));
+        extraMenus[ExtraMenu.ChallengeOver] = _challenges.Over(Schedule);
+        extraMenus[ExtraMenu.ChallengePause] = _challenges.Pause();
     }
 
     /// <summary>Level energy on the (inactive) context object.</summary>

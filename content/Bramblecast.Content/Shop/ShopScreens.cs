@@ -24,10 +24,6 @@ public sealed class ShopScreens
     public const int GemShopOrder = 25;
     public const int BoxOrder = 45;
 
-    /// <summary>Where the flow keeps the gem shop and the reward box screen among its extra screens: after the challenge screens.</summary>
-    public const int GemShopMenuIndex = Meta.MetaGame.PauseMenuIndex + 1;
-    public const int RewardBoxMenuIndex = GemShopMenuIndex + 1;
-
     public const int SkinBoxGems = 25;
     public const int GemPackCoins = 200;
     public const int GemPackGems = 20;
@@ -157,7 +153,7 @@ public sealed class ShopScreens
         button.Colors = ScreenKit.ButtonTints;
         var open = rect.SceneObject.AddComponent<OpenExtraMenuButton>();
         open.button = button;
-        open.extraMenu = GemShopMenuIndex;
+        open.extraMenu = (int)ExtraMenu.GemShop;
         return open;
     }
 
@@ -484,7 +480,7 @@ public sealed class ShopScreens
         creator.offers.Add(new SkinBoxOffer("Skin box", _shop.Icons.Chest, _shop.GemPayment, SkinBoxGems, _shop.Skins, GameItems.CoinPage, new Kovra.HyperCasualSetup.Payment.ShopContent(_shop.MagnetPath, 2))
         {
             purchaseSound = sound,
-            boxMenu = RewardBoxMenuIndex,
+            boxMenu = (int)ExtraMenu.RewardBox,
         });
         creator.offers.Add(new PackOffer("Magnet booster", _shop.Icons.Magnet, _shop.Advertisement, 1, _shop.MagnetPath, 1) { purchaseSound = sound });
         creator.offers.Add(new FreeSkinOffer("Free gift", _shop.Free, new ItemSet.ItemPath(_shop.Skins, SproutId())) { purchaseSound = sound });

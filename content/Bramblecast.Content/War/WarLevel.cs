@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Kovra;
 using Kovra.Core;

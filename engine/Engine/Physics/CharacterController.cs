@@ -303,11 +303,14 @@ public class CharacterController : Collider
         return found;
     }
 
+    // Closer than half the skin counts as overlap: a sweep that starts touching a surface does not see it,
+    // so a capsule placed standing exactly on the ground would drop through it on its first move.
     private void Depenetrate(PhysicsService service, ref Vector3 pos, float radius, float half)
     {
-        for (int i = 0; i < 4 && service.CapsulePenetration(this, radius, half, pos, out var push, out float depth); i++)
+        float padded = radius + _skinWidth * 0.5f;
+        for (int i = 0; i < 4 && service.CapsulePenetration(this, padded, half, pos, out var push, out float depth); i++)
         {
-            pos += push * (depth + _skinWidth * 0.5f);
+            pos += push * depth;
         }
     }
 

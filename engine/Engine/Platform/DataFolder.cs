@@ -1,20 +1,29 @@
 using System;
 using System.IO;
+using System.Reflection;
+using System.Threading;
 
 namespace Engine.Platform;
 
 /// <summary>
-/// The persistent data folder: the user's data folder (XDG) + "/Bramblecast", unless a host or test moved
-/// it. The move is kept per world so that worlds running side by side (parallel tests) each have their
-/// own; threads without a world of their own see the process default. Relative paths given to the
-/// helpers are taken inside the folder; absolute paths are used as they are.
+/// The persistent data folder: the app's folder under the user's data folder (XDG), unless a host or test
+/// moved it. The app names its folder through the host's options; the move is kept per world so that
+/// worlds running side by side (parallel tests) each have their own; threads without a world of their
+/// own see the process default. Relative paths given to the helpers are taken inside the folder;
+/// absolute paths are used as they are.
 /// </summary>
 public static class DataFolder
 {
-    /// <summary>The folder under the user's data folder.</summary>
-    public const string AppFolderName = "Bramblecast";
-
+    private static readonly object s_gate = new();
+    private static string? s_appFolderName;
+    private static string? s_userFolder;
     private static string? s_processDefault;
+
+    /// <summary>
+    /// The app's folder under the user's data folder, as a host's options named it; until one does, the
+    /// entry assembly's name.
+    /// </summary>
+    public static string AppFolderName => Volatile.Read(ref s_appFolderName) ?? EntryName();
 
     /// <summary>The current world's data folder (absolute).</summary>
     public static string Path
@@ -26,8 +35,50 @@ public static class DataFolder
         }
     }
 
-    /// <summary>The folder of every world that was not moved: the user's, unless <see cref="OverrideProcessDefault"/> changed it.</summary>
-    public static string ProcessDefault => s_processDefault ??= UserDataPath(Environment.GetEnvironmentVariable);
+    /// <summary>
+    /// The folder of every world that was not moved: the app's folder under the user's, unless
+    /// <see cref="OverrideProcessDefault"/> changed it.
+    /// </summary>
+    public static string ProcessDefault
+    {
+        get
+        {
+            var moved = Volatile.Read(ref s_processDefault);
+            if (moved is not null)
+            {
+                return moved;
+            }
+
+            lock (s_gate)
+            {
+                return s_userFolder ??= UserDataPath(Environment.GetEnvironmentVariable, AppFolderName);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Names the app's folder under the user's data folder for the whole process (one app runs in a
+    /// process); a host does it with its options' name. A name is one folder: no separators, not "." or "..".
+    /// </summary>
+    public static void UseAppFolder(string name)
+    {
+        CheckFolderName(name);
+        lock (s_gate)
+        {
+            if (!string.Equals(s_appFolderName, name, StringComparison.Ordinal))
+            {
+                Volatile.Write(ref s_appFolderName, name);
+                s_userFolder = null;
+            }
+        }
+    }
+
+    /// <summary>The app's folder under the user's data folder, whatever folder the process uses now.</summary>
+    public static string UserDataPath(string appFolderName)
+    {
+        CheckFolderName(appFolderName);
+        return UserDataPath(Environment.GetEnvironmentVariable, appFolderName);
+    }
 
     /// <summary>Moves the current world's data folder; null goes back to the process default.</summary>
     public static void Override(string? path)
@@ -38,7 +89,7 @@ public static class DataFolder
     /// <summary>Moves the folder of every world not moved by itself, and of threads without a world.</summary>
     public static void OverrideProcessDefault(string? path)
     {
-        s_processDefault = path is null ? null : Absolute(path);
+        Volatile.Write(ref s_processDefault, path is null ? null : Absolute(path));
     }
 
     /// <summary>A path inside the data folder. Rooted paths and ".." steps that leave the folder are refused.</summary>
@@ -118,21 +169,46 @@ public static class DataFolder
 
     /// <summary>
     /// Writes the bytes to a temporary file beside the target, flushes them to the disk, then puts them in
-    /// place with <see cref="ReplaceAtomically"/>.
+    /// place with <see cref="ReplaceAtomically"/>. When that fails (a folder in the target's place, a full disk)
+    /// the temporary file is removed, the target is left as it was, and the error reaches the caller.
     /// </summary>
     public static void WriteAtomically(string path, byte[] bytes, string? backupPath = null)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var target = Resolve(path);
-        CreateParent(target);
         var temp = target + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(flushToDisk: true);
-        }
+            CreateParent(target);
+            if (Directory.Exists(target))
+            {
+                throw new IOException("A folder is in the place of the file " + target + ".");
+            }
 
-        ReplaceAtomically(temp, target, backupPath);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(flushToDisk: true);
+            }
+
+            ReplaceAtomically(temp, target, backupPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (File.Exists(temp))
+            {
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+                {
+                    // The next write over it starts the temporary file afresh.
+                }
+            }
+
+            throw;
+        }
     }
 
     /// <summary>
@@ -207,8 +283,28 @@ public static class DataFolder
         return System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(path));
     }
 
-    /// <summary>$XDG_DATA_HOME (when absolute, as the XDG rules require) or ~/.local/share, elsewhere the local application data folder.</summary>
-    internal static string UserDataPath(Func<string, string?> environment)
+    private static void CheckFolderName(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (string.IsNullOrWhiteSpace(name) || name == "." || name == ".." ||
+            name.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0 ||
+            name.Contains(System.IO.Path.DirectorySeparatorChar) || name.Contains(System.IO.Path.AltDirectorySeparatorChar))
+        {
+            throw new ArgumentException("'" + name + "' is not the name of one folder under the user's data folder.", nameof(name));
+        }
+    }
+
+    private static string EntryName()
+    {
+        var name = Assembly.GetEntryAssembly()?.GetName().Name;
+        return string.IsNullOrWhiteSpace(name) ? AppDomain.CurrentDomain.FriendlyName : name;
+    }
+
+    /// <summary>
+    /// $XDG_DATA_HOME (when absolute, as the XDG rules require) or ~/.local/share, elsewhere the local
+    /// application data folder, with the app's folder in it.
+    /// </summary>
+    internal static string UserDataPath(Func<string, string?> environment, string appFolderName)
     {
         string baseDir;
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
@@ -234,6 +330,6 @@ public static class DataFolder
             baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         }
 
-        return System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(System.IO.Path.Combine(baseDir, AppFolderName)));
+        return System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(System.IO.Path.Combine(baseDir, appFolderName)));
     }
 }

@@ -48,6 +48,12 @@ public sealed class DesktopRemoteValues : IRemoteValues
         try
         {
             path = DataFolder.Combine(FileName);
+            if (Directory.Exists(path))
+            {
+                Log.Warning("The remote values file " + path + " is a folder; the defaults are used.");
+                return new RemoteValueTable();
+            }
+
             if (!File.Exists(path))
             {
                 return new RemoteValueTable();

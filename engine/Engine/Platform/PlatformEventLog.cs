@@ -10,7 +10,7 @@ namespace Engine.Platform;
 /// <summary>
 /// The desktop's record of analytics, attribution and social events: each is kept in memory and appended
 /// as one JSON line (kind, name, level, parameters, UTC time) to "analytics.jsonl" in the data folder. A
-/// log that cannot be written keeps its events in memory, with one warning.
+/// log that cannot be written keeps its events in memory, with one warning until a line is written again.
 /// </summary>
 public sealed class PlatformEventLog
 {
@@ -32,7 +32,7 @@ public sealed class PlatformEventLog
     {
         ArgumentNullException.ThrowIfNull(e);
         _events.Add(e);
-        string path;
+        string? path = null;
         try
         {
             path = FilePath;
@@ -43,13 +43,15 @@ public sealed class PlatformEventLog
             }
 
             File.AppendAllText(path, ToJsonLine(e) + "\n", s_utf8);
+            _writeFailureLogged = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             if (!_writeFailureLogged)
             {
                 _writeFailureLogged = true;
-                Log.Warning("The analytics log cannot be written (" + ex.Message + "); events are kept in memory only.");
+                string reason = path is not null && Directory.Exists(path) ? "a folder is in its place" : ex.Message;
+                Log.Warning("The analytics log " + (path ?? FileName) + " cannot be written (" + reason + "); events are kept in memory only.");
             }
         }
     }

@@ -126,6 +126,14 @@ public sealed class PreferenceStore : EngineService
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                // Reported here once for the reading and the writes after it: nothing is moved, the folder is not ours.
+                _writeFailureLogged = true;
+                Log.Warning("The preferences file " + path + " is a folder; the preferences start empty and are kept in memory until it is moved away.");
+                return;
+            }
+
             if (!File.Exists(path))
             {
                 return;

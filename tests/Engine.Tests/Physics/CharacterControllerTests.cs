@@ -82,6 +82,42 @@ public class CharacterControllerTests
         MathAssert.Near(new Vector3(1, 0, 0), controller.Velocity, 0.01f);
     }
 
+    // Placed standing exactly on the ground (its capsule touching it), the first fall of a frame as long as
+    // the loop allows sinks it past its middle: it must land on the ground, not drop through a face it
+    // started on, and then keep its skin from it.
+    [Theory]
+    [InlineData(false, 1f / 60f)]
+    [InlineData(false, 1f / 3f)]
+    [InlineData(true, 1f / 60f)]
+    [InlineData(true, 1f / 3f)]
+    public void ACapsuleStandingExactlyOnTheGroundLandsOnItWhateverTheFrame(bool triangles, float frame)
+    {
+        using var host = new HeadlessHost();
+        Time.MaximumDeltaTime = 1f / 3f;
+        if (triangles)
+        {
+            var lawn = new SceneObject("lawn");
+            lawn.AddComponent<MeshCollider>().SharedMesh = Engine.Rendering.PrimitiveMeshes.Plane;
+        }
+        else
+        {
+            PhysicsScene.Ground();
+        }
+
+        var obj = new SceneObject("walker");
+        var controller = obj.AddComponent<CharacterController>();
+        controller.Center = new Vector3(0f, 0.9f, 0f);
+        controller.Height = 1.8f;
+        controller.Radius = 0.4f;
+        for (int i = 0; i < 3; i++)
+        {
+            host.Step(frame);
+            controller.SimpleMove(Vector3.Zero);
+            Assert.True(controller.IsGrounded, "the move of frame " + i + " ended in the air at " + obj.Transform.Position);
+            Assert.InRange(obj.Transform.Position.Y, controller.SkinWidth * 0.4f, controller.SkinWidth * 1.05f);
+        }
+    }
+
     [Fact]
     public void BlocksOnDynamicBodiesAndOnlyOnCollidingLayers()
     {

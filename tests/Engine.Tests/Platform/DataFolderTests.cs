@@ -56,10 +56,10 @@ public class DataFolderTests
     }
 
     [Theory]
-    [InlineData("/x/data", "/home/u", "/x/data/Bramblecast")]
-    [InlineData("", "/home/u", "/home/u/.local/share/Bramblecast")]
-    [InlineData(null, "/home/u", "/home/u/.local/share/Bramblecast")]
-    [InlineData("relative/data", "/home/u", "/home/u/.local/share/Bramblecast")]
+    [InlineData("/x/data", "/home/u", "/x/data/Orchard")]
+    [InlineData("", "/home/u", "/home/u/.local/share/Orchard")]
+    [InlineData(null, "/home/u", "/home/u/.local/share/Orchard")]
+    [InlineData("relative/data", "/home/u", "/home/u/.local/share/Orchard")]
     public void TheDefaultIsTheUsersXdgDataFolder(string? xdg, string home, string expected)
     {
         if (!OperatingSystem.IsLinux())
@@ -68,7 +68,7 @@ public class DataFolderTests
         }
 
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataFolder.UserDataPath(name => env.GetValueOrDefault(name)));
+        Assert.Equal(expected, DataFolder.UserDataPath(name => env.GetValueOrDefault(name), "Orchard"));
     }
 
     // Files: target, backup before the call; expected target and backup after ('-' = no file).

@@ -1,21 +1,12 @@
 using System;
-using System.Threading;
 using Engine.Platform;
 
 namespace Engine.Tests.Platform;
 
 public class WebRequestTests
 {
-    private static void StepUntilDone(HeadlessHost host, WebRequestOperation operation)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!operation.IsDone)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the request never completed");
-            Thread.Sleep(2);
-            host.Step(0.016f);
-        }
-    }
+    private static void StepUntilDone(HeadlessHost host, WebRequestOperation operation) =>
+        Wait.Until(() => operation.IsDone, "the request to complete", () => host.Step(0.016f));
 
     [Theory]
     [InlineData("/ok", true, 200, "hello")]

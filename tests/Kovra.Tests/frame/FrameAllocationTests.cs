@@ -31,7 +31,7 @@ public class FrameAllocationTests
     public void ScoreChangesAndQuantityWalks()
     {
         using var world = new FrameWorld();
-        var player = world.Play(new global::Bramblecast.Content.Levels.LevelBuilder().BuildLevel<BaseLevel>("alloc"));
+        var player = world.Play(new LevelBuilder().BuildLevel<BaseLevel>("alloc"));
         float seen = 0;
         player.OnScoreChange += (_, v) => seen = v;
         var quantities = world.Progress.GetCustomQuantityData("alloc");

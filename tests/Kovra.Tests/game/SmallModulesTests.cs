@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Kovra.Bramblecast;
+using Kovra.Core;
 using Kovra.Tests.Frame;
 
 namespace Kovra.Tests.Game;
@@ -11,8 +12,8 @@ public class SmallModulesTests
     public void OneSpawnerPerTypeAndLevelReusesWhatWasPushed()
     {
         using var world = new FrameWorld();
-        var player = world.Play(new global::Bramblecast.Content.Levels.LevelBuilder().BuildLevel("empty"));
-        var other = world.Play(new global::Bramblecast.Content.Levels.LevelBuilder().BuildLevel("other"));
+        var player = world.Play(new LevelBuilder().BuildLevel("empty"));
+        var other = world.Play(new LevelBuilder().BuildLevel("other"));
         var spawner = ElementSpawner<JoinRecorder>.Get(player, out _);
         Assert.Same(spawner, ElementSpawner<JoinRecorder>.Get(player, out _));
         Assert.NotSame(spawner, ElementSpawner<JoinRecorder>.Get(other, out _));

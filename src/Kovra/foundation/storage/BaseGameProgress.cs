@@ -106,6 +106,15 @@ public class BaseGameProgress
 
     public bool RemoveBytes(string key) => _generalUseBytes is not null && _generalUseBytes.Remove(key);
 
+    /// <summary>
+    /// Called once when the record has been read from a save, before anything uses it: puts each stored amount
+    /// the record knows of that cannot be used (see <see cref="SavedAmounts"/>) back to a safe value. The
+    /// general-use stores are checked by the features that own their keys, where they read them.
+    /// </summary>
+    protected internal virtual void RepairLoadedAmounts()
+    {
+    }
+
     /// <summary>Empties the three stores; the creation entries go with them.</summary>
     public virtual void ResetAllData()
     {

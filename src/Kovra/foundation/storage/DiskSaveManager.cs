@@ -13,6 +13,9 @@ namespace Kovra;
 /// previous save. Writes go to a temporary file that is flushed and then swapped into place, so at
 /// every moment a complete save exists as the file or its backup. A file whose bytes the reader
 /// rejects is never deleted: it is moved aside with a "_corrupt_" suffix and the backup is used.
+/// A folder standing in the save file's place is left alone: the save is read from the backup and
+/// written there until the folder is gone, with one warning. A write that fails leaves no temporary
+/// file behind.
 /// </summary>
 public class DiskSaveManager : SaveManager
 {
@@ -26,6 +29,8 @@ public class DiskSaveManager : SaveManager
 
     private bool _directoryEnsured;
     private bool _mainRefused;
+    private bool _mainBlockedReported;
+    private bool _backupFailureReported;
     private readonly string _filePath;
     private readonly string _backupFilePath;
     private readonly string _temporaryFilePath;
@@ -61,6 +66,11 @@ public class DiskSaveManager : SaveManager
     {
         ClearAbandonedTemporaries();
         _mainRefused = false;
+        if (Directory.Exists(_filePath))
+        {
+            ReportMainBlocked();
+        }
+
         bool mainExists = File.Exists(_filePath);
         if (!mainExists && !File.Exists(_backupFilePath))
         {
@@ -105,36 +115,104 @@ public class DiskSaveManager : SaveManager
     public override void Write(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        if (!_directoryEnsured)
+        try
         {
-            _directoryEnsured = true;
-            var folder = Path.GetDirectoryName(_filePath);
-            if (!string.IsNullOrEmpty(folder))
+            if (!_directoryEnsured)
             {
-                Directory.CreateDirectory(folder);
+                var folder = Path.GetDirectoryName(_filePath);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                _directoryEnsured = true;
+            }
+
+            WriteFlushed(_temporaryFilePath, bytes);
+            if (Directory.Exists(_filePath))
+            {
+                // The reader falls back to the backup while a folder holds the save's place, so the newest save
+                // is kept there rather than lost.
+                ReportMainBlocked();
+                File.Move(_temporaryFilePath, _backupFilePath, overwrite: true);
+                return;
+            }
+
+            // The previous save becomes the backup, then the new one takes its place. Each file changes by one
+            // rename of a complete file, so both stay whole at every moment, also when another manager saves
+            // the same file at once. A file the reader refused and that could not be moved aside never becomes
+            // the backup: the backup keeps the last good save.
+            if (!_mainRefused && File.Exists(_filePath))
+            {
+                TryWriteBackup(null);
+            }
+
+            File.Move(_temporaryFilePath, _filePath, overwrite: true);
+            _mainRefused = false;
+            _mainBlockedReported = false;
+
+            if (!File.Exists(_backupFilePath))
+            {
+                // First save: the backup starts as the same bytes.
+                TryWriteBackup(bytes);
             }
         }
-
-        WriteFlushed(_temporaryFilePath, bytes);
-
-        // The previous save becomes the backup, then the new one takes its place. Each file changes by one
-        // rename of a complete file, so both stay whole at every moment, also when another manager saves
-        // the same file at once. A file the reader refused and that could not be moved aside never becomes
-        // the backup: the backup keeps the last good save.
-        if (!_mainRefused && File.Exists(_filePath))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            WriteFlushed(_backupTemporaryFilePath, File.ReadAllBytes(_filePath));
+            DeleteTemporary(_temporaryFilePath);
+            throw new IOException("The save " + _filePath + " could not be written: " + e.Message, e);
+        }
+    }
+
+    /// <summary>
+    /// Puts the bytes (null: those of the save file now) in the backup's place. A backup that cannot be written
+    /// (a folder in its place, no room) is reported once and does not hold up the save itself.
+    /// </summary>
+    private void TryWriteBackup(byte[]? bytes)
+    {
+        try
+        {
+            WriteFlushed(_backupTemporaryFilePath, bytes ?? File.ReadAllBytes(_filePath));
             File.Move(_backupTemporaryFilePath, _backupFilePath, overwrite: true);
+            _backupFailureReported = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DeleteTemporary(_backupTemporaryFilePath);
+            if (!_backupFailureReported)
+            {
+                _backupFailureReported = true;
+                string reason = Directory.Exists(_backupFilePath) ? "a folder is in its place" : e.Message;
+                Log.Warning("The save's backup " + _backupFilePath + " cannot be written (" + reason + "); the save goes on without a fresh backup.");
+            }
+        }
+    }
+
+    private void ReportMainBlocked()
+    {
+        if (_mainBlockedReported)
+        {
+            return;
         }
 
-        File.Move(_temporaryFilePath, _filePath, overwrite: true);
-        _mainRefused = false;
+        _mainBlockedReported = true;
+        Log.Warning("The save file " + _filePath + " is a folder; the save is read from its backup " + _backupFilePath +
+                    " and written there until the folder is moved away.");
+    }
 
-        if (!File.Exists(_backupFilePath))
+    /// <summary>Removes a temporary file of a write that failed; a folder of that name is not ours and stays.</summary>
+    private static void DeleteTemporary(string path)
+    {
+        try
         {
-            // First save: the backup starts as the same bytes.
-            WriteFlushed(_backupTemporaryFilePath, bytes);
-            File.Move(_backupTemporaryFilePath, _backupFilePath, overwrite: true);
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Cleared as an abandoned temporary by a later start.
         }
     }
 
@@ -182,7 +260,7 @@ public class DiskSaveManager : SaveManager
 
     private void RestoreFromBackup()
     {
-        if (File.Exists(_filePath))
+        if (File.Exists(_filePath) || Directory.Exists(_filePath))
         {
             return;
         }
@@ -194,7 +272,8 @@ public class DiskSaveManager : SaveManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("The save could not be restored from its backup: " + e.Message);
+            DeleteTemporary(_temporaryFilePath);
+            Log.Warning("The save " + _filePath + " could not be restored from its backup: " + e.Message);
         }
     }
 

@@ -20,6 +20,7 @@ public class GameProgressData
     private readonly RoutineManager _routineManager;
     private RoutineManager.Routine _saveRoutine;
     private readonly SaveManager _saveManager;
+    private bool _writeFailureReported;
 
     public GameProgressData(RoutineManager routineManager, SaveManager saveManager, Type dataType)
     {
@@ -62,6 +63,7 @@ public class GameProgressData
             throw new BinarySerializationException("The save holds no " + DataType.Name + ".");
         }
 
+        (value as BaseGameProgress)?.RepairLoadedAmounts();
         _t = value;
         ScheduleReady(false);
     }
@@ -150,7 +152,21 @@ public class GameProgressData
     private void Write()
     {
         var data = BinarySerializer.Instance.Serialize(DataType, _t, _formatter);
-        _saveManager.Write(data.data ?? Array.Empty<byte>());
+        try
+        {
+            _saveManager.Write(data.data ?? Array.Empty<byte>());
+            _writeFailureReported = false;
+        }
+        catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
+        {
+            // Play goes on from the value in memory and every later save tries again; the player's moves since
+            // are lost only if none of those succeeds. One report per run of failures, not one per save.
+            if (!_writeFailureReported)
+            {
+                _writeFailureReported = true;
+                Log.Warning("GameProgressData:: " + e.Message + " Play goes on, and each later save tries again.");
+            }
+        }
     }
 }
 

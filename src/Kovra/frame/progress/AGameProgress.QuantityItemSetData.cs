@@ -107,6 +107,21 @@ public abstract partial class AGameProgress
         /// <summary>The entries with a quantity above 0, in stored order.</summary>
         public QuantityEnumerator GetQuantityEnumerator() => new(Quantities);
 
+        /// <summary>Sets each negative quantity read from a save to 0; <paramref name="name"/> is the table's key.</summary>
+        internal void RepairLoadedQuantities(string name)
+        {
+            var list = Quantities;
+            for (int i = 0; i < list.Count; i++)
+            {
+                int quantity = list[i].quantity;
+                if (quantity < 0)
+                {
+                    SavedAmounts.Repair(ref quantity, nameof(_quantityItemSets) + "[\"" + name + "\"] item " + list[i].key);
+                    list[i] = new Pair(list[i].key, quantity);
+                }
+            }
+        }
+
         private void Store(int id, int quantity)
         {
             int index = IndexOf(id, out _);

@@ -49,6 +49,22 @@ public abstract partial class AGameProgress : BaseGameProgress
         set => _nextLevelToPlay = value;
     }
 
+    /// <summary>Money that is not a finite amount of 0 or more reads 0; so does a negative quantity.</summary>
+    protected internal override void RepairLoadedAmounts()
+    {
+        base.RepairLoadedAmounts();
+        SavedAmounts.Repair(ref _totalScore, nameof(_totalScore));
+        if (_quantityItemSets is null)
+        {
+            return;
+        }
+
+        foreach (var pair in _quantityItemSets)
+        {
+            pair.Value?.RepairLoadedQuantities(pair.Key);
+        }
+    }
+
     public override void ResetAllData()
     {
         base.ResetAllData();

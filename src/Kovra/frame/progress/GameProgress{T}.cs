@@ -63,6 +63,31 @@ public class GameProgress<T> : AGameProgress where T : LevelResult
         }
     }
 
+    /// <summary>
+    /// A level's best score that is not finite reads 0 (a negative one is kept: a level may score below 0), and a
+    /// negative count of challenges won reads 0.
+    /// </summary>
+    protected internal override void RepairLoadedAmounts()
+    {
+        base.RepairLoadedAmounts();
+        if (_levels is null)
+        {
+            return;
+        }
+
+        foreach (var pair in _levels)
+        {
+            if (pair.Value is not { } result || (float.IsFinite(result.score) && result.levelChallenge >= 0))
+            {
+                continue;
+            }
+
+            string field = nameof(_levels) + "[" + pair.Key + "].";
+            SavedAmounts.Repair(ref result.score, field + nameof(LevelResult.score), negativeAllowed: true);
+            SavedAmounts.Repair(ref result.levelChallenge, field + nameof(LevelResult.levelChallenge));
+        }
+    }
+
     public override void ResetAllData()
     {
         base.ResetAllData();

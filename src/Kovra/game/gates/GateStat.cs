@@ -9,6 +9,12 @@ internal static class GateStat
     public const int Range = 1;
     public const int Power = 2;
 
+    /// <summary>
+    /// The stat of a stat gate's or a wall gate's type; -1 for <c>Undefined</c> and anything unknown. Both
+    /// kinds number their types Undefined 0, FireRate 1, Range 2, Power 3, as stored levels hold them.
+    /// </summary>
+    public static int OfGateType(int type) => type is >= 1 and <= 3 ? type - 1 : -1;
+
     /// <summary>False, adding nothing, for a stat index outside the three or a character without a main weapon.</summary>
     public static bool Add(MainCharacter character, int stat, float value)
     {

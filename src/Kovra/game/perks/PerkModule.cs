@@ -38,8 +38,8 @@ public class PerkModule
         _gc = GameComponentBasicRunner.GetForPlayer(owner.Player);
         if (Context is { } context)
         {
-            _experience = context.GameProgressValue.GetFloat(c_exp, 0f);
-            _pieces = Math.Max(0, context.GameProgressValue.GetInt(c_exp_piece, 0));
+            _experience = SavedAmounts.Float(context.GameProgressValue, c_exp, 0f);
+            _pieces = SavedAmounts.Count(context.GameProgressValue, c_exp_piece, 0);
         }
     }
 

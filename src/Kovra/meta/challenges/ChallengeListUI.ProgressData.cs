@@ -16,6 +16,41 @@ public partial class ChallengeListUI
         public int GetNumberOfPlays(int levelIndex, long sessionId) =>
             levelDatas is not null && levelDatas.TryGetValue(levelIndex, out var entry) && entry.sessionId == sessionId ? entry.numberOfPlay : 0;
 
+        /// <summary>
+        /// Sets each negative count of plays read from a save to 0: below 0 it would hand out free plays beyond the
+        /// allowance. <paramref name="key"/> names the record in the warning; true when a count was repaired.
+        /// </summary>
+        public bool RepairLoadedCounts(string key)
+        {
+            if (levelDatas is null)
+            {
+                return false;
+            }
+
+            List<int>? broken = null;
+            foreach (var pair in levelDatas)
+            {
+                if (pair.Value.numberOfPlay < 0)
+                {
+                    (broken ??= new List<int>()).Add(pair.Key);
+                }
+            }
+
+            if (broken is null)
+            {
+                return false;
+            }
+
+            foreach (int level in broken)
+            {
+                var entry = levelDatas[level];
+                SavedAmounts.Repair(ref entry.numberOfPlay, key + " level " + level + " " + nameof(LevelData.numberOfPlay));
+                levelDatas[level] = entry;
+            }
+
+            return true;
+        }
+
         /// <summary>One more play in the session; a new session starts its count at 1.</summary>
         public void IncreaseNumberOfPlay(int levelIndex, long sessionId)
         {

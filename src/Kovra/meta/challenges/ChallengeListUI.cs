@@ -219,7 +219,8 @@ public partial class ChallengeListUI : BaseMenu
     public void ReadData()
     {
         _progressData = new ProgressData();
-        var bytes = GameProgressValue?.GetBytes(progressDataKey);
+        var progress = GameProgressValue;
+        var bytes = progress?.GetBytes(progressDataKey);
         if (bytes is null)
         {
             return;
@@ -230,6 +231,12 @@ public partial class ChallengeListUI : BaseMenu
             if (BinaryDeserializer.Instance.DeserializeExact(new BinaryObjectData(bytes, null), typeof(ProgressData), default, false) is ProgressData read)
             {
                 _progressData = read;
+                if (read.RepairLoadedCounts("\"" + progressDataKey + "\""))
+                {
+                    // Kept in the progress at once, so the next reading finds the repaired record.
+                    var repaired = BinarySerializer.Instance.Serialize(typeof(ProgressData), read, default);
+                    progress!.SetBytes(progressDataKey, repaired.data ?? Array.Empty<byte>());
+                }
             }
         }
         catch (Exception e) when (e is BinarySerializationException or InvalidOperationException or ArgumentException or InvalidCastException)

@@ -156,9 +156,11 @@ public class LevelEnergyModule : Behaviour
             _level = progress.GetQuantityItemSet(levelItem.set)[levelItem.id];
         }
 
-        _savedTime = new DateTime(Math.Clamp(progress.GetLong(save_key, 0L), DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks));
-        _savedUtcTicks = progress.GetLong(_save_utcKey, 0L);
-        _savedEnergy = progress.Has32BitValue(_save_enerjyKey) ? progress.GetFloat(_save_enerjyKey, 0f) : MaxEnergy;
+        // Energy that is not a number would let every spend succeed (nothing is more than NaN): it reads 0 and
+        // refills from the saved time.
+        _savedTime = new DateTime(SavedAmounts.Ticks(progress, save_key));
+        _savedUtcTicks = SavedAmounts.Ticks(progress, _save_utcKey);
+        _savedEnergy = SavedAmounts.Float(progress, _save_enerjyKey, MaxEnergy);
     }
 
     private TimeSpan Elapsed()

@@ -173,7 +173,7 @@ public partial class AutoGiftMenu : Behaviour, BaseMenu.IExtension, IAnimationOw
         }
 
         var progress = context.GameProgressValue;
-        int v = (int)progress.GetFloat(ProgressKey, 0f);
+        int v = (int)SavedAmounts.Float(progress, ProgressKey, 0f);
         _oldValue = v;
         _newValue = v + GetStepPercentage();
         bool filled = _newValue >= 100;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Threading.Tasks;
 using Engine;
 using Engine.UI;
 
@@ -8,7 +9,9 @@ namespace Kovra.HyperCasualSetup.UI;
 /// <summary>
 /// The pass-code screen in front of the debug menu's pages. The code is checked against the device's
 /// pass-code setting (a salted hash, never the code); with no setting nothing unlocks and the screen says
-/// so. A device that logged in once is not asked again until its progress is reset.
+/// so. A device that logged in once is not asked again until its progress is reset. A check costs as much
+/// as the setting's hash asks (up to ten normal checks), so it runs off the frame loop: the pad says it is
+/// checking, ignores the pad meanwhile and finishes the login on the main thread.
 /// </summary>
 public class DebugMenuPasswordScreen : Behaviour, IDebugMenuExtension
 {
@@ -26,6 +29,9 @@ public class DebugMenuPasswordScreen : Behaviour, IDebugMenuExtension
     /// <summary>Shown in place of the pad's prompt when the device has no pass code set.</summary>
     public Text? noCodeText;
 
+    /// <summary>Shown while a typed code is being checked.</summary>
+    public Text? checkingText;
+
     /// <summary>When false a successful login unlocks this opening only and is not saved.</summary>
     public bool storeLogin = true;
 
@@ -33,6 +39,7 @@ public class DebugMenuPasswordScreen : Behaviour, IDebugMenuExtension
     [NonSerialized] private string _loginkey = LoggedKey;
     [NonSerialized] private IDebugPassCode? _passCode;
     [NonSerialized] private bool _unlockedThisRun;
+    [NonSerialized] private Task<bool>? _check;
 
     /// <summary>The pass-code check; the data folder's setting unless one is given before the menu starts.</summary>
     public IDebugPassCode PassCode
@@ -40,6 +47,9 @@ public class DebugMenuPasswordScreen : Behaviour, IDebugMenuExtension
         get => _passCode ??= LoadSetting();
         set => _passCode = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>True from a login until its check has finished.</summary>
+    public bool IsChecking => _check is not null;
 
     public void Init(DebugMenu debugMenu)
     {
@@ -70,6 +80,7 @@ public class DebugMenuPasswordScreen : Behaviour, IDebugMenuExtension
         }
 
         Show(errorText, false);
+        Show(checkingText, false);
     }
 
     private bool Logged => _unlockedThisRun ||
@@ -77,6 +88,9 @@ public class DebugMenuPasswordScreen : Behaviour, IDebugMenuExtension
 
     private void Opened()
     {
+        // Each opening starts afresh: a check still running from an earlier one is left to finish unheard.
+        _check = null;
+        Show(checkingText, false);
         if (inputField is not null)
         {
             inputField.Text = string.Empty;
@@ -97,7 +111,7 @@ public class DebugMenuPasswordScreen : Behaviour, IDebugMenuExtension
 
     private void Type(Button button)
     {
-        if (inputField is null)
+        if (inputField is null || _check is not null)
         {
             return;
         }
@@ -109,22 +123,66 @@ public class DebugMenuPasswordScreen : Behaviour, IDebugMenuExtension
         }
     }
 
-    /// <summary>Checks the typed code; attempts are not limited, as on any pad the developer holds.</summary>
+    /// <summary>
+    /// Starts checking the typed code; a login while a check runs is ignored. Attempts are not limited, as
+    /// on any pad the developer holds.
+    /// </summary>
     public void Login()
     {
-        string typed = inputField?.Text ?? string.Empty;
-        if (!PassCode.Verify(typed))
+        if (_check is not null)
         {
-            if (inputField is not null)
-            {
-                inputField.Text = string.Empty;
-            }
-
-            Show(errorText, PassCode.IsSet);
-            Show(noCodeText, !PassCode.IsSet);
             return;
         }
 
+        string typed = inputField?.Text ?? string.Empty;
+        var passCode = PassCode;
+        if (!passCode.IsSet)
+        {
+            Refuse(passCode);
+            return;
+        }
+
+        Show(errorText, false);
+        Show(checkingText, true);
+        _check = Task.Run(() => passCode.Verify(typed));
+    }
+
+    protected override void Update()
+    {
+        if (_check is not { IsCompleted: true } check)
+        {
+            return;
+        }
+
+        _check = null;
+        Show(checkingText, false);
+        if (check.IsCompletedSuccessfully && check.Result)
+        {
+            Accept();
+            return;
+        }
+
+        if (check.Exception is { } failure)
+        {
+            Log.Warning("The pass code could not be checked: " + failure.GetBaseException().Message);
+        }
+
+        Refuse(PassCode);
+    }
+
+    private void Refuse(IDebugPassCode passCode)
+    {
+        if (inputField is not null)
+        {
+            inputField.Text = string.Empty;
+        }
+
+        Show(errorText, passCode.IsSet);
+        Show(noCodeText, !passCode.IsSet);
+    }
+
+    private void Accept()
+    {
         _unlockedThisRun = !storeLogin;
         if (inputField is not null)
         {
@@ -160,14 +218,5 @@ public class DebugMenuPasswordScreen : Behaviour, IDebugMenuExtension
 
     private static void Show(Text? text, bool shown) => text?.SceneObject.SetActive(shown);
 
-    private static IDebugPassCode LoadSetting()
-    {
-        var code = DebugPassCode.Load(Engine.Platform.DataFolder.Path, out string? problem);
-        if (problem is not null)
-        {
-            Log.Warning(problem);
-        }
-
-        return code;
-    }
+    private static IDebugPassCode LoadSetting() => DebugPassCode.Load();
 }

@@ -3,23 +3,42 @@ using System.IO;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Engine;
 using Engine.Platform;
 
 namespace Kovra.HyperCasualSetup.UI;
 
 /// <summary>
 /// The debug menu's pass code as a setting of the device: "debug-menu.json" in the data folder holds a
-/// salted PBKDF2-SHA-256 hash of it, never the code. Checks compare in constant time.
+/// salted PBKDF2-SHA-256 hash of it, never the code. Checks compare in constant time. A file is used only
+/// when it has the shape this class writes: anyone who can edit the data folder could otherwise make each
+/// check as slow as they like, or hand over a hash of any length.
 /// </summary>
 public sealed class DebugPassCode : IDebugPassCode
 {
     public const string FileName = "debug-menu.json";
+    public const string Algorithm = "PBKDF2-SHA256";
     public const int Iterations = 210_000;
+
+    /// <summary>
+    /// The fewest iterations a file may hold. The writer only ever writes <see cref="Iterations"/>, so a
+    /// lower count never came from it, and it would only make guessing the code from a copy of the file cheaper.
+    /// </summary>
+    public const int MinIterations = Iterations;
+
+    /// <summary>The most iterations a file may hold: room for a later release to raise the cost, never more than ten checks' worth.</summary>
+    public const int MaxIterations = 10 * Iterations;
+
+    public const int MinSaltBytes = 16;
+    public const int MaxSaltBytes = 64;
+    public const int HashBytes = 32;
     public const int MinLength = 4;
     public const int MaxLength = 16;
 
+    // A file this class writes is under 200 bytes; a larger one is not read at all.
+    private const int MaxFileBytes = 4096;
+
     private const int SaltBytes = 16;
-    private const int HashBytes = 32;
 
     private readonly byte[]? _salt;
     private readonly byte[]? _hash;
@@ -37,6 +56,7 @@ public sealed class DebugPassCode : IDebugPassCode
 
     public bool IsSet => _hash is not null;
 
+    /// <summary>Costs up to <see cref="MaxIterations"/> rounds of the hash: call it off the frame loop.</summary>
     public bool Verify(string code)
     {
         if (_hash is null || _salt is null || code is null)
@@ -77,57 +97,162 @@ public sealed class DebugPassCode : IDebugPassCode
 
         var salt = RandomNumberGenerator.GetBytes(SaltBytes);
         var hash = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(code), salt, Iterations, HashAlgorithmName.SHA256, HashBytes);
-        return JsonSerializer.Serialize(new Stored("PBKDF2-SHA256", Iterations, Convert.ToBase64String(salt), Convert.ToBase64String(hash)));
+        return JsonSerializer.Serialize(new Stored(Algorithm, Iterations, Convert.ToBase64String(salt), Convert.ToBase64String(hash)));
     }
 
-    /// <summary>Writes the hash of the code to the folder's settings file (atomically: a half-written file never replaces a good one).</summary>
+    /// <summary>
+    /// Writes the hash of the code to the folder's settings file, atomically: a half-written file never
+    /// replaces a good one, and a write that fails leaves no temporary file behind.
+    /// </summary>
     public static void Write(string folder, string code)
     {
-        string text = HashText(code);
+        var bytes = Encoding.UTF8.GetBytes(HashText(code));
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, FileName);
+        if (Directory.Exists(path))
+        {
+            throw new IOException("A folder is in the place of " + path + "; move it away and set the code again.");
+        }
+
         string temp = path + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, path, overwrite: true);
+        bool created = false;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                created = true;
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch when (created)
+        {
+            TryDelete(temp);
+            throw;
+        }
     }
 
-    /// <summary>The pass code set in the current world's data folder; <see cref="None"/> when there is none or the file is unreadable.</summary>
-    public static DebugPassCode Load() => Load(DataFolder.Path, out _);
+    /// <summary>The pass code set in the current world's data folder; <see cref="None"/>, with one warning, when the file there cannot be used.</summary>
+    public static DebugPassCode Load()
+    {
+        var code = Load(DataFolder.Path, out string? problem);
+        if (problem is not null)
+        {
+            Log.Warning(problem);
+        }
 
-    /// <summary>The pass code set in the folder; <paramref name="problem"/> says why a file present could not be used.</summary>
+        return code;
+    }
+
+    /// <summary>
+    /// The pass code set in the folder; <paramref name="problem"/> says why a file present could not be used.
+    /// A file refused for its contents is moved aside (as damaged preferences are), so the next start does
+    /// not refuse it again and a new code can be set.
+    /// </summary>
     public static DebugPassCode Load(string folder, out string? problem)
     {
         problem = null;
         string path = Path.Combine(folder, FileName);
+        string refusal;
         try
         {
-            if (!File.Exists(path))
+            var file = new FileInfo(path);
+            if (!file.Exists)
             {
                 return None;
             }
 
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
-            if (stored is null || stored.algorithm != "PBKDF2-SHA256" || stored.iterations < 10_000 ||
-                string.IsNullOrEmpty(stored.salt) || string.IsNullOrEmpty(stored.hash))
+            if (file.Length > MaxFileBytes)
             {
-                problem = "The pass code file " + path + " is not a PBKDF2-SHA256 hash; no code unlocks until it is set again.";
-                return None;
+                refusal = "it is " + file.Length + " bytes long, far more than a pass code file";
             }
-
-            var salt = Convert.FromBase64String(stored.salt);
-            var hash = Convert.FromBase64String(stored.hash);
-            if (salt.Length < 8 || hash.Length < 16)
+            else
             {
-                problem = "The pass code file " + path + " holds a salt or hash too short to use.";
-                return None;
+                var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllBytes(path));
+                if (Check(stored, out var salt, out var hash) is { } wrong)
+                {
+                    refusal = wrong;
+                }
+                else
+                {
+                    return new DebugPassCode(salt, hash, stored!.iterations);
+                }
             }
-
-            return new DebugPassCode(salt, hash, stored.iterations);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = "The pass code file " + path + " could not be read: " + e.Message;
+            problem = "The pass code file " + path + " could not be read (" + e.Message + "); no code unlocks.";
             return None;
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
+        {
+            refusal = "it is not a pass code file: " + e.Message;
+        }
+
+        problem = "The pass code file " + path + " was refused: " + refusal + ". " + SetAside(path) +
+                  " No code unlocks until one is set again with --set-debug-code.";
+        return None;
+    }
+
+    /// <summary>Why the stored values are not what this class writes, or null when they are; the salt and hash are decoded.</summary>
+    private static string? Check(Stored? stored, out byte[] salt, out byte[] hash)
+    {
+        salt = hash = Array.Empty<byte>();
+        if (stored is null || stored.algorithm != Algorithm)
+        {
+            return "its algorithm is not " + Algorithm;
+        }
+
+        if (stored.iterations < MinIterations || stored.iterations > MaxIterations)
+        {
+            return "its iteration count " + stored.iterations + " lies outside " + MinIterations + " to " + MaxIterations;
+        }
+
+        if (string.IsNullOrEmpty(stored.salt) || string.IsNullOrEmpty(stored.hash))
+        {
+            return "its salt or hash is missing";
+        }
+
+        salt = Convert.FromBase64String(stored.salt);
+        hash = Convert.FromBase64String(stored.hash);
+        if (salt.Length < MinSaltBytes || salt.Length > MaxSaltBytes)
+        {
+            return "its salt is " + salt.Length + " bytes, not " + MinSaltBytes + " to " + MaxSaltBytes;
+        }
+
+        if (hash.Length != HashBytes)
+        {
+            return "its hash is " + hash.Length + " bytes, not " + HashBytes;
+        }
+
+        return null;
+    }
+
+    private static string SetAside(string path)
+    {
+        string aside = path + PreferenceStore.CorruptSuffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            return "It was moved to " + aside + ".";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "It could not be moved aside (" + e.Message + ").";
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The unfinished pass code file " + path + " could not be removed: " + e.Message);
         }
     }
 

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using System.Threading;
 using System.Threading.Tasks;
 using Engine;
 
@@ -11,7 +12,8 @@ namespace AutoDiscovery;
 /// <summary>
 /// Answers discovery probes for its server type with the port it advertises and a free-form text. It
 /// answers any source, at most <see cref="RepliesPerSecond"/> times a second each, and drops datagrams
-/// larger than one unfragmented packet unread.
+/// larger than one unfragmented packet unread. A reply that cannot be sent costs that reply only; the
+/// server goes on answering until it is stopped or disposed.
 /// </summary>
 public sealed class Server : IDisposable
 {
@@ -23,15 +25,36 @@ public sealed class Server : IDisposable
     /// <summary>Replies granted to one source address per second.</summary>
     public const int RepliesPerSecond = 4;
 
-    private const int MaxTrackedSources = 1024;
+    /// <summary>
+    /// The most UTF-8 bytes <see cref="ServerData"/> holds. A reply is its probe plus four bytes plus this
+    /// text, so a probe with a forged source brings its victim little more than the prober spent.
+    /// </summary>
+    public const int MaxServerDataBytes = 256;
+
+    internal const int MaxTrackedSources = 1024;
+
+    private static readonly TimeSpan s_reportInterval = TimeSpan.FromSeconds(1);
+
+    // After a receive error that is not a closed socket: long enough not to spin on an error that persists.
+    private static readonly TimeSpan s_receiveRetryDelay = TimeSpan.FromMilliseconds(50);
+
+    // How long Stop and Dispose wait for the loop; a cancelled receive ends at once.
+    private static readonly TimeSpan s_stopWait = TimeSpan.FromSeconds(5);
 
     private readonly Socket _udp;
     private readonly DiscoveryOptions _options;
     private readonly byte[] _prefix;
-    private readonly Dictionary<IPAddress, (DateTime start, int count)> _replies = new();
+    private readonly int _localPort;
+    private readonly SourceRateLimit _replies = new(RepliesPerSecond, MaxTrackedSources);
     private readonly object _lock = new();
-    private bool _receiving;
-    private bool _disposed;
+    private string _serverData = string.Empty;
+    private byte[] _reply;
+    private CancellationTokenSource? _run;
+    private Task? _loop;
+    private volatile bool _stopped = true;
+    private volatile bool _disposed;
+    private DateTime _lastReport = DateTime.MinValue;
+    private int _unreported;
 
     public Server(string serverType, ushort advertisedPort, DiscoveryOptions? options = null)
     {
@@ -39,11 +62,13 @@ public sealed class Server : IDisposable
         AdvertisedPort = advertisedPort;
         _options = options ?? DiscoveryOptions.Default;
         _prefix = Encode(serverType);
+        _reply = BuildReply(string.Empty);
         _udp = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         try
         {
             _udp.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
             _udp.Bind(new IPEndPoint(IPAddress.Any, _options.ServerPort));
+            _localPort = ((IPEndPoint)_udp.LocalEndPoint!).Port;
         }
         catch
         {
@@ -52,20 +77,40 @@ public sealed class Server : IDisposable
         }
 
         SwitchOnNatTraversal(_udp);
-        Stopped = true;
     }
 
     public string ServerType { get; }
 
     public ushort AdvertisedPort { get; }
 
-    public bool Stopped { get; private set; }
+    /// <summary>True exactly while no receive loop runs: before <see cref="Start"/>, after <see cref="Stop"/> or <see cref="Dispose"/>, and after the loop ended on its own.</summary>
+    public bool Stopped => _stopped;
 
-    /// <summary>The text sent with every reply.</summary>
-    public string ServerData { get; set; } = string.Empty;
+    /// <summary>The text sent with every reply, at most <see cref="MaxServerDataBytes"/> UTF-8 bytes.</summary>
+    public string ServerData
+    {
+        get => _serverData;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            int length = Encoding.UTF8.GetByteCount(value);
+            if (length > MaxServerDataBytes)
+            {
+                throw new ArgumentException(
+                    "ServerData holds at most " + MaxServerDataBytes + " UTF-8 bytes; this text has " + length + ".", nameof(value));
+            }
+
+            var reply = BuildReply(value);
+            lock (_lock)
+            {
+                _serverData = value;
+                _reply = reply;
+            }
+        }
+    }
 
     /// <summary>The local port the server listens on (the discovery port unless a test asked for another).</summary>
-    public int LocalPort => ((IPEndPoint)_udp.LocalEndPoint!).Port;
+    public int LocalPort => _localPort;
 
     public static string HostName => Dns.GetHostName();
 
@@ -73,37 +118,55 @@ public sealed class Server : IDisposable
     {
         lock (_lock)
         {
-            Stopped = false;
-            if (_receiving || _disposed)
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_run is { IsCancellationRequested: false })
             {
                 return;
             }
 
-            _receiving = true;
+            var run = new CancellationTokenSource();
+            _run = run;
+            _stopped = false;
+            _loop = Task.Run(() => ReceiveLoop(run));
         }
-
-        _ = Task.Run(ReceiveLoop);
     }
 
-    /// <summary>Stops answering after the receive already pending.</summary>
+    /// <summary>Stops answering: the pending receive is cancelled and the call returns once the loop has ended.</summary>
     public void Stop()
     {
+        CancellationTokenSource? run;
+        Task? loop;
         lock (_lock)
         {
-            Stopped = true;
+            run = _run;
+            loop = _loop;
         }
+
+        // Outside the lock: cancelling may run the loop's ending on this thread.
+        run?.Cancel();
+        loop?.Wait(s_stopWait);
     }
 
     /// <summary>Stops and closes the socket.</summary>
     public void Dispose()
     {
+        CancellationTokenSource? run;
+        Task? loop;
         lock (_lock)
         {
-            Stopped = true;
+            if (_disposed)
+            {
+                return;
+            }
+
             _disposed = true;
+            run = _run;
+            loop = _loop;
         }
 
+        run?.Cancel();
         _udp.Dispose();
+        loop?.Wait(s_stopWait);
     }
 
     /// <summary>A text field: its UTF-8 length as a signed big-endian 16-bit value, then the bytes.</summary>
@@ -185,24 +248,29 @@ public sealed class Server : IDisposable
         }
     }
 
-    private async Task ReceiveLoop()
+    private async Task ReceiveLoop(CancellationTokenSource run)
     {
+        var token = run.Token;
         var buffer = new byte[MaxDatagramBytes + 1];
         var any = new IPEndPoint(IPAddress.Any, 0);
+        Exception? unexpected = null;
         try
         {
-            while (true)
+            while (!token.IsCancellationRequested)
             {
                 SocketReceiveFromResult received;
                 try
                 {
-                    received = await _udp.ReceiveFromAsync(buffer, SocketFlags.None, any).ConfigureAwait(false);
+                    received = await _udp.ReceiveFromAsync(buffer, SocketFlags.None, any, token).ConfigureAwait(false);
                 }
-                catch (SocketException e) when (e.SocketErrorCode is SocketError.MessageSize or SocketError.ConnectionReset)
+                catch (SocketException e) when (!_disposed && !token.IsCancellationRequested)
                 {
-                    if (Stopped)
+                    // An oversized datagram (dropped unread) or a port-unreachable notice is not news; any
+                    // other error is reported, and receiving goes on after a pause.
+                    if (e.SocketErrorCode is not (SocketError.MessageSize or SocketError.ConnectionReset))
                     {
-                        return;
+                        Report("could not receive", e);
+                        await Task.Delay(s_receiveRetryDelay, token).ConfigureAwait(false);
                     }
 
                     continue;
@@ -211,25 +279,37 @@ public sealed class Server : IDisposable
                 if (received.ReceivedBytes <= MaxDatagramBytes && received.RemoteEndPoint is IPEndPoint sender &&
                     HasPrefix<byte>(buffer.AsSpan(0, received.ReceivedBytes), _prefix) && Allow(sender.Address))
                 {
-                    Reply(sender);
-                }
-
-                if (Stopped)
-                {
-                    return;
+                    Reply(sender, token);
                 }
             }
         }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        catch (Exception e) when (_disposed || token.IsCancellationRequested)
         {
-            // A closed socket or a failed reply ends this server's receiving.
+            if (e is not (OperationCanceledException or SocketException or ObjectDisposedException))
+            {
+                unexpected = e;
+            }
+        }
+        catch (Exception e)
+        {
+            unexpected = e;
         }
         finally
         {
             lock (_lock)
             {
-                _receiving = false;
+                if (ReferenceEquals(_run, run))
+                {
+                    _run = null;
+                    _loop = null;
+                    _stopped = true;
+                }
             }
+        }
+
+        if (unexpected is not null)
+        {
+            Log.Error("The discovery server on port " + _localPort + " stopped answering: " + unexpected.GetType().Name + ": " + unexpected.Message);
         }
     }
 
@@ -238,35 +318,59 @@ public sealed class Server : IDisposable
         var now = _options.Clock();
         lock (_lock)
         {
-            if (_replies.Count >= MaxTrackedSources)
-            {
-                _replies.Clear();
-            }
-
-            if (!_replies.TryGetValue(source, out var window) || now - window.start >= TimeSpan.FromSeconds(1) || now < window.start)
-            {
-                _replies[source] = (now, 1);
-                return true;
-            }
-
-            if (window.count >= RepliesPerSecond)
-            {
-                return false;
-            }
-
-            _replies[source] = (window.start, window.count + 1);
-            return true;
+            return _replies.Allow(source, now);
         }
     }
 
-    private void Reply(IPEndPoint sender)
+    /// <summary>Sends the reply; one that cannot be sent (a forged source such as port 0) is reported and costs nothing else.</summary>
+    private void Reply(IPEndPoint sender, CancellationToken token)
     {
-        var data = Encode(ServerData);
+        byte[] reply;
+        lock (_lock)
+        {
+            reply = _reply;
+        }
+
+        try
+        {
+            _udp.SendTo(reply, sender);
+        }
+        catch (SocketException e) when (!_disposed && !token.IsCancellationRequested)
+        {
+            Report("could not answer " + sender, e);
+        }
+    }
+
+    /// <summary>Logs a failure at most once a second, with the count of those left unsaid since the last report.</summary>
+    private void Report(string what, SocketException e)
+    {
+        var now = _options.Clock();
+        int unsaid;
+        lock (_lock)
+        {
+            if (now >= _lastReport && now - _lastReport < s_reportInterval)
+            {
+                _unreported++;
+                return;
+            }
+
+            unsaid = _unreported;
+            _unreported = 0;
+            _lastReport = now;
+        }
+
+        Log.Warning("The discovery server on port " + _localPort + " " + what + ": " + e.Message +
+                    (unsaid > 0 ? " (" + unsaid + " more failures since the last report)" : string.Empty));
+    }
+
+    private byte[] BuildReply(string serverData)
+    {
+        var data = Encode(serverData);
         var reply = new byte[_prefix.Length + 2 + data.Length];
         _prefix.CopyTo(reply, 0);
         reply[_prefix.Length] = (byte)(AdvertisedPort >> 8);
         reply[_prefix.Length + 1] = (byte)AdvertisedPort;
         data.CopyTo(reply, _prefix.Length + 2);
-        _udp.SendTo(reply, sender);
+        return reply;
     }
 }

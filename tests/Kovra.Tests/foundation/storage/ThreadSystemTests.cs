@@ -100,12 +100,7 @@ public class ThreadSystemTests
         }
 
         gate.Set();
-        var deadline = DateTime.UtcNow + Patience;
-        while (seen.Count < 300 && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(5);
-        }
-
+        Wait.Until(() => seen.Count >= 300, "the 300 actions");
         Assert.Equal(300, seen.Count);
         Assert.Equal(0, overlap);
         int expected = 0;
@@ -146,11 +141,11 @@ public class ThreadSystemTests
         int idle = IdleCount(pool);
 
         gateA.Set();
-        WaitFor(() => IdleCount(pool) == idle + 1);
+        Wait.Until(() => IdleCount(pool) == idle + 1, "the first worker back in the pool");
         gateB.Set();
-        WaitFor(() => IdleCount(pool) == idle + 2);
+        Wait.Until(() => IdleCount(pool) == idle + 2, "the second worker back in the pool");
         ThreadSystem.DoOnNewThread(() => c = Environment.CurrentManagedThreadId);
-        WaitFor(() => c != 0);
+        Wait.Until(() => c != 0, "the third action");
 
         Assert.NotEqual(a, b);
         Assert.Equal(b, c);
@@ -161,16 +156,6 @@ public class ThreadSystemTests
         lock (pool)
         {
             return pool.stack.Count;
-        }
-    }
-
-    private static void WaitFor(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out");
-            Thread.Sleep(2);
         }
     }
 }

@@ -1,4 +1,3 @@
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Platform;
 using Kovra.Core;

@@ -1,6 +1,6 @@
 using System;
-using Bramblecast.Content.Levels;
 using Engine;
+using Kovra.Core;
 using Kovra.HyperCasualSetup;
 using Kovra.Tests.Level;
 

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
-using Bramblecast.Content.Levels;
 using Engine;
+using Kovra.Core;
 using Kovra.HyperCasualSetup;
 
 namespace Kovra.Tests.Frame.Player;

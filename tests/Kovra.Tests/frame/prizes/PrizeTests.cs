@@ -1,5 +1,5 @@
-using Bramblecast.Content.Levels;
 using Engine;
+using Kovra.Core;
 using Kovra.HyperCasualSetup;
 
 namespace Kovra.Tests.Frame.Prizes;

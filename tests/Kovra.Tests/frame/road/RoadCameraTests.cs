@@ -1,11 +1,9 @@
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Kovra.Core;
 using Kovra.Core.Components;
 using Kovra.HyperCasualSetup.RoadGenerator;
 using Kovra.Tests.Level.Cameras;
-using Kovra.Tests.Level;
 
 namespace Kovra.Tests.Frame.Road;
 

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Physics2D;
 using Kovra.Core;
@@ -10,7 +9,7 @@ using Kovra.RoadGenerator;
 using Kovra.Tests.Level;
 using Kovra.Tests.Level.Components;
 using Kovra.Tests.Level.Movement;
-using static Kovra.Tests.Frame.Road.RoadFixtures;
+using static TestSupport.RoadFixtures;
 
 namespace Kovra.Tests.Frame.Road;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Kovra.HyperCasualSetup.RoadGenerator;
-using static Kovra.Tests.Frame.Road.RoadFixtures;
+using static TestSupport.RoadFixtures;
 
 namespace Kovra.Tests.Frame.Road;
 

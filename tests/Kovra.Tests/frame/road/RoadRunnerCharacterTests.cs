@@ -1,12 +1,11 @@
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Physics;
 using Kovra.Character3D;
+using Kovra.Core;
 using Kovra.HyperCasualSetup.RoadGenerator;
 using Kovra.RoadGenerator;
-using Kovra.Tests.Level;
-using static Kovra.Tests.Frame.Road.RoadFixtures;
+using static TestSupport.RoadFixtures;
 
 namespace Kovra.Tests.Frame.Road;
 

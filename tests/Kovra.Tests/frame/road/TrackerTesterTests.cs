@@ -1,10 +1,8 @@
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Kovra.Core;
 using Kovra.HyperCasualSetup.RoadGenerator;
-using Kovra.Tests.Level;
-using static Kovra.Tests.Frame.Road.RoadFixtures;
+using static TestSupport.RoadFixtures;
 
 namespace Kovra.Tests.Frame.Road;
 

@@ -5,10 +5,10 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Kovra.Bramblecast;
+using Kovra.Core;
 using Kovra.HyperCasualSetup;
 using Kovra.Tests.Game.Character;
 using Kovra.Tests.Screens;
-using LevelBuilder = global::Bramblecast.Content.Levels.LevelBuilder;
 
 namespace Kovra.Tests.Game.AI;
 

@@ -5,7 +5,6 @@ using Engine.Physics;
 using Kovra.Bramblecast;
 using Kovra.HyperCasualSetup.RoadGenerator;
 using Kovra.RoadGenerator;
-using Kovra.Tests.Frame.Road;
 using Kovra.Tests.Game.Character;
 
 namespace Kovra.Tests.Game.AI;

@@ -3,10 +3,10 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Kovra.Bramblecast;
+using Kovra.Core;
 using Kovra.Core.Components;
 using Kovra.HyperCasualSetup;
 using Kovra.Tests.Screens;
-using LevelBuilder = global::Bramblecast.Content.Levels.LevelBuilder;
 
 namespace Kovra.Tests.Game.Character;
 
@@ -31,8 +31,7 @@ internal sealed class RunnerWorld : IDisposable
     /// <param name="configure">Changes to the flow's screens before the game starts.</param>
     public RunnerWorld(float[]? perkExperiences = null, Action<LevelBuilder>? more = null, Action<Kovra.HyperCasualSetup.UI.MenuManager>? configure = null)
     {
-        Gate.Last_Gate_Collect_Time = float.NegativeInfinity;
-        WallGate.Last_Gate_Collect_Time = float.NegativeInfinity;
+        GateCollectPause.Reset();
         World = new FlowWorld(new FlowSetup
         {
             MainMenu = false,

@@ -4,9 +4,9 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Kovra.Bramblecast;
+using Kovra.Core;
 using Kovra.HyperCasualSetup;
 using Kovra.Tests.Screens;
-using LevelBuilder = global::Bramblecast.Content.Levels.LevelBuilder;
 
 namespace Kovra.Tests.Game.End;
 

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
@@ -153,5 +154,28 @@ public class GateTests
 
         // Each part broken by a share played its effect, moved off the board so that it outlives it.
         Assert.All(breaks, b => Assert.Equal(("play", o.Transform), (b.Calls.FirstOrDefault(), b.Transform.Parent)));
+    }
+
+    public static TheoryData<string, Type, object, string> StoredElements => new()
+    {
+        {
+            "stat gate", typeof(GateComponent.Data),
+            new GateComponent.Data { type = Gate.GateType.Power, initValue = -2f, increaseSpeed = 0.5f, fromPrefab = false, isRevealGate = true, position = new Vector3(1f, 0f, 40f) },
+            "14 0C 0B 63 6F 6E 6E 65 63 74 69 6F 6E 73 14 01 0C 5F 63 6F 6E 6E 65 63 74 69 6F 6E 73 0F 00 09 5F 72 6F 74 61 74 69 6F 6E 14 04 01 78 05 00 00 00 00 01 79 05 00 00 00 00 01 7A 05 00 00 00 00 01 77 05 00 00 80 3F 06 5F 73 63 61 6C 65 14 03 01 78 05 00 00 80 3F 01 79 05 00 00 80 3F 01 7A 05 00 00 80 3F 07 67 61 74 65 52 65 73 00 04 74 79 70 65 03 03 00 00 00 09 69 6E 69 74 56 61 6C 75 65 05 00 00 00 C0 0D 69 6E 63 72 65 61 73 65 53 70 65 65 64 05 00 00 00 3F 13 72 65 76 65 61 6C 49 6E 63 72 65 61 73 65 53 70 65 65 64 05 00 00 80 3F 0A 66 72 6F 6D 50 72 65 66 61 62 01 00 0C 69 73 52 65 76 65 61 6C 47 61 74 65 01 01 07 5F 70 61 72 65 6E 74 14 01 02 69 64 03 FF FF FF FF 08 70 6F 73 69 74 69 6F 6E 14 03 01 78 05 00 00 80 3F 01 79 05 00 00 00 00 01 7A 05 00 00 20 42"
+        },
+        {
+            "wall gate", typeof(WallGateComponent.Data),
+            new WallGateComponent.Data { type = WallGate.GateType.Range, initValue = 3f, increaseSpeed = 0.02f, position = new Vector3(-1.8f, 0f, 110f) },
+            "14 0A 0B 63 6F 6E 6E 65 63 74 69 6F 6E 73 14 01 0C 5F 63 6F 6E 6E 65 63 74 69 6F 6E 73 0F 00 09 5F 72 6F 74 61 74 69 6F 6E 14 04 01 78 05 00 00 00 00 01 79 05 00 00 00 00 01 7A 05 00 00 00 00 01 77 05 00 00 80 3F 06 5F 73 63 61 6C 65 14 03 01 78 05 00 00 80 3F 01 79 05 00 00 80 3F 01 7A 05 00 00 80 3F 07 67 61 74 65 52 65 73 00 04 74 79 70 65 03 02 00 00 00 09 69 6E 69 74 56 61 6C 75 65 05 00 00 40 40 0D 69 6E 63 72 65 61 73 65 53 70 65 65 64 05 0A D7 A3 3C 13 72 65 76 65 61 6C 49 6E 63 72 65 61 73 65 53 70 65 65 64 05 00 00 80 3F 07 5F 70 61 72 65 6E 74 14 01 02 69 64 03 FF FF FF FF 08 70 6F 73 69 74 69 6F 6E 14 03 01 78 05 66 66 E6 BF 01 79 05 00 00 00 00 01 7A 05 00 00 DC 42"
+        },
+    };
+
+    /// <summary>Levels hold gate elements as written here: the element data must keep every byte.</summary>
+    [Theory]
+    [MemberData(nameof(StoredElements))]
+    public void AGateElementIsStoredByteForByteAsLevelsHoldIt(string name, Type type, object element, string hex)
+    {
+        var written = Foundation.Serialization.Hex.Of(Foundation.Serialization.Hex.Write(type, element).data!);
+        Assert.True(hex == written, name + ": " + written);
     }
 }

@@ -120,4 +120,31 @@ public class WallGateTests
         r.Enter(Vector3.Zero, 1);
         Assert.Equal(openWallTaken, open.IsTriggered);
     }
+
+    [Fact]
+    public void ClocksAnEarlierWorldLeftHoldBothKindsOfGateUntilOneResetClearsBoth()
+    {
+        using var r = new RunnerWorld();
+        var wall = Wall(r, Vector3.Zero, 1f, 0);
+        TrackTests.Shoot(r.World, 1f);
+        Assert.True(wall.IsRevealOpen);
+        var at = new Vector3(4f, 0f, 0f);
+        var gate = r.Trigger("gate", at).AddComponent<Gate>();
+        gate.Init(Gate.GateType.Range, 1f, 0.1f, 0f, false);
+        r.Join(gate);
+
+        // A world before this one on the thread took its last gates late in its run.
+        Gate.Last_Gate_Collect_Time = 1000f;
+        WallGate.Last_Gate_Collect_Time = 1000f;
+        r.Enter(Vector3.Zero);
+        r.Enter(at);
+        Assert.Equal((false, false), (wall.IsTriggered, gate.IsTriggered));
+
+        r.Leave();
+        GateCollectPause.Reset();
+        r.Enter(Vector3.Zero);
+        r.Enter(at);
+        Assert.Equal((true, true), (wall.IsTriggered, gate.IsTriggered));
+        Assert.Equal((0.1f, 1f), (r.Gun.Damage.AdditionValue, r.Gun.Range.AdditionValue));
+    }
 }

@@ -5,7 +5,6 @@ using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 using Kovra.Tests.Frame;
 using Kovra.Tests.Screens;
-using LevelBuilder = global::Bramblecast.Content.Levels.LevelBuilder;
 
 namespace Kovra.Tests.Game.Runner;
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Kovra.Bramblecast;
+using Kovra.Core;
 using Kovra.HyperCasualSetup;
 using Kovra.Tests.Frame;
 
@@ -22,7 +23,7 @@ public class WeaponTests
 
         public Range(float rate = 2f, float range = 15f, float damage = 10f)
         {
-            Player = World.Play(new global::Bramblecast.Content.Levels.LevelBuilder().BuildLevel("range"));
+            Player = World.Play(new LevelBuilder().BuildLevel("range"));
             var shooter = new SceneObject("shooter", Player.Transform);
             Owner = shooter.AddComponent<WeaponOwner>();
             var character = shooter.AddComponent<DummyShooter>();

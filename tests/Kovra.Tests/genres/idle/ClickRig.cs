@@ -1,11 +1,11 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Kovra.Core;
 using Kovra.Core.Components;
 using Kovra.IdleGame;
 using Kovra.UI;

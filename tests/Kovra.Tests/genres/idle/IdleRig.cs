@@ -1,8 +1,8 @@
 using System;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Physics;
+using Kovra.Core;
 using Kovra.HyperCasualSetup;
 using Kovra.IdleGame;
 using Kovra.Tests.Frame;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
@@ -7,7 +6,6 @@ using Engine.Rendering;
 using Kovra.AI;
 using Kovra.Animation;
 using Kovra.Core;
-using Kovra.Tests.Level;
 using Kovra.War;
 
 namespace Kovra.Tests.Genres.War;

@@ -1,14 +1,12 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Assets;
 using Engine.Rendering;
 using Kovra.Core;
 using Kovra.Core.Components;
 using Kovra.Tests.Kit2D.Tiles;
-using Kovra.Tests.Level;
 
 namespace Kovra.Tests.Kit2D.Decoration;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Rendering;
+using Kovra.Core;
 using Kovra.Core.Components;
-using Kovra.Tests.Level;
 
 namespace Kovra.Tests.Kit2D.Furniture;
 

@@ -1,12 +1,10 @@
 using System;
 using System.Linq;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Rendering;
 using Kovra.Core;
 using Kovra.Fx;
-using Kovra.Tests.Level;
 using Liquid = Kovra.Fx.LiquidSimulationComponent;
 
 namespace Kovra.Tests.Kit2D.Fx;

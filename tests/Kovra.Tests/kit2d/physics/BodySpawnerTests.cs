@@ -1,9 +1,9 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Physics2D;
+using Kovra.Core;
 using Kovra.Tests.Level;
 using Spawner = Kovra.Core.Components.Rigidbody2DInstantiaterComponent;
 

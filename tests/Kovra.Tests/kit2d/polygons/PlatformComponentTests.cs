@@ -1,14 +1,12 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Assets;
 using Engine.Physics2D;
 using Kovra.Core;
 using Kovra.Core.Components;
 using Kovra.Serialization;
-using Kovra.Tests.Level;
 using static Kovra.Tests.Kit2D.Polygons.SkinFixtures;
 
 namespace Kovra.Tests.Kit2D.Polygons;

@@ -1,11 +1,9 @@
 using System.Linq;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Assets;
 using Kovra.Core;
 using Kovra.Core.Components;
-using Kovra.Tests.Level;
 using static Kovra.Tests.Kit2D.Polygons.SkinFixtures;
 
 namespace Kovra.Tests.Kit2D.Polygons;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Rendering;
+using Kovra.Core;
 using Kovra.Core.Components;
 
 namespace Kovra.Tests.Level.Cameras;

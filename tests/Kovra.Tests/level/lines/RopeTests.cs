@@ -1,8 +1,8 @@
 using System.Linq;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Physics2D;
+using Kovra.Core;
 using Kovra.Core.Components;
 
 namespace Kovra.Tests.Level.Lines;

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Physics;
 using Kovra.Animation;

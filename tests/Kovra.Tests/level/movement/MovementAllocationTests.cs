@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Physics;
 using Engine.Physics2D;

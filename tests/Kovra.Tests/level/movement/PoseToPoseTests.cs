@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Physics2D;
 using Kovra.Animation;

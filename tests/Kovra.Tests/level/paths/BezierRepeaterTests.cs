@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
-using Bramblecast.Content.Levels;
+using Kovra.Core;
 
 namespace Kovra.Tests.Level.Paths;
 

@@ -1,10 +1,10 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Kovra.Core;
 
 namespace Kovra.Tests.Level.Paths;
 

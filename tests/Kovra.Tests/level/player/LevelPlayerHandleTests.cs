@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Assets;
 using Kovra.Core;
@@ -43,15 +42,8 @@ public class LevelPlayerHandleTests
         return level;
     }
 
-    private static void StepUntil(HeadlessHost host, Func<bool> done, int maxFrames = 10)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            host.Step();
-        }
-
-        Assert.True(done());
-    }
+    private static void StepUntil(HeadlessHost host, Func<bool> done, int maxFrames = 10) =>
+        Assert.True(Wait.ForFrames(maxFrames, done, host.Step));
 
     [Fact]
     public void OpensOneLevelAtATimeAndClosesItOverThreeFrameEnds()

@@ -1,5 +1,4 @@
 using System;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.UI;
 using Kovra.Core;

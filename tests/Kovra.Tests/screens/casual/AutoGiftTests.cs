@@ -156,4 +156,22 @@ public class AutoGiftTests
         g.Session();
         Assert.Equal(10f, g.Saved);
     }
+
+    // Unrepaired, an infinite bar would offer a gift every session and a very negative one never.
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-30f)]
+    public void ASavedBarThatIsNotAPercentageStartsEmptyWithOneWarning(float saved)
+    {
+        using var g = new Gift();
+        using var logs = Log.Capture();
+        g.Progress.SetFloat(AutoGiftMenu.ProgressKey, saved);
+        g.Session();
+        g.Session();
+        Assert.Equal(20f, g.Saved);
+        Assert.Equal((10, 20), g.Bar.Step);
+        Assert.Single(logs.Entries, e => e.Kind == LogKind.Warning && e.Message.Contains(" in " + AutoGiftMenu.ProgressKey + ",", System.StringComparison.Ordinal));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using Engine;
 using Engine.UI;
+using Kovra.Core;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 using Kovra.UI;
@@ -193,7 +194,7 @@ public class LevelScreensTests
             LevelStart = true,
             Level = i =>
             {
-                var builder = new global::Bramblecast.Content.Levels.LevelBuilder();
+                var builder = new LevelBuilder();
                 int start = builder.Add<Kovra.Test.StartMenuTestComponent>(new Kovra.Test.StartMenuTestComponent.Data { subscribeDelay = delay });
                 int log = builder.Add<Kovra.Tests.Level.InputLogKind>(new Kovra.Tests.Level.InputLogKind.Data());
                 builder.Wire(start, 0, log, 5);

@@ -135,6 +135,8 @@ public class DebugMenuPartsTests
     [InlineData("not json")]
     [InlineData("{\"algorithm\":\"MD5\",\"iterations\":1,\"salt\":\"AAAA\",\"hash\":\"AAAA\"}")]
     [InlineData("{\"algorithm\":\"PBKDF2-SHA256\",\"iterations\":210000,\"salt\":\"!!\",\"hash\":\"!!\"}")]
+    [InlineData("null")]
+    [InlineData("{\"algorithm\":\"PBKDF2-SHA256\",\"iterations\":\"many\"}")]
     public void AnUnusablePassCodeFileIsReportedAndUnlocksNothing(string text)
     {
         using var folder = new TempFolder();
@@ -143,6 +145,54 @@ public class DebugMenuPartsTests
         Assert.False(code.IsSet);
         Assert.NotNull(problem);
         Assert.Contains(DebugPassCode.FileName, problem);
+    }
+
+    /// <summary>
+    /// A file is used only in the shape the writer gives it: anything else would let whoever edits the data
+    /// folder set the cost of every check (up to minutes on the main thread) or the length of the hash.
+    /// </summary>
+    [Theory]
+    [InlineData("PBKDF2-SHA256", DebugPassCode.Iterations, 16, 32, null)]
+    [InlineData("PBKDF2-SHA256", DebugPassCode.MaxIterations, 64, 32, null)]
+    [InlineData("PBKDF2-SHA512", DebugPassCode.Iterations, 16, 32, "algorithm")]
+    [InlineData("pbkdf2-sha256", DebugPassCode.Iterations, 16, 32, "algorithm")]
+    [InlineData("PBKDF2-SHA256", DebugPassCode.Iterations - 1, 16, 32, "iteration count")]
+    [InlineData("PBKDF2-SHA256", 1, 16, 32, "iteration count")]
+    [InlineData("PBKDF2-SHA256", -1, 16, 32, "iteration count")]
+    [InlineData("PBKDF2-SHA256", DebugPassCode.MaxIterations + 1, 16, 32, "iteration count")]
+    [InlineData("PBKDF2-SHA256", int.MaxValue, 16, 32, "iteration count")]
+    [InlineData("PBKDF2-SHA256", DebugPassCode.Iterations, 15, 32, "salt is 15 bytes")]
+    [InlineData("PBKDF2-SHA256", DebugPassCode.Iterations, 65, 32, "salt is 65 bytes")]
+    [InlineData("PBKDF2-SHA256", DebugPassCode.Iterations, 16, 31, "hash is 31 bytes")]
+    [InlineData("PBKDF2-SHA256", DebugPassCode.Iterations, 16, 64, "hash is 64 bytes")]
+    [InlineData("PBKDF2-SHA256", DebugPassCode.Iterations, 16, 32768, "bytes long")]
+    public void AFileNotInTheWrittenShapeIsRefusedAndMovedAside(string algorithm, int iterations, int salt, int hash, string? refusal)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(DebugPassCode.FileName);
+        string text = "{\"algorithm\":\"" + algorithm + "\",\"iterations\":" + iterations +
+                      ",\"salt\":\"" + System.Convert.ToBase64String(new byte[salt]) +
+                      "\",\"hash\":\"" + System.Convert.ToBase64String(new byte[hash]) + "\"}";
+        File.WriteAllText(path, text);
+
+        var code = DebugPassCode.Load(folder.Path, out var problem);
+
+        if (refusal is null)
+        {
+            Assert.Null(problem);
+            Assert.True(code.IsSet);
+            Assert.True(File.Exists(path));
+            return;
+        }
+
+        Assert.False(code.IsSet);
+        Assert.False(code.Verify(""));
+        Assert.Contains(refusal, problem);
+        Assert.Contains("No code unlocks", problem);
+        Assert.False(File.Exists(path));
+        Assert.Equal(text, File.ReadAllText(path + Engine.Platform.PreferenceStore.CorruptSuffix));
+        Assert.False(DebugPassCode.Load(folder.Path, out var again).IsSet);
+        Assert.Null(again);
     }
 
     [Theory]

@@ -1,6 +1,6 @@
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Assets;
+using Kovra.Core;
 using Kovra.HyperCasualSetup;
 
 namespace Kovra.Tests.Screens.Flow;

@@ -1,8 +1,8 @@
 using System;
 using System.Linq;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Animation;
+using Kovra.Core;
 using Kovra.IdleGame;
 using Kovra.IdleGame.UI;
 using Kovra.Tests.Level;

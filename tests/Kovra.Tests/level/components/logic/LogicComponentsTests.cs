@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Rendering;
 using Kovra.Core;

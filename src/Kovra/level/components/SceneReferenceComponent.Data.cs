@@ -1,8 +1,7 @@
 using System;
 using Engine;
-using Kovra.Core;
 
-namespace Bramblecast.Content.Levels;
+namespace Kovra.Core.Components;
 
 public partial class SceneReferenceComponent
 {

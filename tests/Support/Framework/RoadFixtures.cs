@@ -1,29 +1,14 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Engine;
 using Engine.Rendering;
+using Kovra;
 using Kovra.Core;
 using Kovra.HyperCasualSetup.RoadGenerator;
-using Kovra.Tests.Level;
 
-namespace Kovra.Tests.Frame.Road;
+namespace TestSupport;
 
-/// <summary>Keeps the tracker it is given, in a copy of its own.</summary>
-public class TrackerReceiver : Behaviour, IRoadElement
-{
-    public RoadTracker tracker;
-    public Pose offset;
-    public int calls;
-
-    public void SetTracker(LevelPlayer player, in RoadTracker given, in Pose localOffset)
-    {
-        given.CopyTo(ref tracker);
-        offset = localOffset;
-        calls++;
-    }
-}
-
+/// <summary>Road pieces, roads and a played road for tests of the road generator and what runs on it.</summary>
 public static class RoadFixtures
 {
     /// <summary>A flat slab 2 wide whose mesh spans z from <paramref name="minZ"/> to <paramref name="maxZ"/>.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Bramblecast.Content.Road;
 using Engine;
 using Engine.Animation;
@@ -7,10 +6,9 @@ using Engine.Physics;
 using Kovra.Core;
 using Kovra.HyperCasualSetup.RoadGenerator;
 using Kovra.RoadGenerator;
-using Kovra.Tests.Level;
-using static Kovra.Tests.Frame.Road.RoadFixtures;
+using static TestSupport.RoadFixtures;
 
-namespace Kovra.Tests.Frame.Road;
+namespace Bramblecast.Tests;
 
 public class RunnerControllerTests
 {

@@ -1,16 +1,15 @@
 using System.Numerics;
-using Bramblecast.Content.Levels;
 using Bramblecast.Content.Road;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Kovra.Core;
 using Kovra.HyperCasualSetup.RoadGenerator;
 using Kovra.Quennet;
 using Kovra.RoadGenerator;
-using Kovra.Tests.Level;
-using static Kovra.Tests.Frame.Road.RoadFixtures;
+using static TestSupport.RoadFixtures;
 
-namespace Kovra.Tests.Frame.Scene;
+namespace Bramblecast.Tests;
 
 public class ConveyorBeltTests
 {

@@ -2,7 +2,7 @@ using System;
 using Engine;
 using Kovra.Core;
 
-namespace Kovra.Tests.Level;
+namespace TestSupport;
 
 /// <summary>Plays a built level on a plain player inside the current host until its elements have started.</summary>
 public static class LevelRun

@@ -1,9 +1,8 @@
 using System;
 using System.Collections.Concurrent;
 using Engine;
-using Kovra.Core;
 
-namespace Bramblecast.Content.Levels;
+namespace Kovra.Core;
 
 /// <summary>One shared kind asset per component kind class, as the authored kind assets would be.</summary>
 public static class ComponentKinds

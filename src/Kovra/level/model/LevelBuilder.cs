@@ -1,8 +1,7 @@
 using System;
 using System.Collections.Generic;
-using Kovra.Core;
 
-namespace Bramblecast.Content.Levels;
+namespace Kovra.Core;
 
 /// <summary>
 /// Builds <see cref="Level"/> and <see cref="Piece"/> assets in code, as the level editor would: each
