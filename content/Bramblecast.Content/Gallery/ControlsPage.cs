@@ -94,13 +94,13 @@ public static class ControlsPage
         image.Color = G.s_raised;
         var item = rect.SceneObject.AddComponent<UIItem>();
         item.animator = RowStates.Attach(rect.SceneObject, RowStates.Controller(name,
-            (Off, c =>
+            RowStates.State(Off, c =>
             {
                 RowStates.Colour<Image>(c, string.Empty, G.s_raised);
                 c.SetCurve<Transform>(string.Empty, "localScale.x", AnimationCurve.Constant(0f, 0.1f, 0.7f));
                 c.SetCurve<Transform>(string.Empty, "localScale.y", AnimationCurve.Constant(0f, 0.1f, 0.7f));
             }),
-            (On, c =>
+            RowStates.State(On, c =>
             {
                 RowStates.Colour<Image>(c, string.Empty, G.s_accent);
                 c.SetCurve<Transform>(string.Empty, "localScale.x", AnimationCurve.Constant(0f, 0.1f, 1f));

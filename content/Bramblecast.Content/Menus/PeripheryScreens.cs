@@ -126,19 +126,19 @@ public sealed class PeripheryScreens
         element.scoreImages.itemRes = star.SceneObject.GetComponent<Image>();
 
         element.animator = RowStates.Attach(tile.SceneObject, RowStates.Controller("Level Tile",
-            (RowStates.Main, c =>
+            RowStates.State(RowStates.Main, c =>
             {
                 RowStates.Colour<Image>(c, "Face", s_tile);
                 RowStates.Shown(c, "Face/Number", true);
                 RowStates.Shown(c, "Face/Lock", false);
             }),
-            (RowStates.Secondary, c =>
+            RowStates.State(RowStates.Secondary, c =>
             {
                 RowStates.Colour<Image>(c, "Face", MenuPalette.Leaf);
                 RowStates.Shown(c, "Face/Number", true);
                 RowStates.Shown(c, "Face/Lock", false);
             }),
-            (RowStates.Disabled, c =>
+            RowStates.State(RowStates.Disabled, c =>
             {
                 RowStates.Colour<Image>(c, "Face", s_locked);
                 RowStates.Shown(c, "Face/Number", false);

@@ -19,6 +19,9 @@ public static class RowStates
     public static readonly int SecondaryHash = Animator.StringToHash(Secondary);
     public static readonly int DisabledHash = Animator.StringToHash(Disabled);
 
+    /// <summary>One state of a <see cref="Controller"/>: its name and the action that fills its clip.</summary>
+    public static (string state, Action<AnimationClip> fill) State(string state, Action<AnimationClip> fill) => (state, fill);
+
     /// <summary>A controller of named states, each filled by its own action; the first is the default.</summary>
     public static AnimatorController Controller(string name, params (string state, Action<AnimationClip> fill)[] states)
     {

@@ -192,7 +192,7 @@ public sealed class ChallengeScreens
     private static AnimatorController TierStates(bool withCheck)
     {
         return RowStates.Controller("Challenge Tier",
-            (Locked, c =>
+            RowStates.State(Locked, c =>
             {
                 RowStates.Colour<Image>(c, "Face", s_lockedFace);
                 RowStates.Colour<Image>(c, "Medal", MenuPalette.Stone);
@@ -201,7 +201,7 @@ public sealed class ChallengeScreens
                     RowStates.Shown(c, "Check", false);
                 }
             }),
-            (Reached, c =>
+            RowStates.State(Reached, c =>
             {
                 RowStates.Colour<Image>(c, "Face", s_reachedFace);
                 RowStates.Colour<Image>(c, "Medal", MenuPalette.GoldDark);

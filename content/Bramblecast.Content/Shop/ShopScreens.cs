@@ -255,12 +255,12 @@ public sealed class ShopScreens
         item.texts = new[] { text };
         item.buttons = new[] { new UIItem.Button { button = button } };
         item.animator = RowStates.Attach(rect.SceneObject, RowStates.Controller(caption + " Tab",
-            (RowStates.Main, c =>
+            RowStates.State(RowStates.Main, c =>
             {
                 RowStates.Shown(c, "Ring", false);
                 RowStates.Colour<Text>(c, "Caption", new Color(0.14f, 0.15f, 0.20f, 0.6f));
             }),
-            (RowStates.Secondary, c =>
+            RowStates.State(RowStates.Secondary, c =>
             {
                 RowStates.Shown(c, "Ring", true);
                 RowStates.Colour<Text>(c, "Caption", MenuPalette.Ink);
@@ -384,7 +384,7 @@ public sealed class ShopScreens
         {
             int kind = s % 3;
             bool adPage = s >= 3;
-            states[s] = ("Cell " + s, c =>
+            states[s] = RowStates.State("Cell " + s, c =>
             {
                 RowStates.Colour<Image>(c, "Face/Icon", kind == MarketPage.c_itemStateLocked ? s_cellLocked : Color.White);
                 RowStates.Colour<Image>(c, "Face", kind == MarketPage.c_itemStateEquipped ? s_equippedFace : MenuPalette.Card);
@@ -564,21 +564,21 @@ public sealed class ShopScreens
         element.images = new[] { picture, currency };
         element.buttons = new[] { new UIItem.Button { button = buy } };
         element.animator = RowStates.Attach(rect.SceneObject, RowStates.Controller("Offer",
-            (RowStates.Main, c =>
+            RowStates.State(RowStates.Main, c =>
             {
                 RowStates.Shown(c, "Buy", true);
                 RowStates.Shown(c, "Owned", false);
                 RowStates.Colour<Image>(c, "Buy/Face", MenuPalette.Amber);
                 RowStates.Colour<Image>(c, "Buy/Lip", Lip(MenuPalette.Amber));
             }),
-            (RowStates.Secondary, c =>
+            RowStates.State(RowStates.Secondary, c =>
             {
                 RowStates.Shown(c, "Buy", true);
                 RowStates.Shown(c, "Owned", false);
                 RowStates.Colour<Image>(c, "Buy/Face", MenuPalette.Stone);
                 RowStates.Colour<Image>(c, "Buy/Lip", Lip(MenuPalette.Stone));
             }),
-            (RowStates.Disabled, c =>
+            RowStates.State(RowStates.Disabled, c =>
             {
                 RowStates.Shown(c, "Buy", false);
                 RowStates.Shown(c, "Owned", true);

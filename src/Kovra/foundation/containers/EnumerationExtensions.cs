@@ -62,25 +62,25 @@ public static class EnumerationExtensions
                 result = Unsafe.As<T, int>(ref e);
                 return true;
             case TypeCode.UInt32:
-                {
-                    uint u = Unsafe.As<T, uint>(ref e);
-                    result = (int)u;
-                    return u <= int.MaxValue;
-                }
+            {
+                uint u = Unsafe.As<T, uint>(ref e);
+                result = (int)u;
+                return u <= int.MaxValue;
+            }
 
             case TypeCode.Int64:
-                {
-                    long l = Unsafe.As<T, long>(ref e);
-                    result = (int)l;
-                    return l >= int.MinValue && l <= int.MaxValue;
-                }
+            {
+                long l = Unsafe.As<T, long>(ref e);
+                result = (int)l;
+                return l >= int.MinValue && l <= int.MaxValue;
+            }
 
             case TypeCode.UInt64:
-                {
-                    ulong ul = Unsafe.As<T, ulong>(ref e);
-                    result = (int)ul;
-                    return ul <= int.MaxValue;
-                }
+            {
+                ulong ul = Unsafe.As<T, ulong>(ref e);
+                result = (int)ul;
+                return ul <= int.MaxValue;
+            }
 
             default:
                 result = 0;

@@ -457,8 +457,9 @@ public sealed partial class BinaryDeserializer : BinarySerializationBase
             case (byte)Code.Dictionary:
                 SkipValues(ReadCount(2) * 2);
                 break;
-
-            // Null carries nothing, and nothing more is read after a tag the format does not know.
+            default:
+                // Null carries nothing, and nothing more is read after a tag the format does not know.
+                break;
         }
     }
 

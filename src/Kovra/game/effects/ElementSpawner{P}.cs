@@ -70,9 +70,10 @@ public class ElementSpawner<P> where P : Component
         {
             _instances.Capacity = Math.Max(_cache.Made, _instances.Capacity * 2);
         }
+
         var transform = instance.Transform;
-        { transform.SetPositionAndRotation(position, rotation);
-        transform.LocalScale = Vector3.One; }
+        transform.SetPositionAndRotation(position, rotation);
+        transform.LocalScale = Vector3.One;
         if (instance.GetComponent<IComponentExtension>() is { } extension)
         {
             extension.Start(new BaseComponent.InitArgs(null!, parent, player, 0, 0));

@@ -153,7 +153,7 @@ public class TaggedFormatBytesTests
             case Empty or Unmarked:
                 break;
             case float or double or string or Array or List<int> or Dictionary<string, int>:
-                Assert.Equal(value is int[,,] ? null : value, back);
+                Assert.Equal((value is int[,,]) ? null : value, back);
                 break;
             default:
                 Assert.Equal(value is sbyte or char or nint ? Activator.CreateInstance(type) : value, back);

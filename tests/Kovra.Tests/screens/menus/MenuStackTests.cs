@@ -51,7 +51,7 @@ public class MenuStackTests
         host.Run(8, Step);
         Assert.Equal(1, ends);
         Assert.Equal(0, stack.StackCount);
-        
+
         // The menus below never take the focus on the way down: only the target (here none) would.
         Assert.Equal(new[] { "C close", "C blur", "B close", "A close", "end 0" }, events);
         Assert.Equal(new[] { false, false, false }, Raycasters(a, b, c));
