@@ -55,27 +55,23 @@ public class Rigidbody : Component
     internal bool ShapesDirty
     {
         get => _shapesDirty;
-        set
-        {
-            _shapesDirty = value;
-            if (value)
-            {
-                Service?.QueueSync(this);
-            }
-        }
+        set => SetDirty(ref _shapesDirty, value);
     }
 
     /// <summary>Gravity, drag, constraints or material must reach the solver body before the next step or query.</summary>
     internal bool SettingsDirty
     {
         get => _settingsDirty;
-        set
+        set => SetDirty(ref _settingsDirty, value);
+    }
+
+    // A flag raised queues the body for the next sync.
+    private void SetDirty(ref bool flag, bool value)
+    {
+        flag = value;
+        if (value)
         {
-            _settingsDirty = value;
-            if (value)
-            {
-                Service?.QueueSync(this);
-            }
+            Service?.QueueSync(this);
         }
     }
 
