@@ -7,6 +7,7 @@ using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 using System.Text;
+using System.Xml.Linq;
 using Engine;
 using Engine.Desktop;
 using Kovra;
@@ -14,7 +15,10 @@ using Scenes = Bramblecast.Content.Scenes;
 
 namespace Bramblecast.Tests;
 
-/// <summary>The layering as the compiled assemblies state it: only the desktop backend knows the window library, and the engine knows no game.</summary>
+/// <summary>
+/// The layering as the compiled assemblies and the project files state it: only the desktop backend and
+/// the window benchmark know the window library, and the engine knows no game.
+/// </summary>
 public class AssemblyReferenceTests
 {
     private const string WindowLibrary = "Raylib-cs";
@@ -27,6 +31,29 @@ public class AssemblyReferenceTests
 
     /// <summary>The names of the game and the framework, as code that knew of them would spell them.</summary>
     private static readonly string[] s_aboveTheEngine = { "Bramblecast", "Kovra" };
+
+    /// <summary>
+    /// What each project of the solution may reference: the projects below it, the window library, and the
+    /// friend assemblies that see its internals. A project missing here has no place in the layering yet.
+    /// </summary>
+    private static readonly Dictionary<string, (string[] projects, bool window, string[] friends)> s_layering = new()
+    {
+        ["Engine"] = (Array.Empty<string>(), false, new[] { "Engine.Tests", "Bramblecast.Bench" }),
+        ["Engine.Desktop"] = (new[] { "Engine" }, true, new[] { "Bramblecast.Tests", "Bramblecast.WindowBench" }),
+        ["Kovra"] = (new[] { "Engine" }, false, new[] { "Kovra.Tests" }),
+        ["Bramblecast.Content"] = (new[] { "Engine", "Kovra" }, false, Array.Empty<string>()),
+        ["Bramblecast"] = (new[] { "Engine", "Engine.Desktop", "Kovra", "Bramblecast.Content" }, false, Array.Empty<string>()),
+        ["Engine.Tests"] = (new[] { "Engine", "FontFuzzHelper" }, false, Array.Empty<string>()),
+        ["FontFuzzHelper"] = (new[] { "Engine" }, false, Array.Empty<string>()),
+        ["Kovra.Tests"] = (new[] { "Kovra", "SaveKillHelper" }, false, Array.Empty<string>()),
+        ["SaveKillHelper"] = (new[] { "Kovra" }, false, Array.Empty<string>()),
+        ["Bramblecast.Tests"] = (new[] { "Bramblecast.Content", "Bramblecast" }, false, Array.Empty<string>()),
+
+        // The benchmarks measure the game, so they sit above the content; the window benchmark's floor draws the
+        // game's captured meshes with plain library calls, so it alone beside the backend knows the window library.
+        ["Bramblecast.Bench"] = (new[] { "Engine", "Kovra", "Bramblecast.Content" }, false, Array.Empty<string>()),
+        ["Bramblecast.WindowBench"] = (new[] { "Engine", "Engine.Desktop", "Kovra", "Bramblecast.Content" }, true, Array.Empty<string>()),
+    };
 
     private static string[] References(Assembly assembly) =>
         assembly.GetReferencedAssemblies().Select(a => a.Name ?? string.Empty).ToArray();
@@ -124,5 +151,42 @@ public class AssemblyReferenceTests
         var engineTexts = MetadataTexts(s_engine).ToList();
         Assert.Contains(("name", "DataFolder"), engineTexts);
         Assert.Contains(engineTexts, t => t.where == "literal" && t.text.Contains("is not a path relative to the data folder", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EveryProjectOfTheSolutionReferencesOnlyWhatItsLayerAllows()
+    {
+        string root = RepositoryRoot();
+        var projects = XDocument.Load(Path.Combine(root, "Bramblecast.slnx")).Descendants("Project")
+            .Select(p => (string)p.Attribute("Path")!).ToList();
+        Assert.Equal(s_layering.Count, projects.Count);
+        foreach (string path in projects)
+        {
+            string name = Path.GetFileNameWithoutExtension(path);
+            Assert.True(s_layering.TryGetValue(name, out var allowed), path + " has no place in the layering");
+            var project = XDocument.Load(Path.Combine(root, path));
+            var references = Includes(project, "ProjectReference").Select(Path.GetFileNameWithoutExtension).ToList();
+            var strays = references.Except(allowed.projects).ToList();
+            Assert.True(strays.Count == 0, name + " references " + string.Join(", ", strays));
+            Assert.True(allowed.window || !Includes(project, "PackageReference").Contains(WindowLibrary), name + " references " + WindowLibrary);
+            var friends = Includes(project, "InternalsVisibleTo").Except(allowed.friends).ToList();
+            Assert.True(friends.Count == 0, name + " shows its internals to " + string.Join(", ", friends));
+        }
+    }
+
+    private static IEnumerable<string> Includes(XDocument project, string item) =>
+        project.Descendants(item).Select(e => (string?)e.Attribute("Include") ?? string.Empty);
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Bramblecast.slnx")))
+            {
+                return folder.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("No Bramblecast.slnx above " + AppContext.BaseDirectory + ".");
     }
 }

@@ -49,11 +49,7 @@ public class DebugMenuBuildTests
         var pad = menu.extensions!.OfType<DebugMenuPasswordScreen>().Single();
         pad.inputField!.Text = "246813";
         pad.Login();
-        var deadline = System.DateTime.UtcNow + System.TimeSpan.FromSeconds(10);
-        while (pad.IsChecking && System.DateTime.UtcNow < deadline)
-        {
-            game.Host.Step(MenusGame.Frame);
-        }
+        Wait.Until(() => !pad.IsChecking, "the pass code's check off the frame loop", () => game.Host.Step(MenusGame.Frame));
 
         Assert.True(pad.content!.ActiveSelf);
         game.Run(1f);

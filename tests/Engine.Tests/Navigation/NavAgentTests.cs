@@ -54,14 +54,11 @@ public class NavAgentTests
         var agent = Agent(new Vector3(-5, 0, 0), a => a.StoppingDistance = stoppingDistance);
         var target = new Vector3(5, 0, 0);
         Assert.True(agent.SetDestination(target));
-        int frames = 0;
-        while (agent.HasPath && frames++ < 1000)
+        Assert.True(Wait.ForFrames(1000, () => !agent.HasPath, () =>
         {
             host.Step(Dt);
             Assert.True(agent.Transform.Position.X <= target.X - stoppingDistance + 1e-4f, "never past the stopping point");
-        }
-
-        Assert.False(agent.HasPath);
+        }), "the agent arrives");
         Assert.Equal(Vector3.Zero, agent.Velocity);
         Assert.Equal(stoppingDistance, Vector3.Distance(agent.Transform.Position, target), 3);
         Assert.Equal(0f, agent.RemainingDistance);
@@ -178,16 +175,12 @@ public class NavAgentTests
         sources.Clear();
         int startFrame = Time.FrameCount;
         Assert.False(op.IsDone);
-        for (int i = 0; i < 2000 && !op.IsFinished; i++)
+        Wait.Until(() => op.IsFinished, "the bake on its worker thread", () =>
         {
             Assert.False(agent.IsOnNavMesh);
             Assert.Equal(0, data.PolygonCount);
             host.Step(Dt);
-            if (!op.IsFinished)
-            {
-                System.Threading.Thread.Sleep(1);
-            }
-        }
+        });
 
         Assert.True(op.IsDone);
         Assert.Null(op.Error);

@@ -33,11 +33,7 @@ public class NavMeshComponentTests
     /// <summary>Steps until the level has started; returns its element.</summary>
     private static NavMeshComponent.Data Start(HeadlessHost host, LevelPlayer player)
     {
-        for (int i = 0; i < 10 && !player.IsLevelStarted; i++)
-        {
-            host.Step(0.02f);
-        }
-
+        Wait.ForFrames(10, () => player.IsLevelStarted, () => host.Step(0.02f));
         Assert.True(NavMeshComponent.TryGet(player, out var element));
         return element!;
     }
@@ -126,13 +122,13 @@ public class NavMeshComponentTests
         host.Step(0.02f);
         Assert.NotNull(element.MeshData);
         int frames = 0;
-        while (!element.Instance.Valid && frames++ < 2000)
+        Wait.Until(() => element.Instance.Valid, "the build on its worker thread", () =>
         {
             Assert.False(agent.IsOnNavMesh);
             Assert.False(agent.SetDestination(new Vector3(2, 0, 2)));
             host.Step(0.02f);
-            System.Threading.Thread.Sleep(1);
-        }
+            frames++;
+        });
 
         Assert.True(frames > 0, "the async build completes in a later frame");
         Assert.True(element.MeshData!.PolygonCount > 0);
