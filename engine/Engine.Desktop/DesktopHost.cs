@@ -17,6 +17,7 @@ public sealed class DesktopHost : Host
 
     private readonly DesktopOptions _options;
     private readonly DesktopRenderer _renderer;
+    private readonly DesktopInputSource _input;
     private readonly Stopwatch _clock = new();
     private long _previous;
     private int _appliedFrameRate = int.MinValue;
@@ -46,7 +47,8 @@ public sealed class DesktopHost : Host
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var input = World.GetService<InputService>();
-        input.Source = new DesktopInputSource();
+        _input = new DesktopInputSource();
+        input.Source = _input;
         input.Frame.ScreenWidth = Raylib.GetRenderWidth();
         input.Frame.ScreenHeight = Raylib.GetRenderHeight();
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -238,9 +240,10 @@ public sealed class DesktopHost : Host
         }
     }
 
-    /// <summary>Frees the GPU resources and closes the window.</summary>
+    /// <summary>Gives the window library its button callback back, frees the GPU resources and closes the window.</summary>
     protected override void CloseBackend()
     {
+        _input.Dispose();
         _renderer.Unload();
         Raylib.CloseWindow();
     }
