@@ -79,6 +79,9 @@ public sealed class DesktopHost : Host
 
     protected override bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Raised with the path of a screenshot asked for during the run that could not be written, once the frame is drawn.</summary>
+    public event Action<string>? ScreenshotFailed;
+
     /// <summary>Writes a PNG of the frame being run once it is drawn; the run goes on. A later request in the same frame wins.</summary>
     public void RequestScreenshot(string path)
     {
@@ -209,6 +212,11 @@ public sealed class DesktopHost : Host
         {
             // Reported like a failed export: the run ends with its error code, not a stack trace.
             Log.Error("The screenshot could not be written to " + path + ": " + e.Message);
+            if (requested)
+            {
+                ScreenshotFailed?.Invoke(path);
+            }
+
             return;
         }
 
@@ -237,6 +245,10 @@ public sealed class DesktopHost : Host
         else
         {
             Log.Error("The screenshot could not be written to " + full + ".");
+            if (requested)
+            {
+                ScreenshotFailed?.Invoke(path);
+            }
         }
     }
 
