@@ -98,6 +98,12 @@ public static class Program
             return 1;
         }
 
+        // A windowed autoplay whose screenshots could never be written has failed before it starts.
+        if (options.AutoplayFolder is not null && !options.Headless && !CanWriteAutoplayShots(options.AutoplayFolder))
+        {
+            return 3;
+        }
+
         Log.EchoToConsole = true;
         Host host;
         try
@@ -162,8 +168,7 @@ public static class Program
         var driver = StartDriver(host.World, options, host.RequestStop);
 
         // Only a window can take the autoplay's screenshots; headless it plays without them.
-        Action<string>? screenshot = host is DesktopHost desktop ? desktop.RequestScreenshot : null;
-        var autoplay = StartAutoplay(host.World, options, screenshot, host.RequestStop);
+        var autoplay = StartAutoplay(host.World, options, host as DesktopHost, host.RequestStop);
 
         // An interrupt from the console ends the run between frames, so quit still reaches the game.
         ConsoleCancelEventHandler interrupt = (_, e) =>
@@ -220,7 +225,7 @@ public static class Program
     private static int DriverExitCode(MenuDriver? driver, int code) => driver is { Reached: false } ? 3 : code;
 
     /// <summary>Hands the pointer to the game's autoplay; null when it was not asked for.</summary>
-    private static Autoplay? StartAutoplay(World world, LaunchOptions options, Action<string>? screenshot, Action onFinished)
+    private static Autoplay? StartAutoplay(World world, LaunchOptions options, DesktopHost? window, Action onFinished)
     {
         if (options.AutoplayFolder is null)
         {
@@ -234,7 +239,12 @@ public static class Program
         var autoplay = new SceneObject("Autoplay").AddComponent<Autoplay>();
         autoplay.pointer = pointer;
         autoplay.shotFolder = options.AutoplayFolder;
-        autoplay.screenshot = screenshot;
+        if (window is not null)
+        {
+            autoplay.screenshot = window.RequestScreenshot;
+            window.ScreenshotFailed += autoplay.ShotFailed;
+        }
+
         autoplay.momentLevel = options.Level;
         autoplay.Finished += _ => onFinished();
         return autoplay;
@@ -260,45 +270,65 @@ public static class Program
                 return false;
             }
 
-            string folder = Path.GetDirectoryName(full) ?? full;
-            for (string? up = folder; !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
-            {
-                if (File.Exists(up))
-                {
-                    Console.Error.WriteLine("--screenshot cannot write " + full + ": " + up + " is a file, not a folder.");
-                    return false;
-                }
-            }
-
-            try
-            {
-                Directory.CreateDirectory(folder);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine("--screenshot cannot make the folder " + folder + ": " + e.Message);
-                return false;
-            }
-
-            try
-            {
-                string probe = Path.Combine(folder, ".bramblecast-write-check-" + Environment.ProcessId);
-                File.WriteAllBytes(probe, Array.Empty<byte>());
-                File.Delete(probe);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine("--screenshot cannot write into the folder " + folder + ": " + e.Message);
-                return false;
-            }
-
-            return true;
+            return CanWriteInto(Path.GetDirectoryName(full) ?? full, "--screenshot", full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine("--screenshot cannot write \"" + path + "\": " + e.Message);
             return false;
         }
+    }
+
+    /// <summary>Whether the autoplay's PNGs can be written into the folder: one that exists (or can be made) and takes files.</summary>
+    private static bool CanWriteAutoplayShots(string folder)
+    {
+        try
+        {
+            string full = Path.GetFullPath(folder);
+            return CanWriteInto(full, "--autoplay", "its screenshots into " + full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("--autoplay cannot write its screenshots into \"" + folder + "\": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Whether files can be written into the folder, made when missing; says why not in one line naming the option and what it writes.</summary>
+    private static bool CanWriteInto(string folder, string option, string what)
+    {
+        for (string? up = folder; !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+        {
+            if (File.Exists(up))
+            {
+                Console.Error.WriteLine(option + " cannot write " + what + ": " + up + " is a file, not a folder.");
+                return false;
+            }
+        }
+
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(option + " cannot make the folder " + folder + ": " + e.Message);
+            return false;
+        }
+
+        try
+        {
+            string probe = Path.Combine(folder, ".bramblecast-write-check-" + Environment.ProcessId);
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(option + " cannot write into the folder " + folder + ": " + e.Message);
+            return false;
+        }
+
+        return true;
     }
 
     private static bool TryDataFolder(string path, out string? full)

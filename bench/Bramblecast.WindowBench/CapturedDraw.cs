@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Desktop;
 using EngineMesh = Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
@@ -6,7 +7,10 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Bramblecast.WindowBench;
 
-/// <summary>One mesh draw of the captured frame, with everything the lit shader is given for it and where it came from.</summary>
+/// <summary>
+/// One mesh draw of the captured frame, with everything the lit shader is given for it, the features of
+/// the program the game drew it with, and where it came from.
+/// </summary>
 internal readonly record struct CapturedDraw(
     RlMesh Mesh,
     Matrix4x4 Model,
@@ -19,7 +23,8 @@ internal readonly record struct CapturedDraw(
     bool Mirrored,
     EngineMesh Source,
     Matrix4x4 LocalToWorld,
-    int SubMesh)
+    int SubMesh,
+    LitFeatures Features)
 {
     /// <summary>Draws with equal surfaces can share one mesh once their vertices are carried into the world.</summary>
     public (RlColor, uint, Vector3, bool, Vector4, bool) Surface => (Color, Texture.Id, Emission, Unlit, UvTransform, TwoSided);

@@ -6,27 +6,30 @@ using Raylib_cs;
 namespace Bramblecast.WindowBench;
 
 /// <summary>
-/// The floor: a captured frame drawn with the window library's plain calls and the game's lit shader
-/// (its one program with every feature, for every draw), one library mesh draw per captured draw,
-/// nothing else.
+/// The floor: a captured frame drawn with the window library's plain calls and the game's lit shader,
+/// each draw with the program the game chose for it, one library mesh draw per captured draw, nothing
+/// else.
 /// </summary>
 internal sealed unsafe class FloorLoop : IDisposable
 {
     private readonly FrameCapture _capture;
-    private readonly LitShader _shader = new(LitFeatures.All);
+    private readonly LitShader?[] _programs = new LitShader?[(int)LitFeatures.All + 1];
+
+    // The frame each program was last given the lights in: once a frame, as the game gives them once a view.
+    private readonly int[] _litFrame = new int[(int)LitFeatures.All + 1];
     private Material _material;
+    private int _frame;
 
     public FloorLoop(FrameCapture capture)
     {
         _capture = capture;
-        if (!_shader.IsValid)
+        if (ProgramFor(LitFeatures.All) is { IsValid: false } full)
         {
-            _shader.Dispose();
+            full.Dispose();
             throw new InvalidOperationException("The lit shader did not compile.");
         }
 
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
     }
 
     /// <summary>
@@ -53,13 +56,21 @@ internal sealed unsafe class FloorLoop : IDisposable
             Rlgl.Scissor(0, 0, 1, 1);
         }
 
-        _capture.Lights.Apply(_shader);
+        _frame++;
         for (int i = 0; i < draws.Count; i++)
         {
             var draw = draws[i];
+            var program = ProgramFor(draw.Features);
+            if (_litFrame[(int)draw.Features] != _frame)
+            {
+                _litFrame[(int)draw.Features] = _frame;
+                _capture.Lights.Apply(program);
+            }
+
+            _material.Shader = program.Shader;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = draw.Color;
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = draw.Texture;
-            _shader.SetSurface(draw.Emission, draw.Unlit, draw.UvTransform);
+            program.SetSurface(draw.Emission, draw.Unlit, draw.UvTransform);
             if (draw.Mirrored)
             {
                 Rlgl.SetCullFace(0);
@@ -98,6 +109,33 @@ internal sealed unsafe class FloorLoop : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
-        _shader.Dispose();
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            if (_programs[i] is { } program && (i == (int)LitFeatures.All || !ReferenceEquals(program, _programs[(int)LitFeatures.All])))
+            {
+                program.Dispose();
+            }
+
+            _programs[i] = null;
+        }
+    }
+
+    /// <summary>The program with these features, made on first use; the full one where the driver refused it, as the game does.</summary>
+    private LitShader ProgramFor(LitFeatures features)
+    {
+        if (_programs[(int)features] is { } made)
+        {
+            return made;
+        }
+
+        var program = new LitShader(features);
+        if (!program.IsValid && features != LitFeatures.All)
+        {
+            program.Dispose();
+            program = ProgramFor(LitFeatures.All);
+        }
+
+        _programs[(int)features] = program;
+        return program;
     }
 }

@@ -4,7 +4,6 @@ using System.Numerics;
 using Engine;
 using Engine.Desktop;
 using Engine.Rendering;
-using Raylib_cs;
 using EngineMesh = Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using Material = Engine.Rendering.Material;
@@ -14,20 +13,21 @@ namespace Bramblecast.WindowBench;
 
 /// <summary>
 /// What the game's main camera drew in one frame, taken from its world: the camera's matrices, the
-/// lights, and every mesh draw with its material's values, on mesh copies of the capture's own.
+/// lights, and every mesh draw with its material's values, the game's upload of its texture and the
+/// features of the program the game chose for it, on mesh copies of the capture's own.
 /// </summary>
 internal sealed class FrameCapture : IDisposable
 {
     private readonly List<CapturedDraw> _draws = new();
     private readonly List<GpuMesh> _uploads = new();
     private readonly UploadScratch _scratch = new();
+    private readonly DesktopRenderer _renderer;
     private readonly RlTexture _white;
 
-    private FrameCapture()
+    private FrameCapture(DesktopRenderer renderer)
     {
-        var image = Raylib.GenImageColor(1, 1, RlColor.White);
-        _white = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        _renderer = renderer;
+        _white = renderer.TextureOf(null);
     }
 
     /// <summary>The draws in the order the game's scene holds its renderers.</summary>
@@ -50,12 +50,12 @@ internal sealed class FrameCapture : IDisposable
 
     public int Triangles { get; private set; }
 
-    /// <summary>Takes the frame the world's main camera last drew; call after a drawn frame, in the window's context.</summary>
-    public static FrameCapture Take(World world)
+    /// <summary>Takes the frame the world's main camera last drew with this renderer; call after a drawn frame, in the window's context.</summary>
+    public static FrameCapture Take(World world, DesktopRenderer renderer)
     {
         var registry = world.GetService<RenderRegistry>();
         var camera = registry.MainCamera ?? throw new InvalidOperationException("The scene has no main camera to capture.");
-        var capture = new FrameCapture
+        var capture = new FrameCapture(renderer)
         {
             Projection = DrawSpace.Projection(camera.ProjectionMatrix),
             View = DrawSpace.View(camera.ViewMatrix),
@@ -100,6 +100,7 @@ internal sealed class FrameCapture : IDisposable
                     Mirrored = false,
                     LocalToWorld = Matrix4x4.Identity,
                     SubMesh = 0,
+                    Features = LitPrograms.Needed(first.Texture.Id != _white.Id, gpu.ChunkHasColors(i), Lights.LocalCount),
                 });
             }
         }
@@ -213,13 +214,9 @@ internal sealed class FrameCapture : IDisposable
                 continue;
             }
 
-            // The game's own upload of the texture: the capture runs in its window.
-            var texture = renderer.GetDrawTexture(slot, Material.BaseMapProperty) is Engine.Rendering.Texture2D
-            {
-                BackendData: GpuTexture { Texture.Id: not 0 } uploaded,
-            }
-                ? uploaded.Texture
-                : _white;
+            // The game's own upload of the texture (the capture runs in its window), and so its own choice of program.
+            var texture = _renderer.TextureOf(renderer.GetDrawTexture(slot, Material.BaseMapProperty));
+            var features = LitPrograms.Needed(texture.Id != _white.Id, gpu.ChunkHasColors(i), Lights.LocalCount);
             Vector2 offset = material.MainTextureOffset;
             Vector2 scale = material.MainTextureScale;
             Triangles += gpu.Chunk(i).TriangleCount;
@@ -227,7 +224,7 @@ internal sealed class FrameCapture : IDisposable
                 DrawSpace.ToBytes(renderer.GetDrawColor(slot, Material.BaseColorProperty)), texture,
                 DrawSpace.Rgb(renderer.GetDrawColor(slot, Material.EmissionColorProperty)), material.IsUnlit,
                 new Vector4(offset.X, offset.Y, scale.X, scale.Y), material.ShaderName == Material.SpriteShader, mirrored,
-                mesh, localToWorld, slot));
+                mesh, localToWorld, slot, features));
         }
     }
 
@@ -240,6 +237,5 @@ internal sealed class FrameCapture : IDisposable
 
         _uploads.Clear();
         _draws.Clear();
-        Raylib.UnloadTexture(_white);
     }
 }

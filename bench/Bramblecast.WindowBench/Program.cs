@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
@@ -116,9 +117,13 @@ public static class Program
             GameFrame(host);
         }
 
-        using var capture = FrameCapture.Take(host.World);
+        using var capture = FrameCapture.Take(host.World, host.Renderer);
         using var floor = new FloorLoop(capture);
         var merged = capture.Merged();
+
+        // Each floor once untimed, so that no program is compiled inside a measured frame.
+        floor.DrawFrame(capture.Draws, geometryOnly: false);
+        floor.DrawFrame(merged, geometryOnly: false);
         var game = new FrameTimes("game");
         var plain = new FrameTimes("floor: the same draws, plain calls");
         var geometry = new FrameTimes("floor, geometry only (1-pixel scissor)");
@@ -144,6 +149,7 @@ public static class Program
         Console.WriteLine("captured: " + capture.MeshRenderers + " mesh renderers, " + capture.Draws.Count + " mesh draws, " +
             capture.Triangles + " triangles, " + capture.Lights.LocalCount + " point or spot lights; left out: " + capture.OtherRenderers +
             " other visible renderers (sprites, particles, trails, texts) and the UI");
+        Console.WriteLine("programs, as the game chose them: " + ProgramsUsed(capture.Draws));
         Console.WriteLine();
         Console.WriteLine("| frame | median ms | mean ms | p90 ms | cpu ms (all threads) | mesh draws | bytes allocated |");
         Console.WriteLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: |");
@@ -158,6 +164,24 @@ public static class Program
             $"game / floor: {game.Median / plain.Median:F2}x by median frame time, {game.CpuPerFrame / plain.CpuPerFrame:F2}x by cpu time"));
         host.Quit();
         return 0;
+    }
+
+    /// <summary>The draws each program draws, by its features.</summary>
+    private static string ProgramsUsed(IReadOnlyList<CapturedDraw> draws)
+    {
+        var counts = new SortedDictionary<LitFeatures, int>();
+        foreach (var draw in draws)
+        {
+            counts[draw.Features] = counts.GetValueOrDefault(draw.Features) + 1;
+        }
+
+        var parts = new List<string>();
+        foreach (var (features, count) in counts)
+        {
+            parts.Add(count + " draws with " + (features == LitFeatures.None ? "no texture, vertex colours or local lights" : features.ToString()));
+        }
+
+        return string.Join("; ", parts);
     }
 
     private static int GameFrame(DesktopHost host)

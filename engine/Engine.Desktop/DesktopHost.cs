@@ -17,6 +17,7 @@ public sealed class DesktopHost : Host
 
     private readonly DesktopOptions _options;
     private readonly DesktopRenderer _renderer;
+    private readonly DesktopInputSource _input;
     private readonly Stopwatch _clock = new();
     private long _previous;
     private int _appliedFrameRate = int.MinValue;
@@ -46,7 +47,8 @@ public sealed class DesktopHost : Host
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var input = World.GetService<InputService>();
-        input.Source = new DesktopInputSource();
+        _input = new DesktopInputSource();
+        input.Source = _input;
         input.Frame.ScreenWidth = Raylib.GetRenderWidth();
         input.Frame.ScreenHeight = Raylib.GetRenderHeight();
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -76,6 +78,9 @@ public sealed class DesktopHost : Host
     public override int ExitCode => _options.ScreenshotPath is not null && !ScreenshotWritten ? 1 : 0;
 
     protected override bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Raised with the path of a screenshot asked for during the run that could not be written, once the frame is drawn.</summary>
+    public event Action<string>? ScreenshotFailed;
 
     /// <summary>Writes a PNG of the frame being run once it is drawn; the run goes on. A later request in the same frame wins.</summary>
     public void RequestScreenshot(string path)
@@ -207,6 +212,11 @@ public sealed class DesktopHost : Host
         {
             // Reported like a failed export: the run ends with its error code, not a stack trace.
             Log.Error("The screenshot could not be written to " + path + ": " + e.Message);
+            if (requested)
+            {
+                ScreenshotFailed?.Invoke(path);
+            }
+
             return;
         }
 
@@ -235,12 +245,17 @@ public sealed class DesktopHost : Host
         else
         {
             Log.Error("The screenshot could not be written to " + full + ".");
+            if (requested)
+            {
+                ScreenshotFailed?.Invoke(path);
+            }
         }
     }
 
-    /// <summary>Frees the GPU resources and closes the window.</summary>
+    /// <summary>Gives the window library its button callback back, frees the GPU resources and closes the window.</summary>
     protected override void CloseBackend()
     {
+        _input.Dispose();
         _renderer.Unload();
         Raylib.CloseWindow();
     }

@@ -6,9 +6,10 @@ namespace Engine.Desktop;
 /// <summary>
 /// Reads the window's mouse and keyboard into the engine's input frame (pixels, origin bottom-left). Made
 /// once the window is open: where it can, it hears each mouse button change as it comes, so a click that
-/// starts and ends within one frame still shows as a press and then a release.
+/// starts and ends within one frame still shows as a press and then a release. Disposed before the
+/// window closes, it gives the window library its own button callback back.
 /// </summary>
-internal sealed class DesktopInputSource : IInputSource
+internal sealed class DesktopInputSource : IInputSource, System.IDisposable
 {
     private static readonly (Key Key, KeyboardKey Native)[] s_keys = KeyMap.Pairs;
 
@@ -24,6 +25,8 @@ internal sealed class DesktopInputSource : IInputSource
             Log.Info("The window reports mouse buttons once a frame here: a click shorter than a frame may go unseen.");
         }
     }
+
+    public void Dispose() => MouseButtonHook.Remove(_buttons);
 
     /// <summary>The mouse now, in the engine's screen pixels.</summary>
     public static Vector2 MousePosition()

@@ -401,9 +401,7 @@ internal sealed unsafe class DesktopRenderer : EngineService
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = map;
             if (_lit!.IsValid)
             {
-                var features = (map.Id != _white.Id ? LitFeatures.Texture : LitFeatures.None) |
-                    (gpu.ChunkHasColors(i) ? LitFeatures.VertexColor : LitFeatures.None);
-                var program = _lit.For(features);
+                var program = _lit.For(textured: map.Id != _white.Id, vertexColors: gpu.ChunkHasColors(i));
                 _material.Shader = program.Shader;
                 Vector2 offset = material.MainTextureOffset;
                 Vector2 scale = material.MainTextureScale;

@@ -31,15 +31,20 @@ internal sealed class LitPrograms : IDisposable
         _lights.Gather(registry);
     }
 
-    /// <summary>The program for a draw that needs these features (local lights are added when the view has any), lit for this view.</summary>
-    public LitShader For(LitFeatures features)
-    {
-        features &= ~LitFeatures.LocalLights;
-        if (_lights.LocalCount > 0)
-        {
-            features |= LitFeatures.LocalLights;
-        }
+    /// <summary>
+    /// The features of the program a draw is drawn with: the texture when it has one, vertex colours when
+    /// its mesh has them, and the local lights when its view has any. The window benchmark's floor picks by
+    /// the same rule, so that it draws each draw as the game does.
+    /// </summary>
+    public static LitFeatures Needed(bool textured, bool vertexColors, int localLights) =>
+        (textured ? LitFeatures.Texture : LitFeatures.None) |
+        (vertexColors ? LitFeatures.VertexColor : LitFeatures.None) |
+        (localLights > 0 ? LitFeatures.LocalLights : LitFeatures.None);
 
+    /// <summary>The program for a draw with or without a texture and vertex colours, lit for this view.</summary>
+    public LitShader For(bool textured, bool vertexColors)
+    {
+        var features = Needed(textured, vertexColors, _lights.LocalCount);
         int index = (int)features;
         var program = _programs[index];
         if (program is null)

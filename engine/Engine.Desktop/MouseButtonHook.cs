@@ -10,7 +10,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// Hears every mouse button press and release of the window as it arrives, not only the state left at the
 /// end of the library's poll: a click shorter than a frame would otherwise leave no trace. The window
-/// library keeps its own callback; this one records into a queue and then hands the event on to it.
+/// library keeps its own callback; this one records into a queue and then hands the event on to it, and
+/// gives it back when removed. One queue at a time hears a window.
 /// </summary>
 internal static unsafe class MouseButtonHook
 {
@@ -18,10 +19,13 @@ internal static unsafe class MouseButtonHook
     // names its functions. Two exported functions fix where the library was loaded and check each other.
     private static readonly string[] s_symbols = { "InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetMouseButtonCallback" };
 
-    private static MouseButtonQueue? s_queue;
-    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_chained;
+    private static readonly ButtonCallbackChain s_chain = new();
+    private static delegate* unmanaged[Cdecl]<nint, nint, nint> s_setCallback;
 
-    /// <summary>Hooks the current window's mouse buttons into the queue; false where the library cannot be looked into (another system, a stripped build).</summary>
+    /// <summary>
+    /// Hooks the current window's mouse buttons into the queue; false where the library cannot be looked
+    /// into (another system, a stripped build) or the window is hooked already.
+    /// </summary>
     public static bool TryInstall(MouseButtonQueue queue)
     {
         ArgumentNullException.ThrowIfNull(queue);
@@ -47,32 +51,36 @@ internal static unsafe class MouseButtonHook
         }
 
         var currentWindow = (delegate* unmanaged[Cdecl]<nint>)(loadedAt + (nint)values[2]);
-        var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(loadedAt + (nint)values[3]);
         nint window = currentWindow();
         if (window == 0)
         {
             return false;
         }
 
+        s_setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(loadedAt + (nint)values[3]);
         queue.Clear();
-        s_queue = queue;
         delegate* unmanaged[Cdecl]<nint, int, int, int, void> own = &OnButton;
-        s_chained = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)own);
-        return true;
+        return s_chain.Hook(window, (nint)own, queue, SetCallback);
     }
+
+    /// <summary>Gives the window library its own callback back, when the queue is the one hooked; call before the window closes.</summary>
+    public static void Remove(MouseButtonQueue queue) => s_chain.Unhook(queue, SetCallback);
+
+    private static nint SetCallback(nint window, nint callback) => s_setCallback(window, callback);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnButton(nint window, int button, int action, int mods)
     {
         // Actions: 0 release, 1 press; the library's buttons 0-2 are left, right and middle, as the engine's.
-        if (s_queue is { } queue && action is 0 or 1)
+        if (s_chain.Queue is { } queue && action is 0 or 1)
         {
             queue.Record(button, action == 1, DesktopInputSource.MousePosition());
         }
 
-        if (s_chained != null)
+        var previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)s_chain.Previous;
+        if (previous != null)
         {
-            s_chained(window, button, action, mods);
+            previous(window, button, action, mods);
         }
     }
 

@@ -61,6 +61,40 @@ public class AutoplayTests
         Assert.Equal(level == 7, perkMenu?.CurrentState == Kovra.UI.BaseMenu.State.Open);
     }
 
+    [Theory]
+    [InlineData(0, Autoplay.StartShot)]
+    [InlineData(1, Autoplay.GatesShot)]
+    public void AScreenshotThatCannotBeWrittenFailsTheAutoplayAndEndsIt(int level, string moment)
+    {
+        using var game = new RunnerGame(startLevel: System.Math.Max(0, level - 1));
+        var autoplay = new Engine.SceneObject("Autoplay").AddComponent<Autoplay>();
+        autoplay.pointer = game.Input;
+        autoplay.momentLevel = level;
+        string? asked = null;
+        autoplay.screenshot = path => asked = path;
+        int finished = 0;
+        autoplay.Finished += _ => finished++;
+
+        // As the window does: the shot is written once the frame is drawn, and its failure told then.
+        game.Until(() =>
+        {
+            if (asked is { } path)
+            {
+                asked = null;
+                autoplay.ShotFailed(path);
+            }
+
+            return finished > 0;
+        }, 60f, "The autoplay's end");
+        game.Play(2f);
+
+        Assert.Equal(1, finished);
+        Assert.False(autoplay.Reached);
+        Assert.Equal(new[] { moment }, autoplay.Moments);
+        Assert.Equal(0, autoplay.Bought);
+        Assert.Null(asked);
+    }
+
     [Fact]
     public void AHeadlessAutoplayBuysWithTheFirstRunsMoneyOnTheSecond()
     {

@@ -137,6 +137,30 @@ public class ProgramTests
     }
 
     [Theory]
+    [InlineData("/dev/null", "--autoplay cannot write its screenshots into /dev/null: /dev/null is a file, not a folder.")]
+    [InlineData("{file}/shots", "is a file, not a folder.")]
+    [InlineData("/proc/bramblecast-shots", "--autoplay cannot make the folder /proc/bramblecast-shots: ")]
+    public void AWindowedAutoplayWhoseScreenshotsCannotBeWrittenFailsBeforeTheWindowOpens(string shots, string message)
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("plain.txt");
+        File.WriteAllText(file, "not a folder");
+        var (code, _, errors) = RunApp("--autoplay", shots.Replace("{file}", file), "--level", "1", "--data", folder.File("data"));
+        Assert.Equal(3, code);
+        Assert.Contains(message, Assert.Single(errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AHeadlessAutoplayWritesNoScreenshotsSoAFolderThatTakesNoneDoesNotStopIt()
+    {
+        using var folder = new TempFolder();
+        using var logs = Log.Capture();
+        var (code, _, _) = RunApp("--headless", "--autoplay", "/dev/null", "--level", "1", "--data", folder.File("data"));
+        Assert.Equal(0, code);
+        Assert.True(logs.Contains("Autoplay: " + Bramblecast.Content.Game.Autoplay.GatesShot));
+    }
+
+    [Theory]
     [InlineData("--scene", "nowhere", "Unknown scene \"nowhere\". Known scenes: game, demo, ui-gallery")]
     [InlineData("--frames", "0", "--frames needs a whole number of at least 1")]
     public void ABadCommandLineIsRefusedWithWhatWasWrong(string option, string value, string message)

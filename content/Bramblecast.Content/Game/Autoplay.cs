@@ -18,6 +18,7 @@ namespace Bramblecast.Content.Game;
 /// moment of interest: the start screen, the start screen after buying, the first frame with three bullets
 /// in flight, the end camera with a money pop-up, and the level-complete screen. It finishes when the next
 /// level's start screen opens; asked for one level's moment, it finishes once that screenshot is written.
+/// A screenshot that could not be written fails it.
 /// </summary>
 public sealed class Autoplay : Behaviour
 {
@@ -64,6 +65,7 @@ public sealed class Autoplay : Behaviour
     private int _momentFrames = -1;
     private int _bought;
     private uint _session;
+    private string? _failedShot;
 
     private enum Stage
     {
@@ -75,7 +77,7 @@ public sealed class Autoplay : Behaviour
         Done,
     }
 
-    /// <summary>Raised once, when the next level's start screen opened or the autoplay gave up.</summary>
+    /// <summary>Raised once, when the next level's start screen opened or the autoplay gave up or failed.</summary>
     public event Action<Autoplay>? Finished;
 
     public bool Reached { get; private set; }
@@ -89,10 +91,32 @@ public sealed class Autoplay : Behaviour
     /// <summary>Game seconds from the tap on start to the level's finish.</summary>
     public float RunSeconds { get; private set; }
 
+    /// <summary>
+    /// Told that a screenshot it asked for could not be written: the autoplay has failed, stops at its next
+    /// frame, and counts as not reached even when it finished with that shot.
+    /// </summary>
+    public void ShotFailed(string path)
+    {
+        if (_failedShot is not null)
+        {
+            return;
+        }
+
+        _failedShot = path;
+        Reached = false;
+        Log.Error("The autoplay failed: its screenshot " + path + " could not be written.", this);
+    }
+
     protected override void Update()
     {
         if (_stage == Stage.Done || pointer is null)
         {
+            return;
+        }
+
+        if (_failedShot is not null)
+        {
+            Finish(false);
             return;
         }
 
@@ -453,7 +477,7 @@ public sealed class Autoplay : Behaviour
     {
         Release();
         _stage = Stage.Done;
-        Reached = reached;
+        Reached = reached && _failedShot is null;
         Finished?.Invoke(this);
     }
 }

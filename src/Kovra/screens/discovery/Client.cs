@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
 using System.Threading;
 using System.Threading.Tasks;
 using Engine;
@@ -13,7 +12,8 @@ namespace AutoDiscovery;
 /// Probes for servers of one type every 2 seconds and keeps the list of those that answered in the last
 /// <see cref="ServerTimeout"/>. Every change is reported through <see cref="ServersUpdated"/> on a
 /// background thread; handlers hand the list to the main thread themselves and must not block. Listed
-/// servers are what peers claim: a connection to one must authenticate it.
+/// servers are what peers claim: a connection to one must authenticate it. Malformed replies and failing
+/// handlers are logged at most once a second each, however many datagrams come.
 /// </summary>
 public sealed class Client : IDisposable
 {
@@ -34,6 +34,9 @@ public sealed class Client : IDisposable
     private readonly object _listLock = new();
     private readonly DiscoveryOptions _options;
     private readonly byte[] _probe;
+    private readonly int _localPort;
+    private readonly ReportThrottle _malformed = new();
+    private readonly ReportThrottle _listenerFailures = new();
 
     public Client(string serverType, DiscoveryOptions? options = null)
     {
@@ -46,6 +49,7 @@ public sealed class Client : IDisposable
             _udp.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
             _thread = NewThread();
             _udp.Bind(new IPEndPoint(IPAddress.Any, 0));
+            _localPort = ((IPEndPoint)_udp.LocalEndPoint!).Port;
         }
         catch
         {
@@ -75,7 +79,7 @@ public sealed class Client : IDisposable
     }
 
     /// <summary>The local port replies come to.</summary>
-    public int LocalPort => ((IPEndPoint)_udp.LocalEndPoint!).Port;
+    public int LocalPort => _localPort;
 
     public bool IsRunning => _running;
 
@@ -227,7 +231,10 @@ public sealed class Client : IDisposable
                 }
                 catch (FormatException e)
                 {
-                    Log.Info("Malformed discovery reply from " + sender + ": " + e.Message);
+                    if (_malformed.TryReport(_options.Clock(), out int unsaid))
+                    {
+                        Log.Info(Said("ignored a malformed reply from " + sender + ": " + e.Message, unsaid));
+                    }
                 }
             }
         }
@@ -239,7 +246,6 @@ public sealed class Client : IDisposable
 
     private void Accept(ReadOnlySpan<byte> datagram, IPEndPoint sender)
     {
-        Log.Info(ProbeText());
         if (!Server.HasPrefix<byte>(datagram, _probe))
         {
             return;
@@ -290,25 +296,15 @@ public sealed class Client : IDisposable
         }
         catch (Exception e)
         {
-            Log.Info("A discovery listener failed: " + e.Message);
+            if (_listenerFailures.TryReport(_options.Clock(), out int unsaid))
+            {
+                Log.Info(Said("has a listener that failed: " + e.Message, unsaid));
+            }
         }
 
         _currentServers = list;
     }
 
-    private string ProbeText()
-    {
-        var text = new StringBuilder(_probe.Length * 3);
-        for (int i = 0; i < _probe.Length; i++)
-        {
-            if (i > 0)
-            {
-                text.Append(", ");
-            }
-
-            text.Append((char)_probe[i]);
-        }
-
-        return text.ToString();
-    }
+    private string Said(string what, int unsaid) =>
+        "The discovery client on port " + _localPort + " " + what + (unsaid > 0 ? " (" + unsaid + " more since the last report)" : string.Empty);
 }

@@ -33,8 +33,6 @@ public sealed class Server : IDisposable
 
     internal const int MaxTrackedSources = 1024;
 
-    private static readonly TimeSpan s_reportInterval = TimeSpan.FromSeconds(1);
-
     // After a receive error that is not a closed socket: long enough not to spin on an error that persists.
     private static readonly TimeSpan s_receiveRetryDelay = TimeSpan.FromMilliseconds(50);
 
@@ -46,6 +44,7 @@ public sealed class Server : IDisposable
     private readonly byte[] _prefix;
     private readonly int _localPort;
     private readonly SourceRateLimit _replies = new(RepliesPerSecond, MaxTrackedSources);
+    private readonly ReportThrottle _failures = new();
     private readonly object _lock = new();
     private string _serverData = string.Empty;
     private byte[] _reply;
@@ -53,8 +52,6 @@ public sealed class Server : IDisposable
     private Task? _loop;
     private volatile bool _stopped = true;
     private volatile bool _disposed;
-    private DateTime _lastReport = DateTime.MinValue;
-    private int _unreported;
 
     public Server(string serverType, ushort advertisedPort, DiscoveryOptions? options = null)
     {
@@ -344,19 +341,9 @@ public sealed class Server : IDisposable
     /// <summary>Logs a failure at most once a second, with the count of those left unsaid since the last report.</summary>
     private void Report(string what, SocketException e)
     {
-        var now = _options.Clock();
-        int unsaid;
-        lock (_lock)
+        if (!_failures.TryReport(_options.Clock(), out int unsaid))
         {
-            if (now >= _lastReport && now - _lastReport < s_reportInterval)
-            {
-                _unreported++;
-                return;
-            }
-
-            unsaid = _unreported;
-            _unreported = 0;
-            _lastReport = now;
+            return;
         }
 
         Log.Warning("The discovery server on port " + _localPort + " " + what + ": " + e.Message +

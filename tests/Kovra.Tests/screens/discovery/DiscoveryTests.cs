@@ -27,15 +27,27 @@ public class DiscoveryTests
     private static byte[] Reply(string type, int port, string data) =>
         Server.Encode(type).Concat(new[] { (byte)(port >> 8), (byte)port }).Concat(Server.Encode(data)).ToArray();
 
-    /// <summary>The warnings one server logs, on whichever thread it logs them.</summary>
-    private sealed class ServerWarnings : IDisposable
+    /// <summary>What one end logs, on whichever thread it logs it: a server's warnings and errors, everything a client says.</summary>
+    private sealed class EndMessages : IDisposable
     {
         private readonly string _tag;
+        private readonly LogKind _least;
         private readonly ConcurrentQueue<string> _messages = new();
 
-        public ServerWarnings(Server server)
+        public EndMessages(Server server)
+            : this("server on port " + server.LocalPort + " ", LogKind.Warning)
         {
-            _tag = "on port " + server.LocalPort + " ";
+        }
+
+        public EndMessages(Client client)
+            : this("client on port " + client.LocalPort + " ", LogKind.Log)
+        {
+        }
+
+        private EndMessages(string tag, LogKind least)
+        {
+            _tag = tag;
+            _least = least;
             Log.MessageReceived += Listen;
         }
 
@@ -45,7 +57,7 @@ public class DiscoveryTests
 
         private void Listen(string message, string stackTrace, LogKind kind)
         {
-            if (kind is LogKind.Warning or LogKind.Error && message.Contains(_tag, StringComparison.Ordinal))
+            if (kind >= _least && message.Contains(_tag, StringComparison.Ordinal))
             {
                 _messages.Enqueue(message);
             }
@@ -246,6 +258,45 @@ public class DiscoveryTests
     }
 
     [Fact]
+    public void AClientReportsAFloodOfMalformedRepliesOnceASecondWithTheCountLeftUnsaid()
+    {
+        var clock = new ManualClock();
+        using var client = new Client("abc", Options(9, clock));
+        using var said = new EndMessages(client);
+        client.ServersUpdated += _ => throw new InvalidOperationException("a listener's fault");
+        using var peer = Peer();
+        var to = new IPEndPoint(IPAddress.Loopback, client.LocalPort);
+        var prefix = Server.Encode("abc");
+
+        // Not replies at all, and replies cut short: only the second kind is malformed.
+        var junk = new[] { Encoding.UTF8.GetBytes("hello"), prefix.Concat(new byte[] { 0x10 }).ToArray() };
+        const int Floods = 40;
+        for (int i = 0; i < Floods; i++)
+        {
+            peer.Send(junk[i % 2], to);
+        }
+
+        // Two good replies in the same second: each update's failing listener is reported once too.
+        peer.Send(Reply("abc", 7000, "one"), to);
+        peer.Send(Reply("abc", 7001, "two"), to);
+        Wait.Until(() => client.Servers.Count == 2, "two servers listed after the flood");
+        var first = said.Messages;
+        Assert.Equal(2, first.Length);
+        Assert.Contains("ignored a malformed reply from " + peer.Client.LocalEndPoint + ": Too few bytes in packet", first[0]);
+        Assert.DoesNotContain("more since", first[0]);
+        Assert.Contains("has a listener that failed: a listener's fault", first[1]);
+
+        clock.Now += TimeSpan.FromSeconds(1.5);
+        peer.Send(junk[1], to);
+        peer.Send(Reply("abc", 7002, "three"), to);
+        Wait.Until(() => client.Servers.Count == 3, "a third server listed");
+        var all = said.Messages;
+        Assert.Equal(4, all.Length);
+        Assert.EndsWith("(" + (Floods / 2 - 1) + " more since the last report)", all[2]);
+        Assert.EndsWith("(1 more since the last report)", all[3]);
+    }
+
+    [Fact]
     public void StopFromAnUpdateOnTheLoopThreadDoesNotWaitForItself()
     {
         var clock = new ManualClock();
@@ -275,7 +326,7 @@ public class DiscoveryTests
     {
         var clock = new ManualClock();
         using var server = new Server("abc", 4242, Options(0, clock));
-        using var warnings = new ServerWarnings(server);
+        using var warnings = new EndMessages(server);
         server.Start();
         using var peer = Peer();
 
@@ -346,7 +397,7 @@ public class DiscoveryTests
             Clock = () => Volatile.Read(ref broken) == 1 ? throw new InvalidOperationException("the clock is gone") : DateTime.Now,
         };
         using var server = new Server("abc", 1, options);
-        using var warnings = new ServerWarnings(server);
+        using var warnings = new EndMessages(server);
         server.Start();
         using var peer = Peer();
         Probe(peer, server, answered: true);
