@@ -1,4 +1,7 @@
+using System;
+using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using Kovra.HyperCasualSetup.UI;
 
 namespace Bramblecast.Tests;
@@ -36,12 +39,24 @@ public class DebugCodeSettingTests
         }
     }
 
-    /// <summary>A folder where the file or its temporary copy goes: the setting says so, fails, and leaves the folder as it was.</summary>
+    public static IEnumerable<object[]> Blocked() =>
+        from file in new[] { DebugPassCode.FileName, DebugPassCode.FileName + ".tmp" }
+        from kind in Enum.GetValues<NotAFile>()
+        select new object[] { file, kind };
+
+    /// <summary>
+    /// A folder, pipe, device or socket where the file or its temporary copy goes: the setting says so without
+    /// waiting on it, fails, and leaves it as it was.
+    /// </summary>
     [Theory]
-    [InlineData(DebugPassCode.FileName)]
-    [InlineData(DebugPassCode.FileName + ".tmp")]
-    public void ACodeThatCannotBeWrittenIsReportedAndLeavesNothingBehind(string blocked)
+    [MemberData(nameof(Blocked))]
+    public void ACodeThatCannotBeWrittenIsReportedAndLeavesNothingBehind(string blocked, NotAFile kind)
     {
+        if (kind != NotAFile.Folder && !SpecialFile.Supported)
+        {
+            return;
+        }
+
         using var folder = new TempFolder();
         bool earlier = blocked != DebugPassCode.FileName;
         if (earlier)
@@ -49,19 +64,21 @@ public class DebugCodeSettingTests
             DebugPassCode.Write(folder.Path, "11111");
         }
 
-        Directory.CreateDirectory(folder.File(blocked));
+        SpecialFile.Put(kind, folder.File(blocked));
         var before = Directory.GetFileSystemEntries(folder.Path);
         var output = new StringWriter();
         var error = new StringWriter();
 
-        int code = DebugCodeSetting.Run(folder.Path, new StringReader("4826\n"), output, error);
+        int code = -1;
+        SpecialFile.Within("--set-debug-code", () => code = DebugCodeSetting.Run(folder.Path, new StringReader("4826\n"), output, error), folder.File(blocked));
 
         Assert.Equal(1, code);
         Assert.Contains("--set-debug-code cannot write", error.ToString());
         Assert.Contains(DebugPassCode.FileName, error.ToString());
+        Assert.Contains(SpecialFile.Word(kind), error.ToString());
         Assert.Empty(output.ToString());
         Assert.Equal(before, Directory.GetFileSystemEntries(folder.Path));
-        Assert.True(Directory.Exists(folder.File(blocked)));
+        SpecialFile.AssertUntouched(kind, folder.File(blocked));
         Assert.Equal(earlier, DebugPassCode.Load(folder.Path, out _).Verify("11111"));
     }
 }

@@ -106,6 +106,43 @@ public class DebugMenuEndToEndTests
         Assert.Equal(unlocks ? 1f : 0.92f, pad.bg.Color.A, 3);
     }
 
+    /// <summary>
+    /// A pipe nobody writes into, or a device that never ends, in the pass code file's place: the menu opens with
+    /// the frames stepping, says no code is set, unlocks nothing, and the thing stays as it was.
+    /// </summary>
+    [Theory]
+    [InlineData(NotAFile.Fifo)]
+    [InlineData(NotAFile.LinkToDevZero)]
+    public void APassCodeFileThatIsNotAFileNeitherStopsTheFrameNorUnlocks(NotAFile kind)
+    {
+        if (!SpecialFile.Supported)
+        {
+            return;
+        }
+
+        using var data = new TempFolder();
+        string path = data.File(DebugPassCode.FileName);
+        SpecialFile.Put(kind, path);
+        SpecialFile.Within("opening the debug menu over " + kind, () =>
+        {
+            using var game = new MenusGame(dataPath: data.Path);
+            using var logs = Log.Capture();
+            var menu = Open(game);
+            var pad = Page<DebugMenuPasswordScreen>(menu);
+            Assert.True(pad.noCodeText!.SceneObject.ActiveSelf);
+            int before = game.Host.FrameCount;
+            Type(game, pad, Code);
+
+            Assert.True(game.Host.FrameCount > before);
+            Assert.False(pad.content!.ActiveSelf);
+            Assert.False(game.Context.GameProgressValue.GetBool(DebugMenuPasswordScreen.LoggedKey, false));
+            var report = Assert.Single(logs.Entries, e => e.Message.Contains(path));
+            Assert.Equal(LogKind.Warning, report.Kind);
+            Assert.Contains(SpecialFile.Word(kind), report.Message);
+        }, path);
+        SpecialFile.AssertUntouched(kind, path);
+    }
+
     [Fact]
     public void ASlowCheckLeavesFramesSteppingSaysItIsCheckingAndIgnoresThePadUntilItEnds()
     {

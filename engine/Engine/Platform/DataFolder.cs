@@ -124,13 +124,18 @@ public static class DataFolder
 
     public static bool FolderExists(string path) => Directory.Exists(Resolve(path));
 
-    public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(Resolve(path));
+    /// <summary>Reads a regular file of at most <paramref name="maxBytes"/> bytes (see <see cref="DataFile.ReadAllBytes"/>).</summary>
+    public static byte[] ReadAllBytes(string path, int maxBytes) => DataFile.ReadAllBytes(Resolve(path), maxBytes);
 
-    /// <summary>Writes the file, creating its folder. Not atomic: see <see cref="WriteAtomically"/>.</summary>
+    /// <summary>
+    /// Writes the file, creating its folder. Not atomic: see <see cref="WriteAtomically"/>. What
+    /// <see cref="DataFile.StandsInTheWay"/> is refused with an <see cref="IOException"/>, as by every writer here.
+    /// </summary>
     public static void WriteAllBytes(string path, byte[] bytes)
     {
         var full = Resolve(path);
         CreateParent(full);
+        DataFile.RefuseInTheWay(full);
         File.WriteAllBytes(full, bytes);
     }
 
@@ -138,21 +143,28 @@ public static class DataFolder
     {
         var target = Resolve(to);
         CreateParent(target);
+        DataFile.RefuseInTheWay(target);
         File.Move(Resolve(from), target, overwrite);
     }
 
     public static void Copy(string from, string to, bool overwrite = false)
     {
+        var source = Resolve(from);
         var target = Resolve(to);
         CreateParent(target);
-        File.Copy(Resolve(from), target, overwrite);
+        DataFile.RefuseInTheWay(source);
+        DataFile.RefuseInTheWay(target);
+        File.Copy(source, target, overwrite);
     }
 
-    /// <summary>Deletes the file; a missing file (or folder) is not an error.</summary>
+    /// <summary>
+    /// Deletes the file (a link, not what it leads to); a missing file is not an error, and a folder, pipe,
+    /// device or socket in its place is not the game's and stays.
+    /// </summary>
     public static void Delete(string path)
     {
         var full = Resolve(path);
-        if (File.Exists(full))
+        if (File.Exists(full) && !DataFile.StandsInTheWay(full))
         {
             File.Delete(full);
         }
@@ -169,24 +181,26 @@ public static class DataFolder
 
     /// <summary>
     /// Writes the bytes to a temporary file beside the target, flushes them to the disk, then puts them in
-    /// place with <see cref="ReplaceAtomically"/>. When that fails (a folder in the target's place, a full disk)
-    /// the temporary file is removed, the target is left as it was, and the error reaches the caller.
+    /// place with <see cref="ReplaceAtomically"/>. When that fails (a folder, pipe, device or socket in the
+    /// target's or the temporary file's place, a full disk) the temporary file is removed if this call made it,
+    /// the target is left as it was, and the error reaches the caller.
     /// </summary>
     public static void WriteAtomically(string path, byte[] bytes, string? backupPath = null)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var target = Resolve(path);
         var temp = target + ".tmp";
+        bool created = false;
         try
         {
             CreateParent(target);
-            if (Directory.Exists(target))
-            {
-                throw new IOException("A folder is in the place of the file " + target + ".");
-            }
+            DataFile.RefuseInTheWay(target);
 
+            // Creating a file over a pipe would open the pipe and wait for a reader.
+            DataFile.RefuseInTheWay(temp);
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                created = true;
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);
             }
@@ -195,7 +209,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (File.Exists(temp))
+            if (created && File.Exists(temp))
             {
                 try
                 {
@@ -234,6 +248,14 @@ public static class DataFolder
         if (!File.Exists(temp))
         {
             throw new FileNotFoundException("The new file to put in place does not exist: " + temp, temp);
+        }
+
+        // The swap renames over the target and the backup: a pipe, device or socket there is not the game's to remove.
+        DataFile.RefuseInTheWay(temp);
+        DataFile.RefuseInTheWay(target);
+        if (backup is not null)
+        {
+            DataFile.RefuseInTheWay(backup);
         }
 
         using (var fs = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None))

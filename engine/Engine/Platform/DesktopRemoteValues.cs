@@ -12,6 +12,9 @@ public sealed class DesktopRemoteValues : IRemoteValues
 {
     public const string FileName = "remote-config.json";
 
+    // A table of tuning values is kilobytes; a file this long is not one.
+    private const int MaxFileBytes = 16 * 1024 * 1024;
+
     private RemoteValueTable? _table;
 
     public int GetInt(string key, int defaultValue) => Table.GetInt(key, defaultValue);
@@ -48,18 +51,19 @@ public sealed class DesktopRemoteValues : IRemoteValues
         try
         {
             path = DataFolder.Combine(FileName);
-            if (Directory.Exists(path))
+            switch (DataFile.TryRead(path, MaxFileBytes, out var bytes))
             {
-                Log.Warning("The remote values file " + path + " is a folder; the defaults are used.");
-                return new RemoteValueTable();
+                case DataFileRead.Missing:
+                    return new RemoteValueTable();
+                case DataFileRead.NotAFile:
+                    Log.Warning("The remote values file " + path + " is " + DataFile.Describe(path) + "; it is not read and the defaults are used.");
+                    return new RemoteValueTable();
+                case DataFileRead.TooLarge:
+                    Log.Warning("The remote values file " + path + " is more than " + MaxFileBytes + " bytes long; it is not read and the defaults are used.");
+                    return new RemoteValueTable();
             }
 
-            if (!File.Exists(path))
-            {
-                return new RemoteValueTable();
-            }
-
-            text = File.ReadAllText(path);
+            text = DataFile.DecodeText(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -16,6 +16,9 @@ public sealed class PlatformEventLog
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>The longest log <see cref="ReadFile"/> reads back: years of play at a few hundred bytes an event.</summary>
+    public const int MaxReadBytes = 256 * 1024 * 1024;
+
     // Lines of UTF-8 without a byte-order mark, so that every line of the file parses on its own.
     private static readonly UTF8Encoding s_utf8 = new(false);
 
@@ -42,17 +45,28 @@ public sealed class PlatformEventLog
                 Directory.CreateDirectory(folder);
             }
 
+            // Appending opens the file: a pipe would wait for a reader, and a device would swallow the lines.
+            if (DataFile.StandsInTheWay(path))
+            {
+                ReportWriteFailure(path, DataFile.Describe(path) + " is in its place");
+                return;
+            }
+
             File.AppendAllText(path, ToJsonLine(e) + "\n", s_utf8);
             _writeFailureLogged = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            if (!_writeFailureLogged)
-            {
-                _writeFailureLogged = true;
-                string reason = path is not null && Directory.Exists(path) ? "a folder is in its place" : ex.Message;
-                Log.Warning("The analytics log " + (path ?? FileName) + " cannot be written (" + reason + "); events are kept in memory only.");
-            }
+            ReportWriteFailure(path, path is not null && DataFile.StandsInTheWay(path) ? DataFile.Describe(path) + " is in its place" : ex.Message);
+        }
+    }
+
+    private void ReportWriteFailure(string? path, string reason)
+    {
+        if (!_writeFailureLogged)
+        {
+            _writeFailureLogged = true;
+            Log.Warning("The analytics log " + (path ?? FileName) + " cannot be written (" + reason + "); events are kept in memory only.");
         }
     }
 
@@ -89,11 +103,15 @@ public sealed class PlatformEventLog
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>Reads the lines of a log file back; lines that are not events are skipped.</summary>
+    /// <summary>
+    /// Reads the lines of a log file back; lines that are not events are skipped. Only a regular file is read,
+    /// up to <see cref="MaxReadBytes"/> (see <see cref="DataFile.ReadAllBytes"/>).
+    /// </summary>
     public static List<PlatformEvent> ReadFile(string path)
     {
         var events = new List<PlatformEvent>();
-        foreach (var line in File.ReadAllLines(path))
+        using var lines = new StringReader(DataFile.DecodeText(DataFile.ReadAllBytes(path, MaxReadBytes)));
+        for (string? line = lines.ReadLine(); line is not null; line = lines.ReadLine())
         {
             if (line.Length == 0)
             {

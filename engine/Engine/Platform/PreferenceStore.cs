@@ -18,6 +18,9 @@ public sealed class PreferenceStore : EngineService
     /// <summary>Suffix of a file set aside because it could not be read.</summary>
     public const string CorruptSuffix = ".corrupt";
 
+    // Preferences are a few hundred bytes of settings; a file this long is not one the store wrote.
+    private const int MaxFileBytes = 16 * 1024 * 1024;
+
     private static readonly byte[] s_utf8Bom = { 0xEF, 0xBB, 0xBF };
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
@@ -126,20 +129,21 @@ public sealed class PreferenceStore : EngineService
         byte[] bytes;
         try
         {
-            if (Directory.Exists(path))
+            switch (DataFile.TryRead(path, MaxFileBytes, out bytes))
             {
-                // Reported here once for the reading and the writes after it: nothing is moved, the folder is not ours.
-                _writeFailureLogged = true;
-                Log.Warning("The preferences file " + path + " is a folder; the preferences start empty and are kept in memory until it is moved away.");
-                return;
+                case DataFileRead.Missing:
+                    return;
+                case DataFileRead.NotAFile:
+                    // Reported here once for the reading and the writes after it: nothing is moved, a folder, pipe or
+                    // device in the file's place is not ours.
+                    _writeFailureLogged = true;
+                    Log.Warning("The preferences file " + path + " is " + DataFile.Describe(path) +
+                                "; the preferences start empty and are kept in memory until it is moved away.");
+                    return;
+                case DataFileRead.TooLarge:
+                    SetAside(path, "it is more than " + MaxFileBytes + " bytes long");
+                    return;
             }
-
-            if (!File.Exists(path))
-            {
-                return;
-            }
-
-            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

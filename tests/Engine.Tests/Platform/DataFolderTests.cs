@@ -21,7 +21,7 @@ public class DataFolderTests
         DataFolder.WriteAllBytes("Progress/data", new byte[] { 1, 2 });
         Assert.True(File.Exists(temp.File("Progress/data")));
         Assert.True(DataFolder.Exists("Progress/data"));
-        Assert.Equal(new byte[] { 1, 2 }, DataFolder.ReadAllBytes(temp.File("Progress/data")));
+        Assert.Equal(new byte[] { 1, 2 }, DataFolder.ReadAllBytes(temp.File("Progress/data"), maxBytes: 2));
         Assert.True((DateTime.UtcNow - DataFolder.LastWriteTime("Progress/data")).TotalMinutes < 5);
         DataFolder.Copy("Progress/data", "Progress/data_bak");
         DataFolder.Move("Progress/data", "Progress/moved");

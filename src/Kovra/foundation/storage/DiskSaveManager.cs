@@ -13,14 +13,18 @@ namespace Kovra;
 /// previous save. Writes go to a temporary file that is flushed and then swapped into place, so at
 /// every moment a complete save exists as the file or its backup. A file whose bytes the reader
 /// rejects is never deleted: it is moved aside with a "_corrupt_" suffix and the backup is used.
-/// A folder standing in the save file's place is left alone: the save is read from the backup and
-/// written there until the folder is gone, with one warning. A write that fails leaves no temporary
-/// file behind.
+/// A folder, named pipe, device or socket (or a link to one) standing in the save file's place is left
+/// alone and never opened: the save is read from the backup and written there until it is gone, with one
+/// warning; one in the backup's place is neither read nor written over. A write that fails leaves no
+/// temporary file behind.
 /// </summary>
 public class DiskSaveManager : SaveManager
 {
     private const string CorruptSuffix = "_corrupt_";
     private const string TemporarySuffix = ".tmp";
+
+    /// <summary>The longest save file read: far beyond any progress a game keeps, short of the memory a read could take.</summary>
+    public const int MaxSaveBytes = 256 * 1024 * 1024;
 
     // A temporary file left by a write that never finished (the process was killed) is this old at least
     // before it is cleared away; a write in progress takes milliseconds.
@@ -31,6 +35,7 @@ public class DiskSaveManager : SaveManager
     private bool _mainRefused;
     private bool _mainBlockedReported;
     private bool _backupFailureReported;
+    private bool _backupBlockedReported;
     private readonly string _filePath;
     private readonly string _backupFilePath;
     private readonly string _temporaryFilePath;
@@ -58,7 +63,7 @@ public class DiskSaveManager : SaveManager
     /// <summary>The file this manager writes a save to before putting it in place.</summary>
     public string TemporaryFilePath => _temporaryFilePath;
 
-    public bool SaveExist() => File.Exists(_filePath);
+    public bool SaveExist() => DataFile.KindOf(_filePath) == DataFileKind.Regular;
 
     public DateTime GetLastSaveTimeUtc() => File.GetLastWriteTimeUtc(_filePath);
 
@@ -66,13 +71,14 @@ public class DiskSaveManager : SaveManager
     {
         ClearAbandonedTemporaries();
         _mainRefused = false;
-        if (Directory.Exists(_filePath))
+        var mainKind = DataFile.KindOf(_filePath);
+        if (mainKind is not (DataFileKind.Missing or DataFileKind.Regular))
         {
             ReportMainBlocked();
         }
 
-        bool mainExists = File.Exists(_filePath);
-        if (!mainExists && !File.Exists(_backupFilePath))
+        bool mainExists = mainKind == DataFileKind.Regular;
+        if (!mainExists && !BackupReadable())
         {
             onNoSaveFound?.Invoke();
             return;
@@ -94,7 +100,7 @@ public class DiskSaveManager : SaveManager
 
         // The save file is missing (a write was cut short between its steps), unreadable or set aside:
         // the backup holds the previous save.
-        if (File.Exists(_backupFilePath))
+        if (BackupReadable())
         {
             var result = TryDeliver(_backupFilePath, onReadSuccess);
             if (result == ReadResult.Delivered)
@@ -129,11 +135,12 @@ public class DiskSaveManager : SaveManager
             }
 
             WriteFlushed(_temporaryFilePath, bytes);
-            if (Directory.Exists(_filePath))
+            if (DataFile.StandsInTheWay(_filePath))
             {
-                // The reader falls back to the backup while a folder holds the save's place, so the newest save
-                // is kept there rather than lost.
+                // The reader falls back to the backup while something else holds the save's place, so the newest
+                // save is kept there rather than lost; a rename over the folder or pipe would remove it.
                 ReportMainBlocked();
+                DataFile.RefuseInTheWay(_backupFilePath);
                 File.Move(_temporaryFilePath, _backupFilePath, overwrite: true);
                 return;
             }
@@ -151,7 +158,7 @@ public class DiskSaveManager : SaveManager
             _mainRefused = false;
             _mainBlockedReported = false;
 
-            if (!File.Exists(_backupFilePath))
+            if (DataFile.KindOf(_backupFilePath) != DataFileKind.Regular)
             {
                 // First save: the backup starts as the same bytes.
                 TryWriteBackup(bytes);
@@ -170,11 +177,19 @@ public class DiskSaveManager : SaveManager
     /// </summary>
     private void TryWriteBackup(byte[]? bytes)
     {
+        if (DataFile.StandsInTheWay(_backupFilePath))
+        {
+            // A rename over a pipe or a device would remove it.
+            ReportBackupBlocked();
+            return;
+        }
+
         try
         {
-            WriteFlushed(_backupTemporaryFilePath, bytes ?? File.ReadAllBytes(_filePath));
+            WriteFlushed(_backupTemporaryFilePath, bytes ?? DataFile.ReadAllBytes(_filePath, MaxSaveBytes));
             File.Move(_backupTemporaryFilePath, _backupFilePath, overwrite: true);
             _backupFailureReported = false;
+            _backupBlockedReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -182,8 +197,7 @@ public class DiskSaveManager : SaveManager
             if (!_backupFailureReported)
             {
                 _backupFailureReported = true;
-                string reason = Directory.Exists(_backupFilePath) ? "a folder is in its place" : e.Message;
-                Log.Warning("The save's backup " + _backupFilePath + " cannot be written (" + reason + "); the save goes on without a fresh backup.");
+                Log.Warning("The save's backup " + _backupFilePath + " cannot be written (" + e.Message + "); the save goes on without a fresh backup.");
             }
         }
     }
@@ -196,8 +210,32 @@ public class DiskSaveManager : SaveManager
         }
 
         _mainBlockedReported = true;
-        Log.Warning("The save file " + _filePath + " is a folder; the save is read from its backup " + _backupFilePath +
-                    " and written there until the folder is moved away.");
+        Log.Warning("The save file " + _filePath + " is " + DataFile.Describe(_filePath) + "; the save is read from its backup " +
+                    _backupFilePath + " and written there until it is moved away.");
+    }
+
+    /// <summary>True when the backup is a regular file; a folder, pipe, device or socket there is reported once and never opened.</summary>
+    private bool BackupReadable()
+    {
+        var kind = DataFile.KindOf(_backupFilePath);
+        if (kind is not (DataFileKind.Missing or DataFileKind.Regular))
+        {
+            ReportBackupBlocked();
+        }
+
+        return kind == DataFileKind.Regular;
+    }
+
+    private void ReportBackupBlocked()
+    {
+        if (_backupBlockedReported)
+        {
+            return;
+        }
+
+        _backupBlockedReported = true;
+        Log.Warning("The save's backup " + _backupFilePath + " is " + DataFile.Describe(_backupFilePath) +
+                    "; it is neither read nor written, and the save goes on without a backup until it is moved away.");
     }
 
     /// <summary>Removes a temporary file of a write that failed; a folder of that name is not ours and stays.</summary>
@@ -237,7 +275,20 @@ public class DiskSaveManager : SaveManager
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            var read = DataFile.TryRead(path, MaxSaveBytes, out bytes);
+            if (read == DataFileRead.TooLarge)
+            {
+                Log.Error("The save file " + path + " is more than " + MaxSaveBytes + " bytes long, not a save; it is kept aside.");
+                return ReadResult.Corrupt;
+            }
+
+            if (read != DataFileRead.Read)
+            {
+                // Gone or replaced since it was looked at: not evidence that the file is bad.
+                string now = read == DataFileRead.Missing ? "it is no longer there" : "it is " + DataFile.Describe(path) + " now";
+                Log.Warning("The save file " + path + " could not be read: " + now + ".");
+                return ReadResult.IoError;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -326,9 +377,10 @@ public class DiskSaveManager : SaveManager
         fs.Flush(flushToDisk: true);
     }
 
+    /// <summary>Deletes a save file (a link, not what it leads to); a folder, pipe, device or socket in its place is not the game's and stays.</summary>
     private static void DeleteFile(string path)
     {
-        if (File.Exists(path))
+        if (File.Exists(path) && !DataFile.StandsInTheWay(path))
         {
             File.Delete(path);
         }

@@ -35,7 +35,7 @@ public sealed class DebugPassCode : IDebugPassCode
     public const int MinLength = 4;
     public const int MaxLength = 16;
 
-    // A file this class writes is under 200 bytes; a larger one is not read at all.
+    // A file this class writes is under 200 bytes; a longer one is refused after reading one byte past this.
     private const int MaxFileBytes = 4096;
 
     private const int SaltBytes = 16;
@@ -102,35 +102,20 @@ public sealed class DebugPassCode : IDebugPassCode
 
     /// <summary>
     /// Writes the hash of the code to the folder's settings file, atomically: a half-written file never
-    /// replaces a good one, and a write that fails leaves no temporary file behind.
+    /// replaces a good one, and a write that fails leaves no temporary file behind. A folder, pipe, device or
+    /// socket in the file's place is an <see cref="IOException"/> and stays as it is.
     /// </summary>
     public static void Write(string folder, string code)
     {
         var bytes = Encoding.UTF8.GetBytes(HashText(code));
-        Directory.CreateDirectory(folder);
-        string path = Path.Combine(folder, FileName);
-        if (Directory.Exists(path))
-        {
-            throw new IOException("A folder is in the place of " + path + "; move it away and set the code again.");
-        }
-
-        string temp = path + ".tmp";
-        bool created = false;
+        string path = Path.Combine(Path.GetFullPath(folder), FileName);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                created = true;
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            DataFolder.WriteAtomically(path, bytes);
         }
-        catch when (created)
+        catch (IOException e) when (DataFile.StandsInTheWay(path))
         {
-            TryDelete(temp);
-            throw;
+            throw new IOException(e.Message + " Move it away and set the code again.", e);
         }
     }
 
@@ -154,31 +139,31 @@ public sealed class DebugPassCode : IDebugPassCode
     public static DebugPassCode Load(string folder, out string? problem)
     {
         problem = null;
-        string path = Path.Combine(folder, FileName);
+        string path = Path.Combine(Path.GetFullPath(folder), FileName);
         string refusal;
         try
         {
-            var file = new FileInfo(path);
-            if (!file.Exists)
+            switch (DataFile.TryRead(path, MaxFileBytes, out var bytes))
             {
-                return None;
-            }
+                case DataFileRead.Missing:
+                    return None;
+                case DataFileRead.NotAFile:
+                    // Not the game's to move: left where it is, and reported at each start until it is moved away.
+                    problem = "The pass code file " + path + " is " + DataFile.Describe(path) + "; it is not read and no code unlocks" +
+                              " until it is moved away and a code is set again with --set-debug-code.";
+                    return None;
+                case DataFileRead.TooLarge:
+                    refusal = "it is more than " + MaxFileBytes + " bytes long, far more than a pass code file";
+                    break;
+                default:
+                    var stored = JsonSerializer.Deserialize<Stored>(bytes);
+                    if (Check(stored, out var salt, out var hash) is { } wrong)
+                    {
+                        refusal = wrong;
+                        break;
+                    }
 
-            if (file.Length > MaxFileBytes)
-            {
-                refusal = "it is " + file.Length + " bytes long, far more than a pass code file";
-            }
-            else
-            {
-                var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllBytes(path));
-                if (Check(stored, out var salt, out var hash) is { } wrong)
-                {
-                    refusal = wrong;
-                }
-                else
-                {
                     return new DebugPassCode(salt, hash, stored!.iterations);
-                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -241,18 +226,6 @@ public sealed class DebugPassCode : IDebugPassCode
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "It could not be moved aside (" + e.Message + ").";
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("The unfinished pass code file " + path + " could not be removed: " + e.Message);
         }
     }
 
