@@ -29,6 +29,12 @@ public static class GameScene
     public const int UpgradeCost = 50;
     public const float UpgradeCostStep = 25f;
 
+    /// <summary>The highest level of the fire-rate and range upgrades (the upgrade panel shows MAX there).</summary>
+    public const int UpgradeMaxLevel = 20;
+
+    /// <summary>The highest weapon level: the purchases that reach the last gun, as the upgrade panel works it out.</summary>
+    public static int WeaponMaxLevel => IncrementalWeaponUpgrade.MaxLevel(RunnerLevels.WeaponThresholds, GameCharacter.WeaponExperiencePerLevel);
+
     /// <summary>Seconds a save waits for more changes before it writes.</summary>
     public const float SaveCooldown = 1f;
 
@@ -120,20 +126,23 @@ public static class GameScene
         return context;
     }
 
-    /// <summary>The upgrade catalogue: fire rate, range and weapon level, each 50 and 25 more a level.</summary>
+    /// <summary>
+    /// The upgrade catalogue: fire rate, range and weapon level, each 50 and 25 more a level, each with its highest
+    /// level, which a saved level does not pass.
+    /// </summary>
     public static ItemSet Upgrades(GameIcons icons)
     {
         var set = DataAsset.Create<ItemSet>();
         set.Name = "upgrades";
         set.stackable = true;
-        set.items.AddElement(Upgrade("Fire rate", icons.FireRate));
-        set.items.AddElement(Upgrade("Range", icons.Range));
-        set.items.AddElement(Upgrade("Weapon", icons.WeaponLevel));
+        set.items.AddElement(Upgrade("Fire rate", icons.FireRate, UpgradeMaxLevel));
+        set.items.AddElement(Upgrade("Range", icons.Range, UpgradeMaxLevel));
+        set.items.AddElement(Upgrade("Weapon", icons.WeaponLevel, WeaponMaxLevel));
         return set;
     }
 
-    private static ItemSet.Item Upgrade(string name, Sprite icon) =>
-        new() { name = name, sprite = icon, cost = UpgradeCost, costIncreaseForLevel = UpgradeCostStep };
+    private static ItemSet.Item Upgrade(string name, Sprite icon, int maxLevel) =>
+        new() { name = name, sprite = icon, cost = UpgradeCost, costIncreaseForLevel = UpgradeCostStep, maxLevel = maxLevel };
 
     private static ItemSet Hands()
     {
@@ -167,7 +176,7 @@ public static class GameScene
         var start = screens.LevelStart(promptY: 470f);
         var extension = start.SceneObject.AddComponent<IncrementalExtension>();
         extension.Set = upgrades;
-        extension.incrementalMenuRes = UpgradePanel.Build(kit, new[] { 20, 20, 20 }, upgrades, weapons);
+        extension.incrementalMenuRes = UpgradePanel.Build(kit, new[] { UpgradeMaxLevel, UpgradeMaxLevel, UpgradeMaxLevel }, upgrades, weapons);
         start.Extensions = new[] { new BaseMenu.ExtensionReference(extension) };
         new ExtraMenus { [ExtraMenu.LevelStart] = start }.Fill(flow);
         return template;

@@ -21,6 +21,10 @@ public static class GameCharacter
     public const float Speed = 6f;
     public const float SideSpeed = 5.5f;
     public const float SideLimit = 2.5f;
+
+    /// <summary>Weapon experience one weapon-level purchase gives.</summary>
+    public const float WeaponExperiencePerLevel = 5f;
+
     public static readonly int ShootHash = Animator.StringToHash("Shoot");
     public static readonly int IdleHash = Animator.StringToHash("Hold");
     public static readonly int WinHash = Animator.StringToHash("Cheer");
@@ -82,7 +86,7 @@ public static class GameCharacter
         {
             fireRatePerLevel = 0.5f,
             rangePerLevel = 1.5f,
-            weaponExperiencePerLevel = 5f,
+            weaponExperiencePerLevel = WeaponExperiencePerLevel,
         };
         weapons.character = character;
         return character;

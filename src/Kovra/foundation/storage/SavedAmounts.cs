@@ -7,9 +7,10 @@ namespace Kovra;
 /// <summary>
 /// Checks amounts as they are read from a save: money, counts, energy and times that the game spends, adds to
 /// or compares. A damaged or edited file can hold NaN, an infinity or a negative count, and one such value
-/// makes every sum after it NaN, every price affordable or every spend succeed. A value that cannot be used is
-/// replaced by a safe one with one warning naming its field, so the rest of the save is kept and the next save
-/// writes the repaired value; sound values are left exactly as they are.
+/// makes every sum after it NaN, every price affordable or every spend succeed; a finite amount far past what
+/// play reaches is as bad (a price below the float's step at that size takes nothing away). A value that cannot
+/// be used is replaced by a safe one with one warning naming its field, so the rest of the save is kept and the
+/// next save writes the repaired value; sound values are left exactly as they are.
 /// </summary>
 public static class SavedAmounts
 {
@@ -42,11 +43,40 @@ public static class SavedAmounts
         return true;
     }
 
+    /// <summary>True, with <paramref name="value"/> set to <paramref name="most"/> and a warning, when it is above it.</summary>
+    public static bool Cap(ref float value, string field, float most)
+    {
+        if (!(value > most))
+        {
+            return false;
+        }
+
+        Report(field, value.ToString(CultureInfo.InvariantCulture), MoreThan(most.ToString(CultureInfo.InvariantCulture)),
+            most.ToString(CultureInfo.InvariantCulture));
+        value = most;
+        return true;
+    }
+
+    /// <summary>True, with <paramref name="value"/> set to <paramref name="most"/> and a warning, when it is above it.</summary>
+    public static bool Cap(ref int value, string field, int most)
+    {
+        if (value <= most)
+        {
+            return false;
+        }
+
+        Report(field, value.ToString(CultureInfo.InvariantCulture), MoreThan(most.ToString(CultureInfo.InvariantCulture)),
+            most.ToString(CultureInfo.InvariantCulture));
+        value = most;
+        return true;
+    }
+
     /// <summary>
     /// The amount in the 32-bit store under the key, or <paramref name="defaultValue"/> when the key is absent. A
-    /// value that is not finite or below 0 is replaced in the store by <paramref name="safe"/>.
+    /// value that is not finite or below 0 is replaced in the store by <paramref name="safe"/>, and one above
+    /// <paramref name="most"/> by <paramref name="most"/>.
     /// </summary>
-    public static float Float(BaseGameProgress progress, string key, float defaultValue, float safe = 0f)
+    public static float Float(BaseGameProgress progress, string key, float defaultValue, float safe = 0f, float most = float.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(progress);
         if (!progress.Has32BitValue(key))
@@ -55,7 +85,7 @@ public static class SavedAmounts
         }
 
         float value = progress.GetFloat(key, defaultValue);
-        if (Repair(ref value, key, safe))
+        if (Repair(ref value, key, safe) || Cap(ref value, key, most))
         {
             progress.SetFloat(key, value);
         }
@@ -104,6 +134,14 @@ public static class SavedAmounts
         return 0L;
     }
 
-    private static void Warn(string field, string found, string safe) =>
-        Log.Warning("The save holds " + found + " in " + field + ", which is not a usable value there; it reads " + safe + " from now on.");
+    /// <summary>
+    /// The one warning of a repaired save value: what the save holds in the field, why it cannot stay (a clause
+    /// such as "which the level set X does not hold") and what the field reads from now on.
+    /// </summary>
+    public static void Report(string field, string found, string reason, string reads) =>
+        Log.Warning("The save holds " + found + " in " + field + ", " + reason + "; it reads " + reads + " from now on.");
+
+    private static string MoreThan(string most) => "more than the most it can hold there (" + most + ")";
+
+    private static void Warn(string field, string found, string safe) => Report(field, found, "which is not a usable value there", safe);
 }

@@ -64,7 +64,19 @@ public abstract partial class AGameContext : BaseGameContext<GameProgress<LevelR
         Application.TargetFrameRate = targetFps;
     }
 
-    protected override void OnGameDataReady(bool dataNewlyCreated) => base.OnGameDataReady(dataNewlyCreated);
+    /// <summary>
+    /// The record was read without the content; here the level set is known and nothing has opened a level yet, so
+    /// a saved next level the set cannot open is repaired before the flow starts on it.
+    /// </summary>
+    protected override void OnGameDataReady(bool dataNewlyCreated)
+    {
+        if (!dataNewlyCreated && LevelData is { } set)
+        {
+            GameProgressValue.RepairLevelIds(set);
+        }
+
+        base.OnGameDataReady(dataNewlyCreated);
+    }
 
     protected override void StartLoading(AsyncOperationGroup group)
     {

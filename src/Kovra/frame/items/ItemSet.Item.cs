@@ -33,6 +33,12 @@ public partial class ItemSet
         public float costMax = float.PositiveInfinity;
 
         /// <summary>
+        /// Above 0: the highest level of an upgrade kept as this item's quantity; a saved quantity above it reads
+        /// it (play never buys past it). 0 or less: the quantity has no highest value (a currency, a count).
+        /// </summary>
+        public int maxLevel;
+
+        /// <summary>
         /// The cost at an upgrade level, capped by <see cref="costMax"/> and rounded half to even. A cost beyond
         /// the int range is held at the range's end rather than wrapping; one that is not a number is the largest
         /// cost, never a free one.

@@ -71,6 +71,10 @@ public partial class LevelData : ALevelSet
 
     public override ID ToNearestLevelId(ID id) => id.World >= 0 ? id : ID.FromWorldLevel(0, 0);
 
+    /// <summary>An id of a level of the worlds keeps only its world and level: the set makes no sub-levels.</summary>
+    public override ID ClampParts(ID id) =>
+        TryGetWorld(id.World, out var world) && id.Level >= 0 && id.Level < world.levels.Count ? ID.FromWorldLevel(id.World, id.Level) : id;
+
     /// <summary>The levels of the earlier worlds plus the level part; false for an id outside the worlds.</summary>
     public override bool TryGetLinearIndex(ID id, out int index)
     {

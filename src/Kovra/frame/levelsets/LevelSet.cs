@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Kovra.Core;
 
@@ -256,6 +257,27 @@ public partial class LevelSet : BaseLevelSet
 
             return base[id];
         }
+    }
+
+    /// <summary>
+    /// A continuation id is brought to one the continuation makes: a level part not before the first continuation
+    /// level, a sub-level within the sub-levels per level and the fourth part of the first continuation id.
+    /// </summary>
+    public override ID ClampParts(ID id)
+    {
+        var random = randomConfiguration;
+        if (!random.enabled || !random.IsRandomID(this, id))
+        {
+            return base.ClampParts(id);
+        }
+
+        var first = random.FirstRandomId(this, out _);
+        var made = first;
+        made.Level = Math.Max(id.Level, first.Level);
+
+        // The packed sub-level part holds 0 to 62.
+        made.SubLevel = Math.Clamp(id.SubLevel, 0, Math.Min(random.SubLevelsPerLevel, 63) - 1);
+        return made;
     }
 
     /// <summary>The id of the hand-made level a continuation id replays; any other id unchanged. Does not look at whether the continuation is on.</summary>

@@ -17,6 +17,13 @@ public partial class WorldSelectPanel : Behaviour
     /// <summary>Called with the page and the level index when a row's button is clicked.</summary>
     [NonSerialized] public Action<WorldSelectPanel, int>? onLevelButtonClicked;
 
+    /// <summary>
+    /// The most marks a row shows. A level has a few challenges (the game's have three); the saved count is kept
+    /// as it is (it is also a challenge level's best count), but an edited one near the int range must not make a
+    /// mark image per count.
+    /// </summary>
+    public const int MostMarks = 100;
+
     // Numbers and titles are shared: a page is refilled for every layout while it moves.
     private static string[] s_numbers = Array.Empty<string>();
     private static string[] s_titles = Array.Empty<string>();
@@ -69,7 +76,7 @@ public partial class WorldSelectPanel : Behaviour
             bool unlocked = levels is not null && progress.IsUnlocked(levels, id, context);
             row.CurrentState = unlocked ? ListElement.State.Main : ListElement.State.Disabled;
             int challenges = progress.TryGetLevelResult(id, out var result) && result is not null ? result.levelChallenge : 0;
-            row.scoreImages.Count = Math.Max(0, challenges);
+            row.scoreImages.Count = Math.Clamp(challenges, 0, MostMarks);
         }
     }
 

@@ -13,6 +13,9 @@ public abstract partial class AGameProgress
     {
         [SerializeField] private List<Pair>? _itemQuantities = new();
 
+        // The catalogue these quantities were last checked against: the check runs once per set, not at every look-up.
+        [NonSerialized] private ItemSet? _checkedAgainst;
+
         /// <summary>Raised by the indexer's setter with this data and the item id.</summary>
         [field: NonSerialized]
         public event Action<QuantityItemSetData, int>? OnQuantityChange;
@@ -117,6 +120,30 @@ public abstract partial class AGameProgress
                 if (quantity < 0)
                 {
                     SavedAmounts.Repair(ref quantity, nameof(_quantityItemSets) + "[\"" + name + "\"] item " + list[i].key);
+                    list[i] = new Pair(list[i].key, quantity);
+                }
+            }
+        }
+
+        /// <summary>
+        /// Once per catalogue: the quantity of an item with a highest level (<see cref="ItemSet.Item.maxLevel"/>) above
+        /// it reads that level, with one warning naming the item.
+        /// </summary>
+        internal void RepairAgainst(ItemSet set)
+        {
+            if (ReferenceEquals(_checkedAgainst, set))
+            {
+                return;
+            }
+
+            _checkedAgainst = set;
+            var list = Quantities;
+            for (int i = 0; i < list.Count; i++)
+            {
+                int quantity = list[i].quantity;
+                if (set.items.TryGetElement(list[i].key, out var item) && item is { maxLevel: > 0 } &&
+                    SavedAmounts.Cap(ref quantity, nameof(_quantityItemSets) + "[\"" + set.Name + "\"] item " + list[i].key, item.maxLevel))
+                {
                     list[i] = new Pair(list[i].key, quantity);
                 }
             }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using Engine;
 using Kovra.Core;
 
@@ -15,6 +16,14 @@ public abstract partial class AGameProgress : BaseGameProgress
 {
     public const string MoneyCurrency = "money";
     public const string SourceParameter = "source";
+
+    /// <summary>
+    /// The most money a save holds: 2^24, the largest amount up to which a float holds every whole number, so that
+    /// a price of even 1 still lowers it by exactly that much (near 1e9 the float's step is 64, and a price below
+    /// half of it takes nothing). A level earns a few hundred to a few thousand, so play stays far below it; a save
+    /// that holds more was edited.
+    /// </summary>
+    public const float MostMoney = 16_777_216f;
 
     [SerializeField] private Dictionary<string, ItemSetData>? _itemSets;
     [SerializeField] private Dictionary<string, QuantityItemSetData>? _quantityItemSets;
@@ -49,11 +58,18 @@ public abstract partial class AGameProgress : BaseGameProgress
         set => _nextLevelToPlay = value;
     }
 
-    /// <summary>Money that is not a finite amount of 0 or more reads 0; so does a negative quantity.</summary>
+    /// <summary>
+    /// Money that is not a finite amount of 0 or more reads 0, money above <see cref="MostMoney"/> reads that; a
+    /// negative quantity reads 0.
+    /// </summary>
     protected internal override void RepairLoadedAmounts()
     {
         base.RepairLoadedAmounts();
-        SavedAmounts.Repair(ref _totalScore, nameof(_totalScore));
+        if (!SavedAmounts.Repair(ref _totalScore, nameof(_totalScore)))
+        {
+            SavedAmounts.Cap(ref _totalScore, nameof(_totalScore), MostMoney);
+        }
+
         if (_quantityItemSets is null)
         {
             return;
@@ -62,6 +78,42 @@ public abstract partial class AGameProgress : BaseGameProgress
         foreach (var pair in _quantityItemSets)
         {
             pair.Value?.RepairLoadedQuantities(pair.Key);
+        }
+    }
+
+    /// <summary>
+    /// Checks the saved next level against the level set, once it is known and before anything opens a level. One
+    /// the set cannot open as a level played in order (a world it does not have, a level past its last, a value no
+    /// id of it takes, a level only opened by id) becomes the first level not yet completed, or the set's first
+    /// level when every level is; one with parts the set does not make (a sub-level past its last) becomes the level
+    /// the set makes of it. Each repair logs one warning naming the saved id; the empty id of a record that has
+    /// not finished a level yet is sound, and so is every id the set opens.
+    /// </summary>
+    public void RepairLevelIds(ALevelSet set)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        var saved = _nextLevelToPlay;
+        if (saved == default(ALevelSet.ID))
+        {
+            return;
+        }
+
+        if (!IsPlayedInOrder(set, saved))
+        {
+            if (TryGetFirstLevelToPlay(set, out var first))
+            {
+                SavedAmounts.Report(nameof(_nextLevelToPlay), Describe(saved), "which is no level the level set " + set.Name + " plays in order", first.ToString());
+                _nextLevelToPlay = first;
+            }
+
+            return;
+        }
+
+        var made = set.ClampParts(saved);
+        if (made != saved)
+        {
+            SavedAmounts.Report(nameof(_nextLevelToPlay), Describe(saved), "whose parts the level set " + set.Name + " does not make", made.ToString());
+            _nextLevelToPlay = made;
         }
     }
 
@@ -159,11 +211,49 @@ public abstract partial class AGameProgress : BaseGameProgress
 
     private bool IsCompleted(ALevelSet.ID id) => TryGetLevelResult(id, out var result) && result is not null && result.completed;
 
+    private static string Describe(ALevelSet.ID id) => "the level " + id + " (packed " + id.Value.ToString(CultureInfo.InvariantCulture) + ")";
+
+    /// <summary>Whether the flow opens a level for the id (itself or the nearest one after it) in one of the worlds played in order.</summary>
+    private static bool IsPlayedInOrder(ALevelSet set, ALevelSet.ID id)
+    {
+        var nearest = set.ToNearestLevelId(id);
+        return nearest.World < set.WorldCount && set.TryGetLinearIndex(nearest, out int index) && index >= 0;
+    }
+
+    /// <summary>The first level not yet completed, walking the set in order from its first; its first level when every one is.</summary>
+    private bool TryGetFirstLevelToPlay(ALevelSet set, out ALevelSet.ID first)
+    {
+        first = set.ToNearestLevelId(default);
+        if (!IsPlayedInOrder(set, first) && !(set.TryIncreaseLevel(ref first) && IsPlayedInOrder(set, first)))
+        {
+            return false;
+        }
+
+        // Each step goes to a later level, so the walk ends within one step per completed level.
+        var walk = first;
+        set.TryGetLinearIndex(walk, out int at);
+        while (IsCompleted(walk))
+        {
+            var next = walk;
+            if (!set.TryIncreaseLevel(ref next) || !IsPlayedInOrder(set, next) || !set.TryGetLinearIndex(next, out int index) || index <= at)
+            {
+                return true;
+            }
+
+            walk = next;
+            at = index;
+        }
+
+        first = walk;
+        return true;
+    }
+
     // ---- item sets ----
 
     /// <summary>
     /// The saved data of a non-stackable item set, created on first use with the set's default item owned and
-    /// equipped; items with a default level above 0 are owned on every call.
+    /// equipped; items with a default level above 0 are owned on every call. This is where the saved entry first
+    /// meets its catalogue: an equipped id the catalogue does not hold is repaired here, once.
     /// </summary>
     public ItemSetData GetItemSet(ItemSet set)
     {
@@ -176,6 +266,7 @@ public abstract partial class AGameProgress : BaseGameProgress
         }
 
         var data = GetItemSet(set.Name, set.defaultItem);
+        data.RepairAgainst(set);
         var keys = set.items.GetKeyEnumerator();
         while (keys.MoveNext())
         {
@@ -205,7 +296,10 @@ public abstract partial class AGameProgress : BaseGameProgress
 
     // ---- quantities ----
 
-    /// <summary>The saved quantities of a stackable item set, seeded once with the items' default levels.</summary>
+    /// <summary>
+    /// The saved quantities of a stackable item set, seeded once with the items' default levels; a saved level above
+    /// an item's highest level is brought to it here, once, where the quantities first meet their catalogue.
+    /// </summary>
     public QuantityItemSetData GetQuantityItemSet(ItemSet set)
     {
         ArgumentNullException.ThrowIfNull(set);
@@ -216,7 +310,9 @@ public abstract partial class AGameProgress : BaseGameProgress
                 set, nameof(GetItemSet), nameof(ItemSet.stackable)));
         }
 
-        return GetCustomQuantityData(set.Name, set);
+        var data = GetCustomQuantityData(set.Name, set);
+        data.RepairAgainst(set);
+        return data;
     }
 
     /// <summary>The quantities stored under any key, created empty on first use.</summary>

@@ -38,8 +38,12 @@ public class PerkModule
         _gc = GameComponentBasicRunner.GetForPlayer(owner.Player);
         if (Context is { } context)
         {
-            _experience = SavedAmounts.Float(context.GameProgressValue, c_exp, 0f);
+            // Setting the experience leaves it below the threshold of the pieces held, so a saved amount past it
+            // was edited (or the table shrank): it reads a full bar, which gives one piece at the next gain. Left
+            // as it is, a huge amount would earn a piece a threshold at a time, one nested call each.
             _pieces = SavedAmounts.Count(context.GameProgressValue, c_exp_piece, 0);
+            float full = Threshold(_pieces);
+            _experience = SavedAmounts.Float(context.GameProgressValue, c_exp, 0f, most: full > 0f ? full : float.MaxValue);
         }
     }
 

@@ -31,6 +31,15 @@ public class ClassicWeapon : AWeapon, IAnimatorOwner
     /// <summary>A gun fires at most once a frame, and the game runs at 60 frames a second.</summary>
     private const float MostShotsPerSecond = 60f;
 
+    /// <summary>
+    /// The most shots, and apart from them the most trails, one gun keeps in the level's pools. Runs of all ten
+    /// levels and the first endless ones at the top upgrades reserved at most 274 shots and 286 trails (60 shots a
+    /// second over 91 m of range at 20 m/s); this is fifteen times that. It keeps stats no run reaches (an edited
+    /// save, a pile of gates) from reserving without end: a shot past the reserve is made when fired, as from an
+    /// empty pool.
+    /// </summary>
+    public const int MostReservedShots = 4096;
+
     public LevelPlayer? Player { get; private set; }
 
     public override bool CanFire
@@ -70,7 +79,9 @@ public class ClassicWeapon : AWeapon, IAnimatorOwner
         }
 
         float rate = MathF.Min(AttackSpeed.CurrentValue, MostShotsPerSecond);
-        int shots = (int)MathF.Ceiling(rate * Range.CurrentValue / template.speed) + 1;
+
+        // Worked out in floats and capped before the conversion: a range past the int range would wrap.
+        int shots = (int)MathF.Min(MathF.Ceiling(rate * Range.CurrentValue / template.speed) + 1f, MostReservedShots);
         if (shots > _reservedShots)
         {
             Spawner.Reserve(template, shots - _reservedShots);
@@ -87,7 +98,7 @@ public class ClassicWeapon : AWeapon, IAnimatorOwner
             _trailTime = trail.SceneObject.GetComponentInChildren<Engine.Rendering.TrailRenderer>(true) is { } renderer ? renderer.Time : 0f;
         }
 
-        int trails = shots + (int)MathF.Ceiling(rate * _trailTime);
+        int trails = shots + (int)MathF.Min(MathF.Ceiling(rate * _trailTime), MostReservedShots);
         if (trails > _reservedTrails)
         {
             ElementSpawner<AReusableItem>.Get(Player, out _).Reserve(trail, trails - _reservedTrails);

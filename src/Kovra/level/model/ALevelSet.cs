@@ -36,6 +36,12 @@ public abstract partial class ALevelSet : DataAsset
     /// <summary>The position of the id's level among the playable levels.</summary>
     public abstract bool TryGetLinearIndex(ID id, out int index);
 
+    /// <summary>
+    /// The id with each part the set does not make brought to the one it makes for that level (a sub-level past its
+    /// last, a part it leaves absent); the id itself when the set makes it as it is.
+    /// </summary>
+    public virtual ID ClampParts(ID id) => id;
+
     /// <summary>The level reference of an id that is in the set.</summary>
     public abstract AddressableLevel this[ID id] { get; }
 }

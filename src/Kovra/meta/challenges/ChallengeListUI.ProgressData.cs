@@ -51,6 +51,42 @@ public partial class ChallengeListUI
             return true;
         }
 
+        /// <summary>
+        /// Drops the plays of a level the schedule does not have (an index below 0 or past its last), with one warning
+        /// each: nothing reads them, and a schedule that grows must not find plays it never counted. True when one
+        /// was dropped.
+        /// </summary>
+        public bool DropLevelsOutside(int levelCount, string key)
+        {
+            if (levelDatas is null)
+            {
+                return false;
+            }
+
+            List<int>? outside = null;
+            foreach (int level in levelDatas.Keys)
+            {
+                if (level < 0 || level >= levelCount)
+                {
+                    (outside ??= new List<int>()).Add(level);
+                }
+            }
+
+            if (outside is null)
+            {
+                return false;
+            }
+
+            foreach (int level in outside)
+            {
+                SavedAmounts.Report(key + " level " + level, "plays of the challenge level " + level,
+                    "which the schedule of " + levelCount + " levels does not hold", "no entry");
+                levelDatas.Remove(level);
+            }
+
+            return true;
+        }
+
         /// <summary>One more play in the session; a new session starts its count at 1.</summary>
         public void IncreaseNumberOfPlay(int levelIndex, long sessionId)
         {

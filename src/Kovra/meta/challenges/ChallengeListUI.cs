@@ -231,11 +231,14 @@ public partial class ChallengeListUI : BaseMenu
             if (BinaryDeserializer.Instance.DeserializeExact(new BinaryObjectData(bytes, null), typeof(ProgressData), default, false) is ProgressData read)
             {
                 _progressData = read;
-                if (read.RepairLoadedCounts("\"" + progressDataKey + "\""))
+                string key = "\"" + progressDataKey + "\"";
+                bool repaired = data?.levels is { } levels && read.DropLevelsOutside(levels.Length, key);
+                repaired |= read.RepairLoadedCounts(key);
+                if (repaired)
                 {
                     // Kept in the progress at once, so the next reading finds the repaired record.
-                    var repaired = BinarySerializer.Instance.Serialize(typeof(ProgressData), read, default);
-                    progress!.SetBytes(progressDataKey, repaired.data ?? Array.Empty<byte>());
+                    var written = BinarySerializer.Instance.Serialize(typeof(ProgressData), read, default);
+                    progress!.SetBytes(progressDataKey, written.data ?? Array.Empty<byte>());
                 }
             }
         }

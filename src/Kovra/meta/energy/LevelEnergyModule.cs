@@ -157,10 +157,12 @@ public class LevelEnergyModule : Behaviour
         }
 
         // Energy that is not a number would let every spend succeed (nothing is more than NaN): it reads 0 and
-        // refills from the saved time.
+        // refills from the saved time. Energy above the maximum reads the maximum: the game gives energy past it
+        // only for a play it starts at once, so a save that holds more (1e30 would never go down when spent, and
+        // shows as the int range's end) was edited.
         _savedTime = new DateTime(SavedAmounts.Ticks(progress, save_key));
         _savedUtcTicks = SavedAmounts.Ticks(progress, _save_utcKey);
-        _savedEnergy = SavedAmounts.Float(progress, _save_enerjyKey, MaxEnergy);
+        _savedEnergy = SavedAmounts.Float(progress, _save_enerjyKey, MaxEnergy, most: MaxEnergy);
     }
 
     private TimeSpan Elapsed()

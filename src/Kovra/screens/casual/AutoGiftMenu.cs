@@ -173,7 +173,8 @@ public partial class AutoGiftMenu : Behaviour, BaseMenu.IExtension, IAnimationOw
         }
 
         var progress = context.GameProgressValue;
-        int v = (int)SavedAmounts.Float(progress, ProgressKey, 0f);
+        // A percentage: a saved one past 100 (an edited save) fills the bar at once instead of never.
+        int v = (int)SavedAmounts.Float(progress, ProgressKey, 0f, most: 100f);
         _oldValue = v;
         _newValue = v + GetStepPercentage();
         bool filled = _newValue >= 100;
@@ -187,15 +188,18 @@ public partial class AutoGiftMenu : Behaviour, BaseMenu.IExtension, IAnimationOw
         if (progress.HasBytes(PrizeDataItemSetNameKey))
         {
             string name = progress.GetString(PrizeDataItemSetNameKey, string.Empty);
-            if (!itemSelector.TryGetItemSet(name, out set) || set is null)
+            id = progress.GetInt(PrizeDataItemIdKey, 0);
+            bool setKnown = itemSelector.TryGetItemSet(name, out set) && set is not null;
+            if (!setKnown || !set!.items.ContainsKey(id))
             {
-                // The saved gift is gone from the group: forget it; the next session chooses afresh.
+                // The saved gift is gone from the group or its set: forget it; the next session chooses afresh.
+                SavedAmounts.Report(setKnown ? PrizeDataItemIdKey : PrizeDataItemSetNameKey,
+                    setKnown ? "the item " + id.ToString(CultureInfo.InvariantCulture) : "the item set \"" + name + "\"",
+                    setKnown ? "which the item set " + name + " does not hold" : "which the gift's group does not hold", "no gift");
                 RemovePrizeKeys(progress);
                 context.GameProgress!.SaveValue(progress);
                 return false;
             }
-
-            id = progress.GetInt(PrizeDataItemIdKey, 0);
         }
         else
         {

@@ -697,7 +697,14 @@ public partial class MenuManager : Kovra.UI.MenuManager
             return;
         }
 
-        _id = set.ToNearestLevelId(_id);
+        // The nearest level is the empty id when the set has none at or after the id: the asked id is kept then,
+        // so that the loader's failure names the id that could not be opened.
+        var nearest = set.ToNearestLevelId(_id);
+        if (nearest != default(ALevelSet.ID))
+        {
+            _id = nearest;
+        }
+
         _lastId = _id;
         _levelLoader.LoadLevel(_id, _onLevelLoaded, args);
     }

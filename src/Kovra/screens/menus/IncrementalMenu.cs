@@ -145,7 +145,9 @@ public partial class IncrementalMenu : BaseMenu
         int cost = path.Item?.GetCost(level) ?? 0;
         if (item.TryGetTMhPro(0, out var levelText))
         {
-            levelText!.Text = levelPrefix + (level + 1);
+            // Counted in 64 bits: a level at the top of the int range (an upgrade without a highest level) shows
+            // its true next level, not a wrapped negative one.
+            levelText!.Text = levelPrefix + ((long)level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         if (item.TryGetTMhPro(1, out var costText))

@@ -227,6 +227,67 @@ public class GameProgressTests
         Assert.Equal("Item set skins (ItemSet) is NOT stackable. Use GetItemSet instead or change stackable field to true.", notStackable.Message);
     }
 
+    // The catalogue's default item, the equipped id the save holds, and what it reads once the catalogue (items 0, 2
+    // and 3) meets it: an id it holds (or none) stays, any other becomes the default, owned, or none without one.
+    [Theory]
+    [InlineData(2, 3, 3)]
+    [InlineData(2, -1, -1)]
+    [InlineData(2, 99, 2)]
+    [InlineData(2, -5, 2)]
+    [InlineData(2, int.MaxValue, 2)]
+    [InlineData(-1, 99, -1)]
+    public void AnEquippedItemTheCatalogueDoesNotHoldBecomesItsDefaultOnceWithOneWarning(int defaultItem, int saved, int reads)
+    {
+        using var world = new FrameWorld();
+        var progress = world.Progress;
+        progress.GetItemSet("skins", -1).EquippedItem = saved;
+        var skins = TestItems.Set("skins", defaultItem: defaultItem)
+            .With(0, TestItems.Item("a")).With(2, TestItems.Item("b")).With(3, TestItems.Item("c"));
+        using var logs = Engine.Log.Capture();
+        var data = progress.GetItemSet(skins);
+        Assert.Equal(reads, data.EquippedItem);
+        if (reads == saved)
+        {
+            Assert.Equal(0, logs.Count(Engine.LogKind.Warning));
+            return;
+        }
+
+        Assert.True(reads == -1 || data.HasItem(reads));
+        string warning = Assert.Single(logs.Entries).Message;
+        Assert.Equal("The save holds the item " + saved + " in _itemSets[\"skins\"]._equippedItem, which the item set skins does not hold; it reads "
+            + reads + " from now on.", warning);
+        progress.GetItemSet(skins);
+        Assert.Single(logs.Entries);
+    }
+
+    // The item, its saved level, and what it reads: item 1 has a highest level of 20, item 2 none.
+    [Theory]
+    [InlineData(1, 7, 7)]
+    [InlineData(1, 20, 20)]
+    [InlineData(1, 21, 20)]
+    [InlineData(1, 1_000_000, 20)]
+    [InlineData(1, int.MaxValue, 20)]
+    [InlineData(2, int.MaxValue, int.MaxValue)]
+    public void ASavedLevelAboveItsItemsHighestReadsThatLevelOnceWithOneWarning(int item, int saved, int reads)
+    {
+        using var world = new FrameWorld();
+        var progress = world.Progress;
+        progress.GetCustomQuantityData("upgrades")[item] = saved;
+        var upgrades = TestItems.Set("upgrades", stackable: true)
+            .With(1, new ItemSet.Item { name = "range", maxLevel = 20 }).With(2, TestItems.Item("gems"));
+        using var logs = Engine.Log.Capture();
+        Assert.Equal(reads, progress.GetQuantityItemSet(upgrades)[item]);
+        Assert.Equal(reads, progress.GetQuantityItemSet(upgrades)[item]);
+        if (reads == saved)
+        {
+            Assert.Empty(logs.Entries);
+            return;
+        }
+
+        Assert.Equal("The save holds " + saved + " in _quantityItemSets[\"upgrades\"] item " + item
+            + ", more than the most it can hold there (20); it reads 20 from now on.", Assert.Single(logs.Entries).Message);
+    }
+
     private static int[] Ids(AGameProgress.ItemSetData data)
     {
         var ids = new List<int>();

@@ -127,6 +127,8 @@ public class SavedAmountRepairTests
     [InlineData("_totalScore", "Infinity", "0")]
     [InlineData("_totalScore", "-Infinity", "0")]
     [InlineData("_totalScore", "-25", "0")]
+    [InlineData("_totalScore", "3.4028235E+38", "16777216")]
+    [InlineData("_totalScore", "16777216", "16777216")]
     [InlineData("_quantityItemSets[\"gems\"] item 0", "-3", "0")]
     [InlineData("_quantityItemSets[\"upgrades\"] item 2", "-2147483648", "0")]
     [InlineData("_levels[{0, 0, -1, -1}].score", "NaN", "0")]
@@ -138,11 +140,14 @@ public class SavedAmountRepairTests
     [InlineData(PerkModule.c_exp, "Infinity", "0")]
     [InlineData(PerkModule.c_exp, "-Infinity", "0")]
     [InlineData(PerkModule.c_exp, "-1", "0")]
+    [InlineData(PerkModule.c_exp, "1E+30", "30")]
     [InlineData(PerkModule.c_exp_piece, "-4", "0")]
     [InlineData(Energy + "en", "NaN", "0")]
     [InlineData(Energy + "en", "Infinity", "0")]
     [InlineData(Energy + "en", "-Infinity", "0")]
     [InlineData(Energy + "en", "-2", "0")]
+    [InlineData(Energy + "en", "1E+30", "5")]
+    [InlineData(Energy + "en", "5", "5")]
     [InlineData(Energy, "-1", "0")]
     [InlineData(Energy, "9223372036854775807", "0")]
     [InlineData(Energy + LevelEnergyModule.UtcKeySuffix, "-1", "0")]
@@ -171,7 +176,7 @@ public class SavedAmountRepairTests
         }
 
         Assert.Equal(expected, loaded);
-        var repairs = logs.Entries.Where(e => e.Kind == LogKind.Warning && e.Message.Contains("not a usable value", StringComparison.Ordinal)).ToList();
+        var repairs = logs.Entries.Where(e => e.Kind == LogKind.Warning && e.Message.StartsWith("The save holds ", StringComparison.Ordinal)).ToList();
         if (field is null || written == read)
         {
             Assert.Empty(repairs);

@@ -134,6 +134,28 @@ public class WeaponTests
         Assert.Equal(new[] { 1, 1, 0 }, targets.Select(t => t.Hits.Count));
     }
 
+    // Fire rate, range, and the shots the gun keeps made in the pool: its rate times its shots' flight over the range
+    // at 30 m/s, plus one, never past the cap, whatever the stats (a range at the float's end included).
+    [Theory]
+    [InlineData(2f, 15f, 2)]
+    [InlineData(60f, 2000f, 4001)]
+    [InlineData(60f, 2048f, ClassicWeapon.MostReservedShots)]
+    [InlineData(1000f, 3.2e9f, ClassicWeapon.MostReservedShots)]
+    [InlineData(60f, float.MaxValue, ClassicWeapon.MostReservedShots)]
+    public void AGunReservesTheShotsItsStatsKeepInTheAirButNeverPastTheCap(float rate, float range, int reserved)
+    {
+        using var r = new Range(rate, range);
+        var made = new List<ClassicProjectile>();
+        r.Player.GetComponentsInChildren(made, includeInactive: true);
+        Assert.Equal(reserved, made.Count);
+
+        r.Weapon.CanFire = true;
+        r.World.Host.Run(3, 1f / 60f);
+        made.Clear();
+        r.Player.GetComponentsInChildren(made, includeInactive: true);
+        Assert.Equal(reserved, made.Count);
+    }
+
     [Fact]
     public void AProjectileEndsAtItsRangeAndIsReusedByTheNextShot()
     {

@@ -153,6 +153,32 @@ public class ChallengeListTests
         Assert.Equal(1, list.Progress.GetNumberOfPlays(ChallengeWorld.Sprint, list.GetCurrentSessionId(c.Data.levels![0], 0, list.WeekId)));
     }
 
+    // A schedule index the save counts plays of: the schedule has the two levels 0 and 1.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void PlaysOfALevelTheScheduleDoesNotHoldAreDroppedWithOneWarningAndTheRestKept(int outside)
+    {
+        using var c = new ChallengeWorld();
+        var record = new ChallengeListUI.ProgressData();
+        record.IncreaseNumberOfPlay(outside, 5L);
+        record.IncreaseNumberOfPlay(ChallengeWorld.Marathon, 5L);
+        c.World.Progress.SetBytes(ChallengeListUI.DefaultProgressDataKey,
+            Serialization.BinarySerializer.Instance.Serialize(typeof(ChallengeListUI.ProgressData), record, default).data!);
+        using var logs = Log.Capture();
+        var list = c.OpenList();
+        var warning = Assert.Single(logs.Entries, e => e.Kind == LogKind.Warning).Message;
+        Assert.Equal("The save holds plays of the challenge level " + outside + " in \"challenge_levels\" level " + outside
+            + ", which the schedule of 2 levels does not hold; it reads no entry from now on.", warning);
+        Assert.Equal(0, list.Progress.GetNumberOfPlays(outside, 5L));
+        Assert.Equal(1, list.Progress.GetNumberOfPlays(ChallengeWorld.Marathon, 5L));
+        Assert.Equal(2, list.collection.Count);
+
+        list.ReadData();
+        Assert.Single(logs.Entries, e => e.Kind == LogKind.Warning);
+    }
+
     [Fact]
     public void AScheduleWithOverlappingWindowsIsReportedAndTheListOpensEmpty()
     {

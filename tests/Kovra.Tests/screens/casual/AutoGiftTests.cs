@@ -137,13 +137,22 @@ public class AutoGiftTests
         Assert.Equal((0, 10), g.Bar.Step);
     }
 
-    [Fact]
-    public void ASavedGiftNoLongerInTheGroupClearsTheKeysAndHidesThePanelWithoutMovingTheBar()
+    // The saved gift's set and item id, the field the warning names and what it names there: a set the group does not
+    // hold, or an item its set does not hold.
+    [Theory]
+    [InlineData("retired set", 0, AutoGiftMenu.PrizeDataItemSetNameKey, "the item set \"retired set\"")]
+    [InlineData("gift skins", 7, AutoGiftMenu.PrizeDataItemIdKey, "the item 7")]
+    [InlineData("gift skins", -1, AutoGiftMenu.PrizeDataItemIdKey, "the item -1")]
+    public void ASavedGiftNoLongerInTheGroupClearsTheKeysWithOneWarningAndHidesThePanelWithoutMovingTheBar(string set, int item, string field, string named)
     {
         using var g = new Gift();
         g.Session();
-        g.Progress.SetString(AutoGiftMenu.PrizeDataItemSetNameKey, "retired set");
+        g.Progress.SetString(AutoGiftMenu.PrizeDataItemSetNameKey, set);
+        g.Progress.SetInt(AutoGiftMenu.PrizeDataItemIdKey, item);
+        using var logs = Log.Capture();
         g.Session(leaveOpen: true);
+        var warning = Assert.Single(logs.Entries, e => e.Kind == LogKind.Warning).Message;
+        Assert.StartsWith("The save holds " + named + " in " + field + ", which ", warning, System.StringComparison.Ordinal);
         Assert.False(g.Bar.IsActive);
         Assert.False(g.Bar.menuRoot!.SceneObject.ActiveSelf);
         Assert.False(g.Progress.HasBytes(AutoGiftMenu.PrizeDataItemSetNameKey));
@@ -172,6 +181,19 @@ public class AutoGiftTests
         g.Session();
         Assert.Equal(20f, g.Saved);
         Assert.Equal((10, 20), g.Bar.Step);
+        Assert.Single(logs.Entries, e => e.Kind == LogKind.Warning && e.Message.Contains(" in " + AutoGiftMenu.ProgressKey + ",", System.StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASavedBarPastAHundredOffersTheGiftAtOnceWithOneWarning()
+    {
+        using var g = new Gift();
+        using var logs = Log.Capture();
+        g.Progress.SetFloat(AutoGiftMenu.ProgressKey, 1e30f);
+        g.Session(leaveOpen: true);
+        Assert.Equal((100, 100), g.Bar.Step);
+        Assert.Same(g.Bar.GiftCollectMenu, g.World.Top);
+        Assert.Equal(0f, g.Saved);
         Assert.Single(logs.Entries, e => e.Kind == LogKind.Warning && e.Message.Contains(" in " + AutoGiftMenu.ProgressKey + ",", System.StringComparison.Ordinal));
     }
 }

@@ -86,4 +86,17 @@ public class LevelSelectTests
         Assert.Equal((2, 0), (page.elements[0].scoreImages.Count, page.elements[1].scoreImages.Count));
         Assert.Equal("5", page.elements[4].title!.Text);
     }
+
+    [Fact]
+    public void ASavedChallengeCountNearTheIntRangeShowsAtMostTheMostMarksAndKeepsTheCount()
+    {
+        using var s = new LevelSelectFixture();
+        var id = ALevelSet.ID.FromWorldLevel(0, 1);
+        s.World.Progress[id] = new LevelResult { completed = true, levelChallenge = int.MaxValue };
+        s.Scroll.SetProgress(0f);
+        var page = System.Array.Find(s.Pages, p => p.SceneObject.ActiveSelf)!;
+        Assert.Equal(WorldSelectPanel.MostMarks, page.elements[1].scoreImages.Count);
+        Assert.True(s.World.Progress.TryGetLevelResult(id, out var result));
+        Assert.Equal(int.MaxValue, result!.levelChallenge);
+    }
 }

@@ -1,5 +1,7 @@
 using System.Collections.Generic;
+using System.Linq;
 using Engine;
+using Kovra.Core;
 using Kovra.HyperCasualSetup;
 using Kovra.HyperCasualSetup.UI;
 using Kovra.UI;
@@ -267,6 +269,19 @@ public class LevelFlowTests
         Assert.Equal(BaseMenu.State.Closed, Loading(w).CurrentState);
         Assert.True(log.Contains("Cannot load level!"));
         Assert.False(w.Flow.IsBusy);
+    }
+
+    [Fact]
+    public void ALevelTheSetDoesNotHoldIsReportedByTheIdAskedForAndLeavesTheQueueIdle()
+    {
+        using var w = new FlowWorld(new FlowSetup { MainMenu = false });
+        w.Settle(w.Hud);
+        w.ReplaceLevelSet(Frame.LevelSets.LevelSetTests.Set(2, enabled: false));
+        using var log = Log.Capture();
+        Assert.True(w.Flow.TryOpenLevel(ALevelSet.ID.New(1, 0)));
+        w.RunUntil(() => !w.Flow.IsBusy);
+        Assert.True(log.Contains("Cannot load level! (The level set levels has no level {1, 0, -1, -1}.)"), string.Join("\n", log.Entries.Select(e => e.Message)));
+        Assert.Null(w.Player);
     }
 
     [Fact]

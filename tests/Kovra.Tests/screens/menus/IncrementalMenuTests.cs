@@ -88,6 +88,15 @@ public class IncrementalMenuTests
     }
 
     [Fact]
+    public void ALevelAtTheTopOfTheIntRangeShowsItsNextLevelUnwrapped()
+    {
+        // No highest level anywhere: neither the table nor the items bound it.
+        using var p = new Panel(0f, new[] { int.MaxValue, int.MaxValue - 1 });
+        Assert.Equal("Level 2147483648 / 2147483647 / 2", Shown(p.Menu, 0));
+        Assert.Equal("Level 2147483647 / 2147483647 / 1", Shown(p.Menu, 1));
+    }
+
+    [Fact]
     public void APurchasePaysRaisesTheSavedLevelAndRefreshesEveryButton()
     {
         using var p = new Panel(160f, new[] { 0, 3, 0 }, 20, 20, 20);

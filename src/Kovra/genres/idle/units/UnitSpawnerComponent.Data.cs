@@ -221,6 +221,9 @@ public partial class UnitSpawnerComponent
                 int clamped = Math.Clamp(target, 0, n - 1);
                 Log.Warning("The saved rank " + saved + " of unit " + UniqueId + " is not one of its " + n + " ranks; rank " + clamped + " is applied.", _player);
                 target = clamped;
+
+                // Kept in the record, so the next save holds the rank applied and the warning is not given again.
+                Context?.GameProgressValue.SetInt(UniqueId!, clamped);
             }
 
             ApplyRank(target, animated);

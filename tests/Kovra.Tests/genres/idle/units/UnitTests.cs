@@ -132,6 +132,17 @@ public class UnitTests
         Assert.Equal(applied, spawner.Rank);
         Assert.Contains(logs.Entries, e => e.Kind == LogKind.Warning && e.Message.Contains(key, StringComparison.Ordinal));
         Assert.True(rig.Player.IsLevelStarted);
+        if (rankCount == 0)
+        {
+            return;
+        }
+
+        // The rank applied is what the record holds now: a later start finds it sound and warns no more.
+        Assert.Equal(applied, rig.Progress.GetInt(key, int.MinValue));
+        logs.Clear();
+        rig.Restart();
+        Assert.Equal(applied, Spawner(rig, a).Rank);
+        Assert.DoesNotContain(logs.Entries, e => e.Kind == LogKind.Warning && e.Message.Contains(key, StringComparison.Ordinal));
     }
 
     [Fact]
