@@ -10,7 +10,10 @@ namespace Engine.Physics;
 /// once a body is pushed more than halfway through one (a heavy load on a thin body, a hard landing),
 /// the shortest way out is through its back, and the solver would either push the body on through or
 /// drop the contact and let it fall. Such a contact is turned round to push the body back out of the
-/// front face by its depth below the surface. All other contacts take the solver's own edge filtering.
+/// front face by its depth below the surface. A swept contact (a negative penetration: a gap the body
+/// closes within the step) is kept only against static colliders: it is there so that nothing passes
+/// through the level, and between moving bodies it would only split one impact, and the impulse its
+/// collision reports, over two steps. All other contacts take the solver's own edge filtering.
 /// </summary>
 internal sealed class SurfaceContactFilter : INarrowPhaseFilter
 {
@@ -18,6 +21,11 @@ internal sealed class SurfaceContactFilter : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
+        if (penetration < 0f && shapeA.RigidBody.MotionType != MotionType.Static && shapeB.RigidBody.MotionType != MotionType.Static)
+        {
+            return false;
+        }
+
         bool triangleFirst = shapeA is ColliderTriangleShape;
         var triangle = (triangleFirst ? shapeA : shapeB) as ColliderTriangleShape;
         var other = triangleFirst ? shapeB : shapeA;
