@@ -23,9 +23,10 @@ public class SceneReplayTests
     [Fact]
     public void TheSameSeedAndFramesGiveTheSameBodiesInThisProcessAndAnother()
     {
+        using var other = StartAnotherProcess();
         var here = s_scenes.Select(scene => ScenePoses.Hash(scene, Seed)).ToArray();
         var again = s_scenes.Select(scene => ScenePoses.Hash(scene, Seed)).ToArray();
-        var there = InAnotherProcess();
+        var there = Lines(other);
         for (int i = 0; i < s_scenes.Length; i++)
         {
             string scene = s_scenes[i] + " (seed " + Seed + ")";
@@ -35,7 +36,8 @@ public class SceneReplayTests
         }
     }
 
-    private static string[] InAnotherProcess()
+    /// <summary>The helper playing the same scenes in a process of its own, beside this one.</summary>
+    private static Process StartAnotherProcess()
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -50,7 +52,11 @@ public class SceneReplayTests
             start.ArgumentList.Add(scene);
         }
 
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    private static string[] Lines(Process process)
+    {
         var errors = process.StandardError.ReadToEndAsync();
         string output = process.StandardOutput.ReadToEnd();
         if (!process.WaitForExit(120_000))

@@ -57,8 +57,9 @@ public class TriangleGroundTests
         }
     }
 
-    // Small bodies thrown at the ground far faster than their size a step. (The heights are uneven so
-    // that no step ends a body exactly touching the ground: the solver's sweep starts from a gap.)
+    // Small bodies thrown at the ground far faster than their size a step. The heights are uneven: the
+    // solver's sweep takes a body that starts a step touching (to a tenth of a millimetre) as one its
+    // contacts hold, and a round height can end a step exactly there.
     [Theory]
     [InlineData(PrimitiveKind.Sphere, 0.1f, 8f)]
     [InlineData(PrimitiveKind.Sphere, 0.1f, 60f)]
