@@ -14,6 +14,8 @@ public sealed class LaunchOptions
           --scene NAME          the scene to open (the first listed below)
           --size WxH            window size in pixels (default 540x960)
           --data DIR            keep saves and preferences in DIR instead of the user's data folder
+          --seed N              seed the game's random numbers with the whole number N, so that a
+                                headless run repeats (headless only; a window seeds from the clock)
           --drive-to SCREEN     play the menus scene to main, hud, pause or complete by tapping its
                                 buttons, then stop (with --screenshot, write it); exit 3 if never reached
           --autoplay DIR        play a level of the game scene by a script at 1/60 s frames: buy what
@@ -46,6 +48,9 @@ public sealed class LaunchOptions
 
     /// <summary>The data folder to use instead of the user's.</summary>
     public string? DataPath { get; private set; }
+
+    /// <summary>The seed of the engine's random numbers for a headless run; null seeds them from the clock.</summary>
+    public int? Seed { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -90,6 +95,9 @@ public sealed class LaunchOptions
                     break;
                 case "--data":
                     o.DataPath = Value(args, ref i, arg);
+                    break;
+                case "--seed":
+                    o.Seed = ParseSeed(Value(args, ref i, arg));
                     break;
                 case "--drive-to":
                     o.DriveTo = Value(args, ref i, arg);
@@ -155,6 +163,11 @@ public sealed class LaunchOptions
             }
         }
 
+        if (o.Seed is not null && !o.Headless)
+        {
+            throw new FormatException("--seed repeats a headless run; it needs --headless (a window seeds from the clock).");
+        }
+
         if (o.Headless && o.ScreenshotPath is not null)
         {
             throw new FormatException("--screenshot needs the window; it cannot be used with --headless.");
@@ -181,6 +194,16 @@ public sealed class LaunchOptions
         }
 
         return n;
+    }
+
+    private static int ParseSeed(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+        {
+            throw new FormatException("--seed needs a whole number from " + int.MinValue + " to " + int.MaxValue + ", not \"" + text + "\".");
+        }
+
+        return seed;
     }
 
     private static (int, int) ParseSize(string text)

@@ -115,6 +115,7 @@ public static class Program
                     DataPath = dataPath,
                     AppFolderName = AppFolderName,
                     FrameDelta = AutoplayDelta,
+                    Seed = options.Seed,
 
                     // Without a frame limit the world runs in real time, like a window would; the autoplay runs flat out.
                     RealTime = options.Frames == 0 && options.AutoplayFolder is null,

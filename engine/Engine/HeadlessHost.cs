@@ -21,6 +21,10 @@ public sealed class HeadlessHost : Host
     {
         _frameDelta = options.FrameDelta;
         _realTime = options.RealTime;
+        if (options.Seed is { } seed)
+        {
+            Rng.Seed(seed);
+        }
     }
 
     /// <summary>Runs one frame with the options' delta.</summary>

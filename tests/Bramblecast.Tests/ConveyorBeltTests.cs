@@ -18,7 +18,7 @@ public class ConveyorBeltTests
     [Fact]
     public void ARunnerOnTheBeltRunsAtItsFactorAndAtFullSpeedOnceItHasLeft()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         var floor = new SceneObject("floor").AddComponent<BoxCollider>();
         floor.Size = new Vector3(40f, 1f, 200f);
         floor.Transform.Position = new Vector3(0f, -0.5f, 50f);

@@ -13,7 +13,7 @@ public class EffectsSceneTests
     [Fact]
     public void TheStageRunsWithAFlatPoolALiveCounterAndNoErrors()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         using var log = Log.Capture();
         Screen.SetSize(540, 960);
         EffectsScene.Build();

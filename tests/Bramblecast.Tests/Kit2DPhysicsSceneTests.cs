@@ -27,7 +27,7 @@ public class Kit2DPhysicsSceneTests
     [Fact]
     public void TheYardPlaysOutAndATapDropsABallUnderTheFinger()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         var finger = new Finger();
         Input.Source = finger;
         var camera = Kit2DPhysicsScene.Build();

@@ -26,7 +26,7 @@ public class Kit2DPlatformsSceneTests
     [Fact]
     public void TheCrateRestsTheFlowersGrowADragPushesTheCrateAndATapRecoloursTheFlowers()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         var finger = new Finger();
         Input.Source = finger;
         var camera = Kit2DPlatformsScene.Build();

@@ -11,7 +11,7 @@ public class Kit2DVisualsRichPlaqueTests
     [Fact]
     public void TheGardensRichPlaqueShowsItsMarkupAsStyledGlyphsInView()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         Screen.SetSize(540, 960);
         var camera = Kit2DVisualsScene.Build();
         host.Run(5, 1f / 60f);

@@ -42,7 +42,7 @@ public class Kit2DVisualsSceneTests
     [Fact]
     public void TheGardenSwitchesItsLampsCountsOnItsSignSplatsTapsAndLetsTheTankBeDragged()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         Screen.SetSize(540, 960);
         var finger = new Finger();
         Input.Source = finger;
@@ -89,7 +89,7 @@ public class Kit2DVisualsSceneTests
     [Fact]
     public void TheCrateDentsAndShedsItsTagWhereItLandsAndATapThrowsAPebbleThatDentsItAndBreaksItsBoard()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         Screen.SetSize(540, 960);
         var finger = new Finger();
         Input.Source = finger;
@@ -153,7 +153,7 @@ public class Kit2DVisualsSceneTests
     [Fact]
     public void SteadyFramesOfTheGardenAllocateNothing()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         Screen.SetSize(540, 960);
         var finger = new Finger();
         Input.Source = finger;

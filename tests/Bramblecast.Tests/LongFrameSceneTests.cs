@@ -17,19 +17,36 @@ public class LongFrameSceneTests
 {
     private const float Seconds = 15f;
 
-    /// <summary>Each scene runs from its boot with the given key held (Key.None for no hand on the keyboard).</summary>
+    private static readonly (string Scene, Key Held)[] s_runs =
+    {
+        (IdleShopScene.Name, Key.D), (IdleShopScene.Name, Key.None), (PlatformerScene.Name, Key.RightArrow), (WarScene.Name, Key.None),
+        (NavigationScene.Name, Key.None), (PhysicsScene.Name, Key.None), (GameScene.Name, Key.None),
+    };
+
+    private static readonly int[] s_seeds = { 1, 2, 3 };
+
+    /// <summary>Each scene from its boot, with the key held (Key.None for no hand on the keyboard), once for each seed.</summary>
+    public static TheoryData<string, Key, int> Runs()
+    {
+        var runs = new TheoryData<string, Key, int>();
+        foreach (var (scene, held) in s_runs)
+        {
+            foreach (int seed in s_seeds)
+            {
+                runs.Add(scene, held, seed);
+            }
+        }
+
+        return runs;
+    }
+
+    /// <summary>Each scene runs from its boot with the engine's random numbers seeded; every message names the seed that plays it again.</summary>
     [Theory]
-    [InlineData(IdleShopScene.Name, Key.D)]
-    [InlineData(IdleShopScene.Name, Key.None)]
-    [InlineData(PlatformerScene.Name, Key.RightArrow)]
-    [InlineData(WarScene.Name, Key.None)]
-    [InlineData(NavigationScene.Name, Key.None)]
-    [InlineData(PhysicsScene.Name, Key.None)]
-    [InlineData(GameScene.Name, Key.None)]
-    public void AtTheLongestFrameNothingLeavesTheLevelAndTheCameraKeepsItInView(string scene, Key held)
+    [MemberData(nameof(Runs))]
+    public void AtTheLongestFrameNothingLeavesTheLevelAndTheCameraKeepsItInView(string scene, Key held, int seed)
     {
         using var data = new TempFolder();
-        using var host = new HeadlessHost(new HeadlessOptions { DataPath = data.Path });
+        using var host = new HeadlessHost(new HeadlessOptions { DataPath = data.Path, Seed = seed });
         using var logs = Log.Capture();
         Screen.SetSize(540, 960);
         var input = new ScriptedInputSource();
@@ -45,6 +62,7 @@ public class LongFrameSceneTests
         var movers = new Movers();
         int checkedFrames = 0;
         float longest = Time.MaximumDeltaTime;
+        string run = scene + " (seed " + seed + ")";
         for (int frame = 0; frame * longest < Seconds; frame++)
         {
             host.Step(longest);
@@ -53,18 +71,18 @@ public class LongFrameSceneTests
                 continue;
             }
 
-            string at = scene + " at " + Time.Elapsed.ToString("0.00") + " s: ";
+            string at = run + " at " + Time.Elapsed.ToString("0.00") + " s: ";
             string? lost = movers.FirstOutside(level, flat);
             Assert.True(lost is null, at + lost + " left the level " + level);
             var camera = Camera.Main;
-            Assert.NotNull(camera);
+            Assert.True(camera is not null, at + "no main camera");
             var view = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f));
             Assert.True(level.IntersectRay(view, out _), at + "the camera at " + camera.Transform.Position + " looks away from the level " + level);
             checkedFrames += movers.Count > 0 ? 1 : 0;
         }
 
-        Assert.True(checkedFrames > Seconds / longest / 2f, scene + " had its level and something moving in only " + checkedFrames + " frames");
-        Assert.False(logs.Contains("Exception"), "nothing threw");
+        Assert.True(checkedFrames > Seconds / longest / 2f, run + " had its level and something moving in only " + checkedFrames + " frames");
+        Assert.False(logs.Contains("Exception"), run + ": nothing threw");
     }
 
     /// <summary>What a scene can lose: character controllers and dynamic bodies, 3D and 2D, and the static geometry they move over.</summary>

@@ -12,7 +12,7 @@ public class NavigationSceneTests
     [Fact]
     public void TheYardIsBakedAndItsWalkersPatrolOnBendingPathsWithoutAllocating()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         using var logs = Log.Capture();
         Screen.SetSize(540, 960);
         NavigationScene.Build();

@@ -10,7 +10,7 @@ public class PhysicsSceneTests
     [Fact]
     public void ThePlaygroundPlaysOut()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         PhysicsScene.Build();
         var gate = Scene.FindFirst<GateLight>()!;
         var shelf = Scene.FindFirst<BreakTint>()!;

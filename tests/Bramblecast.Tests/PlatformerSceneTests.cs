@@ -56,7 +56,7 @@ public class PlatformerSceneTests
     [Fact]
     public void TheHeroClimbsTheLedgeAndCutsDownTheGuardWithTheCombo()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         var parts = PlatformerScene.BuildParts();
         var hands = new Hands(parts);
         parts.Hero.SceneObject.GetComponent<PlatformerControls>()!.script = hands.Play;
@@ -85,7 +85,7 @@ public class PlatformerSceneTests
     [Fact]
     public void TheCameraAreasHandOverByPriorityAndTheStartAreaKeepsTheLeftWallAtTheEdge()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         var parts = PlatformerScene.BuildParts();
         host.Run(30, 1f / 60f);
         var start = (Camera2DComponent.Data)parts.Player.AllComponents[parts.StartAreaId];
@@ -115,7 +115,7 @@ public class PlatformerSceneTests
     [Fact]
     public void PacingTurningAndSwingingAtTheStartAllocatesNothingInSteadyFrames()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         var parts = PlatformerScene.BuildParts();
         var hero = parts.Hero;
         var sword = hero.SceneObject.GetComponent<MeleeAttack>()!;

@@ -163,10 +163,32 @@ public class ProgramTests
     [Theory]
     [InlineData("--scene", "nowhere", "Unknown scene \"nowhere\". Known scenes: game, demo, ui-gallery")]
     [InlineData("--frames", "0", "--frames needs a whole number of at least 1")]
+    [InlineData("--seed", "7.5", "--seed needs a whole number from -2147483648 to 2147483647, not \"7.5\"")]
     public void ABadCommandLineIsRefusedWithWhatWasWrong(string option, string value, string message)
     {
         var (code, _, errors) = RunApp(option, value, "--headless");
         Assert.Equal(2, code);
         Assert.Contains(message, errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AHeadlessRunSeedsTheRandomNumbersItIsGivenAndAWindowRefusesASeed()
+    {
+        RngState After(int seed)
+        {
+            using var folder = new TempFolder();
+            var (code, _, _) = RunApp("--headless", "--frames", "3", "--scene", PhysicsScene.Name, "--data", folder.Path, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(0, code);
+            return Rng.State;
+        }
+
+        var first = After(-7);
+        Assert.Equal(first, After(-7));
+        Assert.NotEqual(first, After(8));
+        Assert.Null(LaunchOptions.Parse(new[] { "--headless" }).Seed);
+
+        var (windowCode, _, errors) = RunApp("--seed", "7");
+        Assert.Equal(2, windowCode);
+        Assert.Contains("--seed repeats a headless run; it needs --headless", errors, StringComparison.Ordinal);
     }
 }

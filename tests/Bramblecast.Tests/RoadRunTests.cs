@@ -10,7 +10,7 @@ public class RoadRunTests
 {
     private static (HeadlessHost host, ScriptedInputSource mouse, RoadSceneDriver driver) Start()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         Screen.SetSize(540, 960);
         var mouse = new ScriptedInputSource();
         mouse.SetScreenSize(540, 960);

@@ -9,7 +9,7 @@ public class RoadSceneTests
     [Fact]
     public void ASteadyRoadFrameAllocatesNothing()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         Screen.SetSize(540, 960);
         var player = RoadScene.Build();
 

@@ -47,7 +47,7 @@ public class RunnerControllerTests
     [Fact]
     public void SteeringIsClampedAtTheSideLimitAndForwardFollowsTheRoad()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         var (_, runner, _) = Level(host);
         host.Run(10, Frame);
         float start = runner.AnchorPose.Position.Z;
@@ -68,7 +68,7 @@ public class RunnerControllerTests
     [Fact]
     public void AModifierChangesOnlyTheFrameItRunsIn()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         var (_, runner, _) = Level(host);
         runner.input.MoveInput = new Vector2(0f, 1f);
         host.Run(10, Frame);
@@ -88,7 +88,7 @@ public class RunnerControllerTests
     [Fact]
     public void TheGroundProbeSeesLayerZeroOnlyAndCanBeSwitchedOff()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         var (_, runner, floor) = Level(host);
         host.Run(5, Frame);
         Assert.True(runner.OnGround);
@@ -109,7 +109,7 @@ public class RunnerControllerTests
     [Fact]
     public void RunPlaysOnceOnTheGroundAndTheRunnerStopsAtTheRoadsEnd()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         var (_, runner, _) = Level(host);
         var animator = runner.animationModule.animator!;
         host.Run(5, Frame);
@@ -142,7 +142,7 @@ public class RunnerControllerTests
     [InlineData(-9f, 0.99f)]
     public void TheJumpStateIsScrubbedByTheVerticalSpeed(float vertical, float normalizedTime)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         var floor = new SceneObject("floor").AddComponent<BoxCollider>();
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         var runner = EngineObject.Instantiate(RunnerTemplates.Player());
@@ -177,7 +177,7 @@ public class RunnerControllerTests
     [Fact]
     public void ARunnerWhoseFirstUpdateIsInTheAirStillScrubsItsJump()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         var runner = EngineObject.Instantiate(RunnerTemplates.Player());
         host.Step(Frame);
         runner.groundModule.Update(runner);
@@ -192,7 +192,7 @@ public class RunnerControllerTests
     [Fact]
     public void ARampLiftsTheRunnerAlongItsCurveWithGravityOffAndLetsGoAtItsEnd()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         var (_, runner, _) = Level(host);
         var rampObject = new SceneObject("ramp");
         rampObject.Transform.Position = new Vector3(0f, 0f, 4f);

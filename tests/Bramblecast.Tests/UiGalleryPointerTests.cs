@@ -42,7 +42,7 @@ public class UiGalleryPointerTests
     [Fact]
     public void TappingTheFooterButtonsReportsEachClick()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         Screen.SetSize(540, 960);
         var mouse = new ScriptedInputSource();
         mouse.SetScreenSize(540, 960);

@@ -12,7 +12,7 @@ public class UiGallerySceneTests
     [InlineData(true)]
     public void ASteadyGalleryFrameRebuildsNoLayoutAndAllocatesNothing(bool controls)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         Screen.SetSize(540, 960);
         UiGalleryScene.Build(controls);
         host.Run(60);

@@ -87,7 +87,7 @@ public class WarAllocationTests
     [Fact]
     public void SteadyFramesOfABattleOfThreeHundredTroopsAllocateNothing()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         Screen.SetSize(540, 960);
         var battle = WarScene.Build();
         battle.seed = 77;

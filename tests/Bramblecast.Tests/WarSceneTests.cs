@@ -14,7 +14,7 @@ public class WarSceneTests
     [Fact]
     public void ASeededBattleWithBlueSendsEndsWithTheRedCastleFallen()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         using var logs = Log.Capture();
         Screen.SetSize(540, 960);
         var battle = WarScene.Build();
@@ -67,7 +67,7 @@ public class WarSceneTests
     [Fact]
     public void PlayingAgainBringsBothCastlesBackAndTheFirstSquadsOut()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         Screen.SetSize(540, 960);
         var battle = WarScene.Build();
         battle.playerInput = false;
@@ -90,7 +90,7 @@ public class WarSceneTests
     [Fact]
     public void CardsAndKeysSendBlueTroopsEachAfterItsOwnWait()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         Screen.SetSize(540, 960);
         var battle = WarScene.Build();
         host.Run(2);
@@ -111,7 +111,7 @@ public class WarSceneTests
     [Fact]
     public void TheMouseSendsTheTappedCardsKindThenTheSelectedKindWhereTheFieldIsTappedAndAKeyItsOwn()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = SceneHarness.DefaultSeed });
         Screen.SetSize(540, 960);
         var mouse = new ScriptedInputSource();
         mouse.SetScreenSize(540, 960);

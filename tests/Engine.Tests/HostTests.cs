@@ -91,6 +91,24 @@ public class HostTests
         Assert.Equal(2, host.FrameCount);
     }
 
+    [Fact]
+    public void ASeededHostDrawsTheSeedsRandomNumbersAndAnUnseededOneLeavesThemAlone()
+    {
+        Rng.Seed(5);
+        uint[] expected = { Rng.NextUInt(), Rng.NextUInt(), Rng.NextUInt() };
+        Rng.Seed(99);
+        using (new HeadlessHost(new HeadlessOptions { Seed = 5 }))
+        {
+            Assert.Equal(expected, new[] { Rng.NextUInt(), Rng.NextUInt(), Rng.NextUInt() });
+        }
+
+        var before = Rng.State;
+        using (new HeadlessHost(new HeadlessOptions()))
+        {
+            Assert.Equal(before, Rng.State);
+        }
+    }
+
     [Theory]
     [InlineData(-1, 0.02f, null, null, typeof(ArgumentOutOfRangeException))]
     [InlineData(0, float.NaN, null, null, typeof(ArgumentOutOfRangeException))]

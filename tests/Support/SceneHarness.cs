@@ -8,8 +8,8 @@ namespace TestSupport;
 
 /// <summary>
 /// What a scene under test runs in: a headless host over a data folder of its own (or a given one, kept
-/// on dispose: a later start reads it), a 540 × 960 screen, and a scripted mouse and keyboard with the
-/// mouse off the screen, stepped at 1/60 s frames.
+/// on dispose: a later start reads it), the engine's random numbers seeded, a 540 × 960 screen, and a
+/// scripted mouse and keyboard with the mouse off the screen, stepped at 1/60 s frames.
 /// </summary>
 public class SceneHarness : IDisposable
 {
@@ -19,16 +19,21 @@ public class SceneHarness : IDisposable
 
     public const int ScreenHeight = 960;
 
+    /// <summary>The seed a harness gives the engine's random numbers unless told another.</summary>
+    public const int DefaultSeed = 11;
+
     private readonly TempFolder? _ownData;
     private bool _disposed;
 
     /// <param name="dataPath">The data folder to play over; a fresh one of its own, deleted on dispose, when null.</param>
-    public SceneHarness(string? dataPath = null)
+    /// <param name="seed">The seed of the engine's random numbers: a failure names it, and the same seed plays it again.</param>
+    public SceneHarness(string? dataPath = null, int seed = DefaultSeed)
     {
+        Seed = seed;
         _ownData = dataPath is null ? new TempFolder() : null;
         DataPath = dataPath ?? _ownData!.Path;
         Directory.CreateDirectory(DataPath);
-        Host = new HeadlessHost(new HeadlessOptions { DataPath = DataPath, FrameDelta = Frame });
+        Host = new HeadlessHost(new HeadlessOptions { DataPath = DataPath, FrameDelta = Frame, Seed = seed });
         Screen.SetSize(ScreenWidth, ScreenHeight);
         Input = new ScriptedInputSource();
         Input.SetScreenSize(ScreenWidth, ScreenHeight);
@@ -41,6 +46,8 @@ public class SceneHarness : IDisposable
     public ScriptedInputSource Input { get; }
 
     public string DataPath { get; }
+
+    public int Seed { get; }
 
     /// <summary>Plays one frame.</summary>
     public void Step() => Host.Step(Frame);
@@ -59,7 +66,7 @@ public class SceneHarness : IDisposable
     {
         if (!Wait.ForFrames(FramesIn(seconds), condition, Step))
         {
-            throw new InvalidOperationException(what + " did not happen within " + seconds + " s.");
+            throw new InvalidOperationException(what + " did not happen within " + seconds + " s (seed " + Seed + ").");
         }
     }
 

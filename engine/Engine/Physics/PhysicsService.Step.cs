@@ -86,7 +86,25 @@ public sealed partial class PhysicsService
             b.PendingMovePosition = null;
             b.PendingMoveRotation = null;
             b.PreStepVelocity = native.Velocity;
+            Sweep(b, native, dt);
         }
+    }
+
+    /// <summary>
+    /// Sweeps the body through the step (continuous detection) while it may move further in one step
+    /// than half its thinnest size: a thin body falling flat onto a surface of triangles would otherwise
+    /// be found more than halfway through it, or past it, by the next step's contacts. Slower bodies
+    /// keep the plain contacts.
+    /// </summary>
+    private void Sweep(Rigidbody b, RigidBody native, float dt)
+    {
+        float speed = ((Vector3)native.Velocity).Length() + ((Vector3)native.AngularVelocity).Length() * b.Reach;
+        if (native.AffectedByGravity)
+        {
+            speed += _gravity.Length() * dt;
+        }
+
+        native.EnableCcd = speed * dt > b.HalfThickness;
     }
 
     /// <summary>The angular velocity that turns from one rotation to another in dt, the short way round.</summary>

@@ -284,6 +284,8 @@ public sealed partial class PhysicsService
             SetMass(b, native);
         }
 
+        MeasureSolid(b);
+        native.EnableCcd = false;
         ApplySettings(b);
 
         // A new motion type may have changed the velocities the next step starts from.
@@ -291,6 +293,35 @@ public sealed partial class PhysicsService
 
         // Joints hold the body by its centre, which may have moved.
         MarkJointsDirty();
+    }
+
+    /// <summary>
+    /// How thin the body's solid shapes are and how far they reach from its centre: the step decides
+    /// from them whether the body moves fast enough to pass through something between two steps.
+    /// </summary>
+    private void MeasureSolid(Rigidbody b)
+    {
+        float thinnest = float.PositiveInfinity;
+        float reach = 0f;
+        foreach (var s in _cooked)
+        {
+            if (((IColliderShape)s).Owner.IsTrigger || s is TriangleShape)
+            {
+                continue;
+            }
+
+            // A shape turned within its body is as thin as it is in its own frame.
+            var own = s is TransformedShape turned ? turned.OriginalShape : s;
+            own.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var ownBox);
+            var size = ownBox.Max - ownBox.Min;
+            thinnest = MathF.Min(thinnest, 0.5f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            var far = JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max));
+            reach = MathF.Max(reach, far.Length());
+        }
+
+        b.HalfThickness = thinnest;
+        b.Reach = reach;
     }
 
     private void SetMass(Rigidbody b, RigidBody native)

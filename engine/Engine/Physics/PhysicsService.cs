@@ -354,16 +354,23 @@ public sealed partial class PhysicsService : EngineService
         }
 
         native.Tag = null;
+        native.EnableCcd = false;
         _spareNatives.Push(native);
     }
 
     private JWorld CreateWorld()
     {
+        // The regular solver works through the contacts in the order the broad phase found their pairs,
+        // and its set of pairs is laid out by hash codes that every process seeds anew: the same seed and
+        // steps played a different world in each run. The deterministic one sorts them by island and
+        // shape first, so a run repeats in any process on any machine.
         var world = new JWorld
         {
             Gravity = _gravity,
             SubstepCount = 1,
             BroadPhaseFilter = _filter,
+            NarrowPhaseFilter = new SurfaceContactFilter(),
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         world.IslandActivated += _onIslandActivated;
         world.IslandDeactivated += _onIslandDeactivated;

@@ -45,6 +45,10 @@ public class Rigidbody : Component
     internal Vector3 FrameCenter;
     internal Vector3 ShapeCenter;
     internal Vector3 PreStepVelocity;
+
+    /// <summary>Half the thinnest extent of the body's solid shapes, and their farthest reach from its centre of mass.</summary>
+    internal float HalfThickness = float.PositiveInfinity;
+    internal float Reach;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private bool _sleepRequested;
