@@ -47,7 +47,8 @@ public class AssemblyReferenceTests
         ["FontFuzzHelper"] = (new[] { "Engine" }, false, Array.Empty<string>()),
         ["Kovra.Tests"] = (new[] { "Kovra", "SaveKillHelper" }, false, Array.Empty<string>()),
         ["SaveKillHelper"] = (new[] { "Kovra" }, false, Array.Empty<string>()),
-        ["Bramblecast.Tests"] = (new[] { "Bramblecast.Content", "Bramblecast" }, false, Array.Empty<string>()),
+        ["SceneReplayHelper"] = (new[] { "Bramblecast.Content" }, false, Array.Empty<string>()),
+        ["Bramblecast.Tests"] = (new[] { "Bramblecast.Content", "Bramblecast", "SceneReplayHelper" }, false, Array.Empty<string>()),
 
         // The benchmarks measure the game, so they sit above the content; the window benchmark's floor draws the
         // game's captured meshes with plain library calls, so it alone beside the backend knows the window library.
