@@ -20,23 +20,7 @@ public class HostileSaveTests
 
     private static readonly string s_energy = LevelEnergyModule.c_key + "en";
 
-    /// <summary>"#n" is the packed value n; otherwise the parts "world level [sub-level]".</summary>
-    private static ALevelSet.ID Id(string text)
-    {
-        if (text.StartsWith('#'))
-        {
-            return ALevelSet.IdFromValue(int.Parse(text[1..], CultureInfo.InvariantCulture));
-        }
-
-        var parts = text.Split(' ').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
-        var id = default(ALevelSet.ID);
-        for (int i = 0; i < parts.Length; i++)
-        {
-            id[i] = parts[i];
-        }
-
-        return id;
-    }
+    private static ALevelSet.ID Id(string text) => LevelIds.Parse(text);
 
     /// <summary>A sound save (the first level won, the second next, 120 coins, 3 energy), but for the one value written.</summary>
     private static void WriteSave(string folder, string? value, string written)

@@ -45,23 +45,7 @@ public class SavedLevelIdRepairTests
         }
     }
 
-    /// <summary>"#n" is the packed value n; otherwise the parts "world level [sub-level [fourth]]".</summary>
-    private static ALevelSet.ID Id(string text)
-    {
-        if (text.StartsWith('#'))
-        {
-            return ALevelSet.IdFromValue(int.Parse(text[1..], CultureInfo.InvariantCulture));
-        }
-
-        var parts = text.Split(' ').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
-        var id = default(ALevelSet.ID);
-        for (int i = 0; i < parts.Length; i++)
-        {
-            id[i] = parts[i];
-        }
-
-        return id;
-    }
+    private static ALevelSet.ID Id(string text) => LevelIds.Parse(text);
 
     // The set, the saved next level, how many levels are completed (the first ones, in order), and what it reads after.
     [Theory]
