@@ -48,12 +48,7 @@ public class LongFrameSceneTests
         using var data = new TempFolder();
         using var host = new HeadlessHost(new HeadlessOptions { DataPath = data.Path, Seed = seed });
         using var logs = Log.Capture();
-        Screen.SetSize(540, 960);
-        var input = new ScriptedInputSource();
-        input.SetScreenSize(540, 960);
-        input.MoveMouse(-10f, -10f);
-        host.World.GetService<InputService>().Source = input;
-        GameBoot.Start(host.World, Content.Scenes.Find(scene)!);
+        var input = SceneReplayHelper.ScenePoses.Boot(host, Content.Scenes.Find(scene)!);
         if (held != Key.None)
         {
             input.PressKey(held);

@@ -29,12 +29,7 @@ public static class ScenePoses
         try
         {
             using var host = new HeadlessHost(new HeadlessOptions { DataPath = data, Seed = seed });
-            Screen.SetSize(540, 960);
-            var input = new ScriptedInputSource();
-            input.SetScreenSize(540, 960);
-            input.MoveMouse(-10f, -10f);
-            host.World.GetService<InputService>().Source = input;
-            GameBoot.Start(host.World, entry);
+            Boot(host, entry);
 
             float frame = Time.MaximumDeltaTime;
             var poses = new Poses();
@@ -54,6 +49,22 @@ public static class ScenePoses
         {
             Directory.Delete(data, true);
         }
+    }
+
+    /// <summary>
+    /// Boots the scene in the host's world on a 540 × 960 screen with a scripted mouse and keyboard, the
+    /// mouse off the screen; returns that input, for keys a run holds.
+    /// </summary>
+    public static ScriptedInputSource Boot(HeadlessHost host, SceneEntry scene)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        Screen.SetSize(540, 960);
+        var input = new ScriptedInputSource();
+        input.SetScreenSize(540, 960);
+        input.MoveMouse(-10f, -10f);
+        host.World.GetService<InputService>().Source = input;
+        GameBoot.Start(host.World, scene);
+        return input;
     }
 
     private sealed class Poses

@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using System.Numerics;
 using Engine;
 
 namespace Kovra;
@@ -44,29 +45,16 @@ public static class SavedAmounts
     }
 
     /// <summary>True, with <paramref name="value"/> set to <paramref name="most"/> and a warning, when it is above it.</summary>
-    public static bool Cap(ref float value, string field, float most)
+    public static bool Cap<T>(ref T value, string field, T most)
+        where T : INumber<T>
     {
         if (!(value > most))
         {
             return false;
         }
 
-        Report(field, value.ToString(CultureInfo.InvariantCulture), MoreThan(most.ToString(CultureInfo.InvariantCulture)),
-            most.ToString(CultureInfo.InvariantCulture));
-        value = most;
-        return true;
-    }
-
-    /// <summary>True, with <paramref name="value"/> set to <paramref name="most"/> and a warning, when it is above it.</summary>
-    public static bool Cap(ref int value, string field, int most)
-    {
-        if (value <= most)
-        {
-            return false;
-        }
-
-        Report(field, value.ToString(CultureInfo.InvariantCulture), MoreThan(most.ToString(CultureInfo.InvariantCulture)),
-            most.ToString(CultureInfo.InvariantCulture));
+        string limit = most.ToString(null, CultureInfo.InvariantCulture);
+        Report(field, value.ToString(null, CultureInfo.InvariantCulture), "more than the most it can hold there (" + limit + ")", limit);
         value = most;
         return true;
     }
@@ -140,8 +128,6 @@ public static class SavedAmounts
     /// </summary>
     public static void Report(string field, string found, string reason, string reads) =>
         Log.Warning("The save holds " + found + " in " + field + ", " + reason + "; it reads " + reads + " from now on.");
-
-    private static string MoreThan(string most) => "more than the most it can hold there (" + most + ")";
 
     private static void Warn(string field, string found, string safe) => Report(field, found, "which is not a usable value there", safe);
 }
