@@ -142,4 +142,26 @@ public class HostileSaveTests
         Assert.EndsWith("it reads " + reads + " from now on.", warning, StringComparison.Ordinal);
         Assert.Equal(0, logs.Count(LogKind.Exception));
     }
+
+    // The most money a save holds still reads inside the coin counter's pill, and a small balance keeps its full size.
+    [Theory]
+    [InlineData("16777216", true)]
+    [InlineData("345", false)]
+    public void TheCoinCounterHoldsTheMostMoneyInsideItsPill(string money, bool shrinks)
+    {
+        using var data = new TempFolder();
+        WriteSave(data.Path, "money", money);
+        using var game = new RunnerGame(data.Path);
+        game.Await<LevelStartMenu>();
+        var counter = Scene.FindFirst<GameHud>()!.GetComponent<ScoreExtension>()!.scoreText.texts![0];
+        game.Step();
+        Assert.Equal(money, counter.Text);
+
+        float drawn = counter.GetDrawnFontSize();
+        Assert.Equal(shrinks, drawn < counter.FontSize);
+        float full = counter.FontSize;
+        counter.FontSize = drawn;
+        Assert.True(counter.PreferredWidth <= counter.RectTransform!.Rect.Width, money + " at " + drawn + " is " + counter.PreferredWidth + " wide in " + counter.RectTransform.Rect.Width);
+        counter.FontSize = full;
+    }
 }

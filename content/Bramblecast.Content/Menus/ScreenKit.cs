@@ -139,6 +139,12 @@ public sealed class ScreenKit
         Panel(rect, MenuPalette.Pill, 1.6f).RaycastTarget = false;
         float h = rect.SizeDelta.Y;
         Picture(At("Coin", rect, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(h - 12f, h - 12f)), Icons.Coin, Color.White);
-        return Label(Fill("Amount", rect, h + 2f, 0f, 14f, 0f), "0", fontSize, MenuPalette.White, TextAnchor.MiddleCenter, heavy: true);
+        var amount = Label(Fill("Amount", rect, h + 2f, 0f, 14f, 0f), "0", fontSize, MenuPalette.White, TextAnchor.MiddleCenter, heavy: true);
+
+        // A balance of six digits and more shrinks to stay inside the pill instead of running over the coin.
+        amount.BestFit = true;
+        amount.BestFitMinSize = System.MathF.Round(fontSize * 0.5f);
+        amount.BestFitMaxSize = fontSize;
+        return amount;
     }
 }
